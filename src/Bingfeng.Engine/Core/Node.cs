@@ -1,0 +1,344 @@
+using System.Numerics;
+using Bingfeng.Engine.Runtime;
+
+namespace Bingfeng.Engine.Core;
+
+/// <summary>
+/// One object of a scene: a name, a tag, a place in the tree, an active switch, a transform and components.
+/// Creating a node, switching it and moving it take effect at once; destroying it and (during a frame)
+/// moving it under another parent are queued to the end of the frame, so no list walked in a frame
+/// loses an element under its feet.
+/// </summary>
+public sealed class Node
+{
+    readonly List<Node> children = [];
+    readonly List<Component> components = [];
+    bool activeSelf = true;
+    Node? parent;
+
+    /// <summary>Creates a node as the last child of <paramref name="parent"/>.</summary>
+    public Node(string name, Node parent)
+        : this(name, parent.Runtime)
+    {
+        parent.AttachChild(this, parent.children.Count);
+    }
+
+    internal Node(string name, GameRuntime runtime)
+    {
+        Name = name;
+        Runtime = runtime;
+        Id = runtime.NextNodeId();
+    }
+
+    public string Name { get; set; }
+
+    /// <summary>Free-form tag the game uses to tell kinds of objects apart in trigger contacts ("user", "enemy", "ta").</summary>
+    public string Tag { get; set; } = "";
+
+    public GameRuntime Runtime { get; }
+
+    /// <summary>Unique within the runtime, in order of creation.</summary>
+    public long Id { get; }
+
+    public Node? Parent => parent;
+
+    public IReadOnlyList<Node> Children => children;
+
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>Position relative to the parent. In world space one unit is 100 design pixels and y points up;
+    /// on a canvas the values are design pixels from the anchor, y pointing down.</summary>
+    public Vector3 LocalPosition { get; set; }
+
+    /// <summary>Rotation about z, degrees, counter-clockwise in world space.</summary>
+    public float Rotation { get; set; }
+
+    public Vector3 Scale { get; set; } = Vector3.One;
+
+    /// <summary>True from the end of the frame in which the node was destroyed.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>True from the call to <see cref="Destroy"/> until the node is gone.</summary>
+    public bool IsDestroyPending => destroyAt is not null || IsDestroyed;
+
+    internal float? destroyAt;
+
+    public bool ActiveSelf => activeSelf;
+
+    /// <summary>Active itself, every ancestor active, and part of a live tree (a scene root or the overlay).</summary>
+    public bool ActiveInHierarchy { get; private set; }
+
+    internal bool IsRootMarker { get; init; }
+
+    public int SiblingIndex => parent?.children.IndexOf(this) ?? 0;
+
+    /// <summary>Switches the node on or off. Off hides it, stops its behaviours and routines and ends its trigger contacts.</summary>
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value)
+        {
+            return;
+        }
+        activeSelf = value;
+        RefreshActive(parent?.ActiveInHierarchy ?? IsRootMarker);
+    }
+
+    internal void RefreshActive(bool parentActive)
+    {
+        var now = parentActive && activeSelf && !IsDestroyed;
+        if (now == ActiveInHierarchy)
+        {
+            return;
+        }
+        ActiveInHierarchy = now;
+        // Components of this node hear about it before the children change, as a parent switches first.
+        foreach (var c in components.ToArray())
+        {
+            if (now)
+            {
+                c.OnNodeActivated();
+            }
+            else
+            {
+                c.OnNodeDeactivated();
+            }
+        }
+        foreach (var child in children.ToArray())
+        {
+            child.RefreshActive(now);
+        }
+    }
+
+    /// <summary>World transform of this node: translation, rotation (degrees) and scale composed down from the root.</summary>
+    public Matrix3x2 WorldMatrix
+    {
+        get
+        {
+            var local = Matrix3x2.CreateScale(Scale.X, Scale.Y)
+                * Matrix3x2.CreateRotation(Rotation * MathF.PI / 180f)
+                * Matrix3x2.CreateTranslation(LocalPosition.X, LocalPosition.Y);
+            return parent is null ? local : local * parent.WorldMatrix;
+        }
+    }
+
+    /// <summary>Position in the space of the root (world units for world nodes); setting it moves the node there.</summary>
+    public Vector3 WorldPosition
+    {
+        get
+        {
+            if (parent is null)
+            {
+                return LocalPosition;
+            }
+            var p = Vector2.Transform(new Vector2(LocalPosition.X, LocalPosition.Y), parent.WorldMatrix);
+            return new Vector3(p, parent.WorldPosition.Z + LocalPosition.Z);
+        }
+        set
+        {
+            if (parent is null)
+            {
+                LocalPosition = value;
+                return;
+            }
+            Matrix3x2.Invert(parent.WorldMatrix, out var inv);
+            var p = Vector2.Transform(new Vector2(value.X, value.Y), inv);
+            LocalPosition = new Vector3(p, value.Z - parent.WorldPosition.Z);
+        }
+    }
+
+    /// <summary>The product of the scales from the root down to this node.</summary>
+    public Vector2 WorldScale
+    {
+        get
+        {
+            var s = new Vector2(Scale.X, Scale.Y);
+            return parent is null ? s : s * parent.WorldScale;
+        }
+    }
+
+    /// <summary>Finds a descendant by a slash path of child names ("Citys/Ta/Image/Text"); the first child of that name wins.</summary>
+    public Node? Find(string path)
+    {
+        var node = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Node? next = null;
+            foreach (var child in node.children)
+            {
+                if (child.Name == part && !child.IsDestroyed)
+                {
+                    next = child;
+                    break;
+                }
+            }
+            if (next is null)
+            {
+                return null;
+            }
+            node = next;
+        }
+        return node;
+    }
+
+    /// <summary>The slash path from the scene root down to this node.</summary>
+    public string Path => parent is null || parent.IsRootMarker ? Name : parent.Path + "/" + Name;
+
+    /// <summary>Attaches a component. A behaviour added to an active node is enabled at once and starts in the next start phase.</summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (component.IsAttached)
+        {
+            throw new InvalidOperationException($"{typeof(T).Name} is already attached to a node");
+        }
+        component.Attach(this);
+        components.Add(component);
+        component.OnAttached();
+        Runtime.ComponentAdded(component);
+        if (ActiveInHierarchy)
+        {
+            component.OnNodeActivated();
+        }
+        return component;
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+        {
+            if (c is T t)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    public IEnumerable<T> GetComponents<T>() where T : class => components.OfType<T>();
+
+    /// <summary>The first component of the type on this node or a descendant, depth first.</summary>
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+        foreach (var child in children)
+        {
+            var found = child.GetComponentInChildren<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Queues the node and its subtree for destruction at the end of this frame, or of the first frame
+    /// <paramref name="delaySeconds"/> of frame time from now.</summary>
+    public void Destroy(float delaySeconds = 0)
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+        var at = Runtime.Time + Math.Max(0, delaySeconds);
+        destroyAt = destroyAt is null ? at : Math.Min(destroyAt.Value, at);
+        Runtime.QueueDestroy(this);
+    }
+
+    /// <summary>Moves the node under <paramref name="newParent"/> as its last child. During a frame the move
+    /// happens at the end of the frame; outside one (building a scene) at once.</summary>
+    public void SetParent(Node newParent, bool keepWorldPosition = false)
+    {
+        if (Runtime.InFrame)
+        {
+            Runtime.QueueReparent(this, newParent, keepWorldPosition);
+        }
+        else
+        {
+            ApplyParent(newParent, keepWorldPosition);
+        }
+    }
+
+    internal void ApplyParent(Node newParent, bool keepWorldPosition)
+    {
+        if (IsDestroyed || newParent.IsDestroyed || newParent == this || newParent.IsDescendantOf(this))
+        {
+            return;
+        }
+        var world = WorldPosition;
+        parent?.children.Remove(this);
+        parent = null;
+        newParent.AttachChild(this, newParent.children.Count);
+        if (keepWorldPosition)
+        {
+            WorldPosition = world;
+        }
+    }
+
+    void AttachChild(Node child, int index)
+    {
+        child.parent = this;
+        children.Insert(index, child);
+        child.RefreshActive(ActiveInHierarchy);
+    }
+
+    /// <summary>Moves the node to the end of its parent's children, drawing it above its siblings.</summary>
+    public void SetAsLastSibling()
+    {
+        if (parent is not null)
+        {
+            parent.children.Remove(this);
+            parent.children.Add(this);
+        }
+    }
+
+    public void SetAsFirstSibling()
+    {
+        if (parent is not null)
+        {
+            parent.children.Remove(this);
+            parent.children.Insert(0, this);
+        }
+    }
+
+    public bool IsDescendantOf(Node other)
+    {
+        for (var p = parent; p is not null; p = p.parent)
+        {
+            if (p == other)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Destroys the subtree now: called only by the runtime in the end-of-frame phase and on scene unload.</summary>
+    internal void DestroyNow(List<Component> destroyedComponents)
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+        foreach (var child in children.ToArray())
+        {
+            child.DestroyNow(destroyedComponents);
+        }
+        destroyedComponents.AddRange(components);
+        IsDestroyed = true;
+        ActiveInHierarchy = false;
+        destroyAt = null;
+    }
+
+    internal void DetachFromParent()
+    {
+        parent?.children.Remove(this);
+        parent = null;
+    }
+
+    public override string ToString() => Path;
+}

@@ -1,0 +1,185 @@
+#pragma warning disable RS0030 // the headless host owns its temporary data folder on disk
+using System.Numerics;
+using Bingfeng.Engine.Core;
+using Bingfeng.Engine.Input;
+using Bingfeng.Engine.Platform;
+using Bingfeng.Engine.Runtime;
+using Bingfeng.Engine.Ui;
+
+namespace Bingfeng.Engine.Hosting;
+
+/// <summary>
+/// Runs a game without a window or sound, on a fixed frame time: what the tests and the scripted mode use.
+/// Taps go through the same hit testing as the pointer in the window, so a covered button cannot be tapped.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    readonly string? tempDir;
+
+    public HeadlessHost(HeadlessOptions? options = null)
+    {
+        options ??= new HeadlessOptions();
+        if (options.DataDir is null)
+        {
+            tempDir = Path.Combine(Path.GetTempPath(), "bingfeng-" + Guid.NewGuid().ToString("N"));
+        }
+        DataDir = options.DataDir ?? tempDir!;
+        var opened = SqliteStoredSettings.Open(Path.Combine(DataDir, "settings.db"));
+        MovedAsidePath = opened.MovedAsidePath;
+        FrameTime = options.FrameTime;
+        Audio = new NullAudioSink();
+        Clock = options.Clock ?? new ManualClock(new DateOnly(2026, 12, 23), new TimeOnly(12, 0));
+        Runtime = new GameRuntime(new GameServices
+        {
+            Settings = opened.Store,
+            DataFiles = new FolderDataFiles(options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content")),
+            Http = options.Http ?? new OfflineHttpService(),
+            Clock = Clock,
+            Audio = Audio,
+            Seed = options.Seed,
+            RewardedVideo = options.RewardedVideo,
+            Log = Log.Add,
+        });
+        using (Runtime.Enter())
+        {
+            options.Setup?.Invoke(Runtime);
+        }
+        if (options.StartScene is not null)
+        {
+            LoadScene(options.StartScene);
+        }
+    }
+
+    public GameRuntime Runtime { get; }
+    public string DataDir { get; }
+    public IClock Clock { get; }
+    public NullAudioSink Audio { get; }
+    public IStoredSettings Settings => Runtime.Settings;
+    public float FrameTime { get; set; }
+
+    /// <summary>Where a corrupt settings database was moved at start, or null.</summary>
+    public string? MovedAsidePath { get; }
+
+    /// <summary>Lines the game logged.</summary>
+    public List<string> Log { get; } = [];
+
+    public void LoadScene(string name)
+    {
+        using (Runtime.Enter())
+        {
+            Runtime.LoadScene(name);
+        }
+    }
+
+    public void RunFrames(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Runtime.Step(FrameTime);
+        }
+    }
+
+    /// <summary>Runs whole frames until at least <paramref name="seconds"/> of frame time have passed.</summary>
+    public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+
+    /// <summary>Runs frames until the condition holds (checked before each frame); false when the limit came first.
+    /// Between frames it gives waiting tasks (web requests on loopback) a moment to complete.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            using (Runtime.Enter())
+            {
+                if (condition())
+                {
+                    return true;
+                }
+            }
+            Runtime.Step(FrameTime);
+            if (i % 10 == 9)
+            {
+                Thread.Yield();
+            }
+        }
+        using (Runtime.Enter())
+        {
+            return condition();
+        }
+    }
+
+    public Node? TryFind(string path) => Runtime.Find(path);
+
+    public Node Find(string path) => TryFind(path) ?? throw new InvalidOperationException($"no node at \"{path}\" in scene \"{Runtime.SceneName}\"");
+
+    public T Behaviour<T>(string path) where T : class =>
+        Find(path).GetComponent<T>() ?? throw new InvalidOperationException($"\"{path}\" has no {typeof(T).Name}");
+
+    /// <summary>Presses and releases the pointer on the node's tap target, then runs one frame.</summary>
+    public void Tap(string path)
+    {
+        var at = TargetPoint(path);
+        Runtime.Input.Enqueue(PointerEventKind.Press, at);
+        Runtime.Input.Enqueue(PointerEventKind.Release, at);
+        RunFrames(1);
+    }
+
+    public void Press(string path)
+    {
+        Runtime.Input.Enqueue(PointerEventKind.Press, TargetPoint(path));
+        RunFrames(1);
+    }
+
+    public void Release(string path)
+    {
+        Runtime.Input.Enqueue(PointerEventKind.Release, TargetPoint(path));
+        RunFrames(1);
+    }
+
+    /// <summary>The canvas point at the centre of the node's tap target, checked to be the topmost target there.</summary>
+    Vector2 TargetPoint(string path)
+    {
+        var node = Find(path);
+        var target = node.GetComponent<TapTarget>() ?? throw new InvalidOperationException($"\"{path}\" cannot be tapped: it has no tap target");
+        if (!node.ActiveInHierarchy)
+        {
+            throw new InvalidOperationException($"\"{path}\" cannot be tapped: it is switched off");
+        }
+        Vector2 at;
+        if (UiLayout.RectOf(node) is { } rect)
+        {
+            at = rect.Center;
+        }
+        else
+        {
+            var p = node.WorldPosition;
+            at = Runtime.Camera.WorldToCanvas(new Vector2(p.X, p.Y));
+        }
+        using (Runtime.Enter())
+        {
+            var hit = Runtime.Input.HitTest(Runtime, at);
+            if (hit != target)
+            {
+                throw new InvalidOperationException(
+                    $"\"{path}\" cannot be tapped: {(hit is null ? "it is outside the screen" : "\"" + hit.Node.Path + "\" lies on top of it")}");
+            }
+        }
+        return at;
+    }
+
+    public void Dispose()
+    {
+        Runtime.Settings.Dispose();
+        (Runtime.Http as IDisposable)?.Dispose();
+        if (tempDir is not null)
+        {
+            try
+            {
+                Directory.Delete(tempDir, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A temporary folder left behind is harmless.
+            }
+        }
+    }
+}

@@ -1,0 +1,31 @@
+using Bingfeng.Engine.Platform;
+using Bingfeng.Engine.Runtime;
+
+namespace Bingfeng.Engine.Hosting;
+
+/// <summary>How a headless game is set up. Everything has a test-friendly default.</summary>
+public sealed class HeadlessOptions
+{
+    /// <summary>Folder of the stored-settings database; null makes a fresh temporary folder, removed on dispose.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Folder that holds the game's data files (its "Json/…" tables).</summary>
+    public string? ContentRoot { get; init; }
+
+    public IHttpService? Http { get; init; }
+
+    /// <summary>The clock; by default a manual clock at noon on 2026-12-23, which tests move by hand.</summary>
+    public IClock? Clock { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    public float FrameTime { get; init; } = 1f / 60f;
+
+    /// <summary>Registers the scenes, templates and animation sets of the game.</summary>
+    public Action<GameRuntime>? Setup { get; init; }
+
+    /// <summary>Scene loaded when the host starts; none when null.</summary>
+    public string? StartScene { get; init; }
+
+    public IRewardedVideo? RewardedVideo { get; init; }
+}

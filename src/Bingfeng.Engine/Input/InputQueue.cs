@@ -1,0 +1,100 @@
+using System.Numerics;
+using Bingfeng.Engine.Core;
+using Bingfeng.Engine.Rendering;
+using Bingfeng.Engine.Runtime;
+using Bingfeng.Engine.Ui;
+
+namespace Bingfeng.Engine.Input;
+
+/// <summary>
+/// Pointer and key events waiting for the next frame's input phase. A press goes to the topmost tap target under the
+/// pointer; the release goes to the same target, and counts as a tap when it happens over that target again.
+/// </summary>
+public sealed class InputQueue
+{
+    readonly List<(PointerEventKind Kind, Vector2 At)> pointer = [];
+    readonly HashSet<Key> keysQueued = [];
+    readonly HashSet<Key> keysThisFrame = [];
+    readonly DrawList hitList = new();
+    TapTarget? pressed;
+
+    /// <summary>Last known pointer position in canvas pixels.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool IsPointerDown { get; private set; }
+
+    /// <summary>Pointer movement since the last frame, canvas pixels (for panning the battlefield).</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    public void Enqueue(PointerEventKind kind, Vector2 canvasPoint) => pointer.Add((kind, canvasPoint));
+
+    public void EnqueueKey(Key key) => keysQueued.Add(key);
+
+    /// <summary>True during the frame after the key went down.</summary>
+    public bool WasPressed(Key key) => keysThisFrame.Contains(key);
+
+    /// <summary>The tap target the pointer would hit at a canvas point, as the input phase would see it now.</summary>
+    public TapTarget? HitTest(GameRuntime runtime, Vector2 canvasPoint)
+    {
+        hitList.Build(runtime);
+        return hitList.HitTest(canvasPoint);
+    }
+
+    internal void Dispatch(GameRuntime runtime)
+    {
+        keysThisFrame.Clear();
+        keysThisFrame.UnionWith(keysQueued);
+        keysQueued.Clear();
+        var before = PointerPosition;
+        if (pointer.Count == 0)
+        {
+            PointerDelta = Vector2.Zero;
+            return;
+        }
+        var events = pointer.ToArray();
+        pointer.Clear();
+        foreach (var (kind, at) in events)
+        {
+            PointerPosition = at;
+            switch (kind)
+            {
+                case PointerEventKind.Press:
+                    IsPointerDown = true;
+                    pressed = HitTest(runtime, at);
+                    if (pressed is { Interactable: true } p && p.Node.ActiveInHierarchy)
+                    {
+                        p.RaisePress();
+                        Tell(p.Node, b => b.OnPress());
+                    }
+                    break;
+                case PointerEventKind.Release:
+                    IsPointerDown = false;
+                    var target = pressed;
+                    pressed = null;
+                    if (target is { Interactable: true } && target.Node.ActiveInHierarchy)
+                    {
+                        target.RaiseRelease();
+                        Tell(target.Node, b => b.OnRelease());
+                        if (HitTest(runtime, at) == target && target.Node.ActiveInHierarchy)
+                        {
+                            target.RaiseTap();
+                            Tell(target.Node, b => b.OnTap());
+                        }
+                    }
+                    break;
+            }
+        }
+        PointerDelta = IsPointerDown ? PointerPosition - before : Vector2.Zero;
+    }
+
+    static void Tell(Node node, Action<Behaviour> hook)
+    {
+        foreach (var c in node.Components.ToArray())
+        {
+            if (c is Behaviour { IsActiveAndEnabled: true } b)
+            {
+                hook(b);
+            }
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Bingfeng.Engine.Input;
+
+public enum PointerEventKind
+{
+    Press,
+    Release,
+    Move,
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Bingfeng.Engine.Core;
+
+namespace Bingfeng.Engine.Physics;
+
+/// <summary>
+/// A trigger shape on a node, in world units. Shapes never push each other; they only report when they begin and
+/// stop overlapping. Two shapes on the same node, or on a node and its descendant, never report each other
+/// (a unit's body and its own range circle).
+/// </summary>
+public abstract class Collider : Component
+{
+    static int NextId(Runtime.GameRuntime runtime) => runtime.Triggers.NextColliderId();
+
+    internal int Id { get; private set; }
+
+    /// <summary>A switched-off shape overlaps nothing; its contacts end in the next trigger phase.</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Offset of the shape's centre from the node, in the node's scaled space.</summary>
+    public Vector2 Offset { get; set; }
+
+    protected internal override void OnAttached() => Id = NextId(Runtime);
+
+    internal bool IsLive => Enabled && IsAttached && Node.ActiveInHierarchy && !Node.IsDestroyed;
+
+    /// <summary>The world centre of the shape.</summary>
+    public Vector2 WorldCenter
+    {
+        get
+        {
+            var p = Node.WorldPosition;
+            var s = Node.WorldScale;
+            return new Vector2(p.X + Offset.X * s.X, p.Y + Offset.Y * s.Y);
+        }
+    }
+
+    /// <summary>World bounds, computed once per trigger phase.</summary>
+    internal abstract void Bounds(out Vector2 center, out Vector2 half);
+
+    internal abstract bool IsCircle { get; }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Bingfeng.Engine.Core;
+using Bingfeng.Engine.Runtime;
+using Bingfeng.Engine.Ui;
+
+namespace Bingfeng.Engine.Rendering;
+
+/// <summary>
+/// The scene in drawing order, bottom first: world sprites, images and texts (by sorting order, then tree order),
+/// then each canvas (by sort order, then tree order; the overlay last) with its elements in tree order.
+/// Tap targets are listed in the same order, so hit testing walks it backwards.
+/// </summary>
+public sealed class DrawList
+{
+    readonly List<(int Order, int Seq, DrawItem Item)> world = [];
+
+    public List<DrawItem> Items { get; } = [];
+
+    public List<DrawItem> Targets { get; } = [];
+
+    public void Build(GameRuntime runtime)
+    {
+        Items.Clear();
+        Targets.Clear();
+        world.Clear();
+        var seq = 0;
+        var canvases = new List<(int Order, int Seq, Node Root)>();
+        foreach (var root in runtime.SceneRoot.Children)
+        {
+            if (!root.ActiveInHierarchy)
+            {
+                continue;
+            }
+            if (root.GetComponent<Canvas>() is { } canvas)
+            {
+                canvases.Add((canvas.SortOrder, seq++, root));
+            }
+            else
+            {
+                AddWorld(runtime.Camera, root, ref seq);
+            }
+        }
+        foreach (var (_, _, item) in world.OrderBy(w => w.Order).ThenBy(w => w.Seq))
+        {
+            Add(item);
+        }
+        foreach (var (_, _, root) in canvases.OrderBy(c => c.Order).ThenBy(c => c.Seq))
+        {
+            AddCanvas(root, Canvas.Bounds);
+        }
+        foreach (var root in runtime.Overlay.Children)
+        {
+            if (root.ActiveInHierarchy)
+            {
+                AddCanvas(root, Canvas.Bounds);
+            }
+        }
+    }
+
+    void Add(DrawItem item)
+    {
+        if (item.Component is TapTarget)
+        {
+            Targets.Add(item);
+        }
+        else
+        {
+            Items.Add(item);
+        }
+    }
+
+    void AddCanvas(Node node, Rect parentRect)
+    {
+        if (!node.ActiveInHierarchy)
+        {
+            return;
+        }
+        var rect = UiLayout.RectIn(node, parentRect);
+        foreach (var c in node.Components)
+        {
+            if (c is Image or Text or TapTarget)
+            {
+                Add(new DrawItem(c, rect, 0, false));
+            }
+        }
+        foreach (var child in node.Children)
+        {
+            AddCanvas(child, rect);
+        }
+    }
+
+    void AddWorld(Camera camera, Node node, ref int seq)
+    {
+        if (!node.ActiveInHierarchy)
+        {
+            return;
+        }
+        var pos = node.WorldPosition;
+        var at = camera.WorldToCanvas(new Vector2(pos.X, pos.Y));
+        var scale = node.WorldScale * camera.Zoom;
+        var rotation = -WorldRotation(node);
+        var order = 0;
+        foreach (var c in node.Components)
+        {
+            switch (c)
+            {
+                case SpriteRenderer sprite:
+                    {
+                        var size = sprite.Size * Camera.PixelsPerUnit * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+                        order = sprite.SortingOrder;
+                        world.Add((order, seq++, new DrawItem(c, new Rect(at.X - size.X / 2, at.Y - size.Y / 2, size.X, size.Y), rotation, true)));
+                        break;
+                    }
+                case TapTarget target when node.GetComponent<UiRect>() is null:
+                    {
+                        var size = target.WorldSize * Camera.PixelsPerUnit * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+                        world.Add((int.MaxValue, seq++, new DrawItem(c, new Rect(at.X - size.X / 2, at.Y - size.Y / 2, size.X, size.Y), 0, true)));
+                        break;
+                    }
+                case Image or Text or TapTarget:
+                    {
+                        var r = node.GetComponent<UiRect>();
+                        var size = (r?.Size ?? new Vector2(100, 40)) * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+                        var pivot = r?.Pivot ?? new Vector2(0.5f, 0.5f);
+                        // World-space elements (life bars, floating numbers) draw above the sprites of the same order.
+                        world.Add((order, seq++, new DrawItem(c, new Rect(at.X - pivot.X * size.X, at.Y - pivot.Y * size.Y, size.X, size.Y), 0, true)));
+                        break;
+                    }
+            }
+        }
+        foreach (var child in node.Children)
+        {
+            AddWorld(camera, child, ref seq);
+        }
+    }
+
+    static float WorldRotation(Node node)
+    {
+        var r = 0f;
+        for (var n = node; n is not null; n = n.Parent)
+        {
+            r += n.Rotation;
+        }
+        return r;
+    }
+
+    /// <summary>The topmost tap target under a canvas point: screen elements first, then the world.</summary>
+    public TapTarget? HitTest(Vector2 canvasPoint)
+    {
+        for (var i = Targets.Count - 1; i >= 0; i--)
+        {
+            if (Targets[i].Rect.Contains(canvasPoint))
+            {
+                return (TapTarget)Targets[i].Component;
+            }
+        }
+        return null;
+    }
+}

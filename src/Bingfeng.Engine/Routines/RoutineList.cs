@@ -1,0 +1,30 @@
+using Bingfeng.Engine.Runtime;
+
+namespace Bingfeng.Engine.Routines;
+
+/// <summary>All live routines of a runtime, run in the order they were started.</summary>
+internal sealed class RoutineList
+{
+    readonly List<Routine> routines = [];
+
+    public int Count => routines.Count;
+
+    public void Add(Routine routine) => routines.Add(routine);
+
+    /// <summary>Routine phase: every routine whose wait is over resumes; a routine started now first runs next frame.</summary>
+    public void Run(GameRuntime runtime)
+    {
+        var count = routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = routines[i];
+            if (r.IsReady(runtime) && r.Owner.IsActiveAndEnabled)
+            {
+                r.Advance(runtime);
+            }
+        }
+        RemoveFinished();
+    }
+
+    public void RemoveFinished() => routines.RemoveAll(r => r.IsFinished);
+}

@@ -1,0 +1,202 @@
+using Bingfeng.Engine.Animation;
+using Bingfeng.Engine.Audio;
+using Bingfeng.Engine.Core;
+using Bingfeng.Engine.Physics;
+
+namespace Bingfeng.Engine.Runtime;
+
+public sealed partial class GameRuntime
+{
+    readonly List<Behaviour> frameBehaviours = [];
+    readonly List<Node> destroyQueue = [];
+    readonly List<(Node Node, Node Parent, bool KeepWorld)> reparentQueue = [];
+    readonly List<Animator> frameAnimators = [];
+
+    /// <summary>
+    /// Steps one frame, always in this order (the same on the headless host and in the window):
+    /// 1. input events (press, release, tap hooks); 2. <c>Start</c> of behaviours that have not started;
+    /// 3. <c>Update</c> of every active behaviour in tree order; 4. waiting routines;
+    /// 5. trigger detection (all exits, then all enters); 6. queued destroys, re-parenting and scene change;
+    /// 7. animation time. Drawing follows in the window.
+    /// </summary>
+    public void Step(float deltaTime)
+    {
+        using var scope = Enter();
+        InFrame = true;
+        try
+        {
+            FrameCount++;
+            DeltaTime = deltaTime;
+            time += deltaTime;
+
+            Input.Dispatch(this);
+
+            CollectBehaviours();
+            foreach (var b in frameBehaviours)
+            {
+                if (!b.started && b.IsActiveAndEnabled)
+                {
+                    b.started = true;
+                    b.Start();
+                }
+            }
+            foreach (var b in frameBehaviours)
+            {
+                if (b.started && b.IsActiveAndEnabled)
+                {
+                    b.Update();
+                }
+            }
+
+            Routines.Run(this);
+            Triggers.Step(this);
+            EndOfFrame();
+            AdvanceAnimators(deltaTime);
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    void CollectBehaviours()
+    {
+        frameBehaviours.Clear();
+        Collect(SceneRoot, frameBehaviours);
+        Collect(Overlay, frameBehaviours);
+    }
+
+    static void Collect<T>(Node node, List<T> into) where T : class
+    {
+        if (!node.ActiveInHierarchy)
+        {
+            return;
+        }
+        foreach (var c in node.Components)
+        {
+            if (c is T t)
+            {
+                into.Add(t);
+            }
+        }
+        foreach (var child in node.Children)
+        {
+            Collect(child, into);
+        }
+    }
+
+    internal void QueueDestroy(Node node)
+    {
+        if (!destroyQueue.Contains(node))
+        {
+            destroyQueue.Add(node);
+        }
+        if (!InFrame && node.destroyAt <= time)
+        {
+            // Outside a frame (building a scene) there is no end of frame to wait for.
+            ApplyDestroys();
+        }
+    }
+
+    internal void QueueReparent(Node node, Node parent, bool keepWorld) => reparentQueue.Add((node, parent, keepWorld));
+
+    void EndOfFrame()
+    {
+        ApplyDestroys();
+        if (reparentQueue.Count > 0)
+        {
+            var moves = reparentQueue.ToArray();
+            reparentQueue.Clear();
+            foreach (var (node, parent, keep) in moves)
+            {
+                node.ApplyParent(parent, keep);
+            }
+        }
+        ApplyPendingSceneLoad();
+    }
+
+    void ApplyDestroys()
+    {
+        if (destroyQueue.Count == 0)
+        {
+            return;
+        }
+        var due = new List<Node>();
+        for (var i = destroyQueue.Count - 1; i >= 0; i--)
+        {
+            var n = destroyQueue[i];
+            if (n.IsDestroyed)
+            {
+                destroyQueue.RemoveAt(i);
+            }
+            else if (n.destroyAt <= time + 1e-6)
+            {
+                destroyQueue.RemoveAt(i);
+                due.Add(n);
+            }
+        }
+        due.Reverse();
+        foreach (var n in due)
+        {
+            DestroySubtree(n);
+        }
+    }
+
+    /// <summary>Destroys a subtree now: trigger contacts end (exit to both sides), behaviours are disabled and destroyed.</summary>
+    internal void DestroySubtree(Node node)
+    {
+        if (node.IsDestroyed)
+        {
+            return;
+        }
+        var colliders = new List<Collider>();
+        CollectAll(node, colliders);
+        Triggers.Remove(colliders, this);
+        node.RefreshActive(false);
+        var components = new List<Component>();
+        node.DestroyNow(components);
+        foreach (var c in components)
+        {
+            c.OnNodeDestroyed();
+        }
+        node.DetachFromParent();
+    }
+
+    static void CollectAll<T>(Node node, List<T> into) where T : class
+    {
+        foreach (var c in node.Components)
+        {
+            if (c is T t)
+            {
+                into.Add(t);
+            }
+        }
+        foreach (var child in node.Children)
+        {
+            CollectAll(child, into);
+        }
+    }
+
+    void AdvanceAnimators(float dt)
+    {
+        frameAnimators.Clear();
+        Collect(SceneRoot, frameAnimators);
+        Collect(Overlay, frameAnimators);
+        foreach (var a in frameAnimators)
+        {
+            if (!a.Node.IsDestroyPending)
+            {
+                a.Advance(dt);
+            }
+        }
+    }
+
+    /// <summary>All sound sources currently in the tree (for tests and the mixer).</summary>
+    public IReadOnlyList<SoundSource> SoundSources()
+    {
+        var list = new List<SoundSource>();
+        Collect(SceneRoot, list);
+        Collect(Overlay, list);
+        return list;
+    }
+}

@@ -1,0 +1,81 @@
+using Bingfeng.Engine.Core;
+
+namespace Bingfeng.Engine.Runtime;
+
+public sealed partial class GameRuntime
+{
+    readonly Dictionary<string, Action<GameRuntime>> scenes = [];
+    readonly Dictionary<string, Func<Node, Node>> templates = [];
+    string? pendingScene;
+    double pendingSceneAt;
+
+    /// <summary>Name of the scene that is loaded, or "" before the first load.</summary>
+    public string SceneName { get; private set; } = "";
+
+    /// <summary>Raised after a scene was built (the window resets its camera and music here).</summary>
+    public event Action<string>? SceneLoaded;
+
+    public IEnumerable<string> SceneNames => scenes.Keys;
+
+    /// <summary>Registers a scene builder: it creates the scene's root nodes with <see cref="CreateRoot"/>.</summary>
+    public void RegisterScene(string name, Action<GameRuntime> build) => scenes[name] = build;
+
+    public bool HasScene(string name) => scenes.ContainsKey(name);
+
+    /// <summary>Loads a scene: at once outside a frame, else at the end of the current frame.
+    /// The old scene is destroyed with all its routines; per-scene singletons are cleared.</summary>
+    public void LoadScene(string name) => LoadSceneAfter(name, 0);
+
+    /// <summary>Loads a scene at the end of the first frame at least <paramref name="seconds"/> of frame time from now.</summary>
+    public void LoadSceneAfter(string name, float seconds)
+    {
+        if (!scenes.ContainsKey(name))
+        {
+            throw new ArgumentException($"no scene is registered as \"{name}\"", nameof(name));
+        }
+        pendingScene = name;
+        pendingSceneAt = time + Math.Max(0, seconds);
+        if (!InFrame && seconds <= 0)
+        {
+            ApplyPendingSceneLoad();
+        }
+    }
+
+    void ApplyPendingSceneLoad()
+    {
+        if (pendingScene is null || pendingSceneAt > time + 1e-6)
+        {
+            return;
+        }
+        var name = pendingScene;
+        pendingScene = null;
+        using var scope = Enter();
+        foreach (var root in SceneRoot.Children.ToArray())
+        {
+            DestroySubtree(root);
+        }
+        destroyQueue.RemoveAll(n => n.IsDestroyed);
+        reparentQueue.Clear();
+        Routines.RemoveFinished();
+        singletons.Clear();
+        Camera.Reset();
+        SceneName = name;
+        scenes[name](this);
+        SceneLoaded?.Invoke(name);
+    }
+
+    /// <summary>Registers a named template ("Att/GridUser"): a builder that creates the object under the given parent and returns it.</summary>
+    public void RegisterTemplate(string name, Func<Node, Node> build) => templates[name] = build;
+
+    public bool HasTemplate(string name) => templates.ContainsKey(name);
+
+    /// <summary>Creates an object from a named template under <paramref name="parent"/>.</summary>
+    public Node LoadByName(string name, Node parent)
+    {
+        if (!templates.TryGetValue(name, out var build))
+        {
+            throw new KeyNotFoundException($"no template is registered as \"{name}\"");
+        }
+        return build(parent);
+    }
+}

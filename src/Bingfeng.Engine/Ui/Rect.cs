@@ -1,0 +1,12 @@
+using System.Numerics;
+
+namespace Bingfeng.Engine.Ui;
+
+/// <summary>A rectangle in canvas design pixels, y pointing down.</summary>
+public readonly record struct Rect(float X, float Y, float Width, float Height)
+{
+    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
+    public Vector2 Size => new(Width, Height);
+
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+}
