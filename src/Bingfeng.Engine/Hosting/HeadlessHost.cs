@@ -135,35 +135,12 @@ public sealed class HeadlessHost : IDisposable
         RunFrames(1);
     }
 
-    /// <summary>The canvas point at the centre of the node's tap target, checked to be the topmost target there.</summary>
     Vector2 TargetPoint(string path)
     {
-        var node = Find(path);
-        var target = node.GetComponent<TapTarget>() ?? throw new InvalidOperationException($"\"{path}\" cannot be tapped: it has no tap target");
-        if (!node.ActiveInHierarchy)
-        {
-            throw new InvalidOperationException($"\"{path}\" cannot be tapped: it is switched off");
-        }
-        Vector2 at;
-        if (UiLayout.RectOf(node) is { } rect)
-        {
-            at = rect.Center;
-        }
-        else
-        {
-            var p = node.WorldPosition;
-            at = Runtime.Camera.WorldToCanvas(new Vector2(p.X, p.Y));
-        }
         using (Runtime.Enter())
         {
-            var hit = Runtime.Input.HitTest(Runtime, at);
-            if (hit != target)
-            {
-                throw new InvalidOperationException(
-                    $"\"{path}\" cannot be tapped: {(hit is null ? "it is outside the screen" : "\"" + hit.Node.Path + "\" lies on top of it")}");
-            }
+            return TapPoint.Of(Runtime, path);
         }
-        return at;
     }
 
     public void Dispose()

@@ -21,6 +21,7 @@ public sealed class RewardedVideoOverlay(GameRuntime runtime) : IRewardedVideo
     {
         runtime.Find(RootName)?.Destroy();
         var root = new Node(RootName, runtime.Overlay);
+        root.AddComponent(new Canvas { SortOrder = 1000 });
         root.AddComponent(new UiRect { Stretch = true });
         root.AddComponent(new Image { Solid = true, Color = new Rgba(0.07f, 0.06f, 0.05f, 0.94f) });
         root.AddComponent(new TapTarget()); // nothing beneath the video can be tapped

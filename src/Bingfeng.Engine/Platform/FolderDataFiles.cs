@@ -1,0 +1,71 @@
+#pragma warning disable RS0030 // This is the one place where the data tables are read from disk.
+namespace Bingfeng.Engine.Platform;
+
+/// <summary>
+/// Data files read from a folder on disk. A path that would leave the folder ("/../x", "../../etc/passwd") is refused
+/// with null before anything is read; a leading slash means the data folder, not the file system root.
+/// </summary>
+public sealed class FolderDataFiles : IDataFiles
+{
+    private static readonly StringComparison PathComparison =
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+
+    private readonly string _rootWithSeparator;
+
+    public FolderDataFiles(string root)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(root);
+        Root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
+        _rootWithSeparator = Root + Path.DirectorySeparatorChar;
+    }
+
+    /// <summary>Full path of the data folder.</summary>
+    public string Root { get; }
+
+    public bool RootExists => Directory.Exists(Root);
+
+    /// <summary>
+    /// Reads the file as UTF-8 (a byte-order mark is dropped). Missing files and refused paths give null; a file that
+    /// exists but cannot be read (no permission) throws, since that is a broken installation, not a missing table.
+    /// </summary>
+    public async Task<string?> ReadTextAsync(string path)
+    {
+        var fullPath = Resolve(path);
+        if (fullPath is null || !File.Exists(fullPath))
+        {
+            return null;
+        }
+
+        try
+        {
+            return await File.ReadAllTextAsync(fullPath).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The full path inside the data folder, or null when <paramref name="path"/> leaves it.</summary>
+    internal string? Resolve(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var relative = path.TrimStart('/', '\\');
+        if (relative.Length == 0 || relative.Contains('\0') || Path.IsPathRooted(relative))
+        {
+            return null;
+        }
+
+        string fullPath;
+        try
+        {
+            fullPath = Path.GetFullPath(Path.Combine(Root, relative));
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return null;
+        }
+
+        return fullPath.StartsWith(_rootWithSeparator, PathComparison) ? fullPath : null;
+    }
+}
