@@ -125,7 +125,8 @@ public abstract class Behaviour : Component
 
     public void StopAllRoutines()
     {
-        foreach (var r in routines)
+        // Stopping a routine takes it off this list, so walk a copy.
+        foreach (var r in routines.ToArray())
         {
             r.Stop();
         }

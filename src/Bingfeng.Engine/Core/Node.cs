@@ -61,7 +61,8 @@ public sealed class Node
     /// <summary>True from the call to <see cref="Destroy"/> until the node is gone.</summary>
     public bool IsDestroyPending => destroyAt is not null || IsDestroyed;
 
-    internal float? destroyAt;
+    // Frame time in full precision: a float of the time rounds up by more than the end-of-frame tolerance after a minute or two.
+    internal double? destroyAt;
 
     public bool ActiveSelf => activeSelf;
 
@@ -244,7 +245,7 @@ public sealed class Node
         {
             return;
         }
-        var at = Runtime.Time + Math.Max(0, delaySeconds);
+        var at = Runtime.TimeExact + Math.Max(0, delaySeconds);
         destroyAt = destroyAt is null ? at : Math.Min(destroyAt.Value, at);
         Runtime.QueueDestroy(this);
     }

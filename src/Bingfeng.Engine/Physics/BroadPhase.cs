@@ -17,6 +17,7 @@ public sealed class BroadPhase
     long[] entries = new long[256];
     float[] sizes = new float[64];
     readonly List<int> large = [];
+    bool[] isLarge = new bool[64];
 
     /// <summary>Appends (i, j) with i &lt; j for every pair of overlapping boxes, in no particular order.</summary>
     public void GridPairs(ReadOnlySpan<Aabb> boxes, List<(int A, int B)> pairs)
@@ -29,13 +30,21 @@ public sealed class BroadPhase
         var inv = 1f / cell;
         var count = 0;
         large.Clear();
+        if (isLarge.Length < boxes.Length)
+        {
+            isLarge = new bool[boxes.Length * 2];
+        }
         for (var i = 0; i < boxes.Length; i++)
         {
             var min = boxes[i].Min * inv;
             var max = boxes[i].Max * inv;
             int x0 = (int)MathF.Floor(min.X), y0 = (int)MathF.Floor(min.Y);
             int x1 = (int)MathF.Floor(max.X), y1 = (int)MathF.Floor(max.Y);
-            if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerBox)
+            // Boxes beyond the grid's range of cells (tiny shapes far out) are tested like large ones, as clamped
+            // cells would list them twice.
+            var outside = x0 < -CellOffset || y0 < -CellOffset || x1 >= CellOffset || y1 >= CellOffset;
+            isLarge[i] = outside || (long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerBox;
+            if (isLarge[i])
             {
                 large.Add(i);
                 continue;
@@ -90,7 +99,7 @@ public sealed class BroadPhase
         {
             for (var i = 0; i < boxes.Length; i++)
             {
-                if (i != l && boxes[l].Overlaps(boxes[i]) && (!large.Contains(i) || i > l))
+                if (i != l && boxes[l].Overlaps(boxes[i]) && (!isLarge[i] || i > l))
                 {
                     pairs.Add(l < i ? (l, i) : (i, l));
                 }
@@ -117,18 +126,17 @@ public sealed class BroadPhase
         ((long)(Math.Clamp(x, -CellOffset, CellOffset - 1) + CellOffset) << CellBits)
         | (long)(Math.Clamp(y, -CellOffset, CellOffset - 1) + CellOffset);
 
-    // About twice the typical box, so most boxes touch at most four cells.
+    // About twice the typical box, so most boxes touch at most four cells. The typical box is the median of an even
+    // sample of at most 63 boxes: sorting every size each frame would cost as much as the pairs.
     float CellSize(ReadOnlySpan<Aabb> boxes)
     {
-        if (sizes.Length < boxes.Length)
+        var samples = Math.Min(boxes.Length, 63);
+        for (var k = 0; k < samples; k++)
         {
-            sizes = new float[boxes.Length * 2];
+            ref readonly var b = ref boxes[(int)((long)k * boxes.Length / samples)];
+            sizes[k] = MathF.Max(b.Half.X, b.Half.Y) * 2;
         }
-        for (var i = 0; i < boxes.Length; i++)
-        {
-            sizes[i] = MathF.Max(boxes[i].Half.X, boxes[i].Half.Y) * 2;
-        }
-        Array.Sort(sizes, 0, boxes.Length);
-        return MathF.Max(sizes[boxes.Length / 2] * 2, 0.01f);
+        Array.Sort(sizes, 0, samples);
+        return MathF.Max(sizes[samples / 2] * 2, 0.01f);
     }
 }

@@ -15,6 +15,18 @@ public static class Wait
     /// <summary>Resumes in the first routine phase after the task has completed (in any way).</summary>
     public static IWait ForTask(Task task) => new UntilWait(() => task.IsCompleted);
 
+    /// <summary>The result of a task a routine has waited for; it must have completed successfully.</summary>
+    public static T ResultOf<T>(Task<T> task)
+    {
+        if (!task.IsCompletedSuccessfully)
+        {
+            throw new InvalidOperationException("the task has not completed successfully; wait for it with Wait.ForTask first");
+        }
+#pragma warning disable RS0030 // the task has completed, so reading its result cannot block the main loop
+        return task.Result;
+#pragma warning restore RS0030
+    }
+
     sealed class SecondsWait(float seconds) : IWait
     {
         double until;

@@ -103,6 +103,17 @@ public sealed partial class GameRuntime
     void EndOfFrame()
     {
         ApplyDestroys();
+        ApplyReparents();
+        if (ApplyPendingSceneLoad())
+        {
+            // A scene built here is built as outside a frame: the moves and removals of its builder happen now.
+            ApplyDestroys();
+            ApplyReparents();
+        }
+    }
+
+    void ApplyReparents()
+    {
         if (reparentQueue.Count > 0)
         {
             var moves = reparentQueue.ToArray();
@@ -112,7 +123,6 @@ public sealed partial class GameRuntime
                 node.ApplyParent(parent, keep);
             }
         }
-        ApplyPendingSceneLoad();
     }
 
     void ApplyDestroys()

@@ -41,11 +41,11 @@ public sealed partial class GameRuntime
         }
     }
 
-    void ApplyPendingSceneLoad()
+    bool ApplyPendingSceneLoad()
     {
         if (pendingScene is null || pendingSceneAt > time + 1e-6)
         {
-            return;
+            return false;
         }
         var name = pendingScene;
         pendingScene = null;
@@ -62,6 +62,7 @@ public sealed partial class GameRuntime
         SceneName = name;
         scenes[name](this);
         SceneLoaded?.Invoke(name);
+        return true;
     }
 
     /// <summary>Registers a named template ("Att/GridUser"): a builder that creates the object under the given parent and returns it.</summary>
