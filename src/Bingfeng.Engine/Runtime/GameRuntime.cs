@@ -101,7 +101,7 @@ public sealed partial class GameRuntime
     public Node? Find(string path)
     {
         var trimmed = path.Trim('/');
-        return SceneRoot.Find(trimmed) ?? Overlay.Find(trimmed);
+        return trimmed.Length == 0 ? null : SceneRoot.Find(trimmed) ?? Overlay.Find(trimmed);
     }
 
     /// <summary>The per-scene singleton of the type, or null. Singletons are cleared when a scene loads.</summary>

@@ -56,6 +56,10 @@ public sealed class RewardedVideoOverlay(GameRuntime runtime) : IRewardedVideo
                 text.Content = $"{left} 秒后可领取奖励";
                 yield return Wait.Seconds(1);
             }
+            if (Node.IsDestroyPending)
+            {
+                yield break; // closed in the very frame the countdown ran out
+            }
             Node.Destroy();
             onShown();
         }
