@@ -1,0 +1,8 @@
+namespace Bingfeng.Desktop.Audio;
+
+internal enum Waveform
+{
+    Sine,
+    Triangle,
+    Soft,
+}

@@ -1,0 +1,16 @@
+namespace Bingfeng.Desktop.Hosting;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public string? DataDir { get; init; }
+    public string? Server { get; init; }
+    public bool? Fullscreen { get; init; }
+    public string? Scene { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? Script { get; init; }
+
+    /// <summary>True when --windowed was given explicitly (a script then runs in the window).</summary>
+    public bool WindowedExplicit { get; init; }
+}

@@ -1,0 +1,187 @@
+using Bingfeng.Desktop.Audio;
+using Bingfeng.Desktop.Scripting;
+using Bingfeng.Desktop.Text;
+using Bingfeng.Desktop.Window;
+using Bingfeng.Engine.Core;
+using Bingfeng.Game.State;
+using Bingfeng.Engine.Hosting;
+using Bingfeng.Engine.Platform;
+using Bingfeng.Engine.Runtime;
+using Bingfeng.Engine.Ui;
+using Microsoft.Extensions.Logging;
+
+namespace Bingfeng.Desktop.Hosting;
+
+/// <summary>Starts the game as the command line asked: in the window, or a step script on the headless host.
+/// Anything missing (data folder, display, font) gets one clear message naming the fix.</summary>
+public sealed class Launcher(LaunchOptions options)
+{
+    public const int ExitScriptFailed = 1;
+    public const int ExitMissingData = 2;
+    public const int ExitMissingFont = 3;
+    public const int ExitNoDisplay = 4;
+
+    public int Run()
+    {
+        var dataDir = DataPaths.PlayerDataDir(options.DataDir);
+        Directory.CreateDirectory(dataDir);
+        using var fileLog = new FileLoggerProvider(Path.Combine(dataDir, "bingfeng.log"));
+        using var factory = LoggerFactory.Create(b => b
+            .AddSimpleConsole(o => o.SingleLine = true)
+            .AddProvider(fileLog)
+            .SetMinimumLevel(LogLevel.Information));
+        var log = factory.CreateLogger("Bingfeng");
+
+        var content = DataPaths.ContentDir;
+        if (!Directory.Exists(Path.Combine(content, "Json")))
+        {
+            return Fail(log, ExitMissingData, new StartupProblem(
+                $"The game data folder is missing: {Path.Combine(content, "Json")}",
+                "Build the game again with ./run.sh (it copies content/Json next to the program)."));
+        }
+        CheckContentInDebugBuilds(log, content);
+        return options.Script is not null && !options.WindowedExplicit
+            ? RunScriptHeadless(log, content)
+            : RunWindow(log, dataDir, content);
+    }
+
+    int RunScriptHeadless(ILogger log, string content)
+    {
+        var lines = File.ReadAllLines(options.Script!);
+        var http = options.Server is null ? null : new HttpFormService(options.Server);
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            // A script plays on a fresh save unless a data folder is named, so it never touches the player's progress.
+            DataDir = options.DataDir,
+            ContentRoot = content,
+            Clock = new SystemClock(),
+            Http = http,
+            Setup = GameSetup.Register,
+            StartScene = ScriptRunner.FirstScene(lines) is null ? options.Scene ?? GameSetup.StartScene : null,
+        });
+        return RunScript(log, new HeadlessScriptHost(host), lines);
+    }
+
+    int RunScript(ILogger log, IScriptHost host, string[] lines)
+    {
+        try
+        {
+            new ScriptRunner(host, Path.GetFileName(options.Script!), line => log.LogInformation("{Step}", line)).Run(lines);
+            log.LogInformation("script {Script} passed", options.Script);
+            return 0;
+        }
+        catch (ScriptFailure failure)
+        {
+            log.LogError("{Failure}", failure.Message);
+            Console.Error.WriteLine(failure.Message);
+            return ExitScriptFailed;
+        }
+    }
+
+    int RunWindow(ILogger log, string dataDir, string content)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            return Fail(log, ExitNoDisplay, new StartupProblem(
+                "No display was found (neither DISPLAY nor WAYLAND_DISPLAY is set).",
+                "Start the game from a desktop session, or under a virtual display: sudo apt-get install xvfb && xvfb-run -a ./run.sh"));
+        }
+        if (!GameWindow.TryOpen(options.Fullscreen == true, log))
+        {
+            return Fail(log, ExitNoDisplay, new StartupProblem(
+                "The game window could not be opened (no usable display or OpenGL driver).",
+                "Install the graphics libraries: sudo apt-get install libgl1-mesa-dri libglx-mesa0, or run under xvfb-run -a ./run.sh"));
+        }
+        try
+        {
+            var located = new CjkFontLocator().Locate();
+            if (!located.Found)
+            {
+                var problem = new StartupProblem(located.Message, "Install a Chinese font: " + CjkFontLocator.InstallCommand);
+                log.LogError("{Problem}", problem.ToString());
+                Console.Error.WriteLine(problem);
+                MessageScreen.Show("No Chinese font found", problem.ToString(), options.Frames);
+                return ExitMissingFont;
+            }
+            log.LogInformation("font: {Font}", located.Path);
+            var opened = SqliteStoredSettings.Open(Path.Combine(dataDir, "settings.db"));
+            using var audio = new AudioOutput(line => log.LogWarning("{Audio}", line));
+            using var http = new HttpFormService(options.Server ?? GameSetup.DefaultServer);
+            var runtime = new GameRuntime(new GameServices
+            {
+                Settings = opened.Store,
+                DataFiles = new FolderDataFiles(content),
+                Http = http,
+                Clock = new SystemClock(),
+                Audio = audio,
+                Seed = Environment.TickCount,
+                Log = line => log.LogInformation("{Game}", line),
+            });
+            using (runtime.Enter())
+            {
+                GameSetup.Register(runtime);
+                runtime.LoadScene(options.Scene ?? ScriptRunner.FirstScene(ScriptLines()) ?? GameSetup.StartScene);
+                if (opened.MovedAsidePath is { } aside)
+                {
+                    log.LogWarning("the save database was damaged and has been kept at {Aside}; a fresh one was started", aside);
+                    Notice(runtime, $"存档数据库已损坏，原文件已保留在：{aside}\r\n游戏已使用新的存档开始。");
+                }
+            }
+            using var window = GameWindow.Create(runtime, GlyphFont.FromFile(located.Path!), log);
+            try
+            {
+                return options.Script is not null
+                    ? RunScript(log, window, ScriptLines())
+                    : window.Run(options.Frames, options.Screenshot, audio);
+            }
+            finally
+            {
+                opened.Store.Dispose();
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Debug builds check the shipped tables at every start, so a broken edit shows at once, with its key path.</summary>
+    [System.Diagnostics.Conditional("DEBUG")]
+    static void CheckContentInDebugBuilds(ILogger log, string content)
+    {
+        string Read(string file)
+        {
+            var path = Path.Combine(content, "Json", file);
+            return File.Exists(path) ? File.ReadAllText(path) : "";
+        }
+        var problems = ContentCheck.CheckTexts(
+            Read(ContentCheck.UserFile), Read(ContentCheck.LevelFile), Read(ContentCheck.EnemyFile), Read(ContentCheck.EquipFile));
+        foreach (var problem in problems)
+        {
+            log.LogWarning("content: {Problem}", problem);
+        }
+    }
+
+    string[] ScriptLines() => options.Script is null ? [] : File.ReadAllLines(options.Script);
+
+    /// <summary>A message at the top of the screen for ten seconds, above every scene.</summary>
+    static void Notice(GameRuntime runtime, string message)
+    {
+        var root = new Node("Notice", runtime.Overlay);
+        root.AddComponent(new Canvas { SortOrder = 900 });
+        var box = new Node("Box", root);
+        box.AddComponent(new UiRect { Size = new(1600, 140), Anchor = new(0.5f, 0), Pivot = new(0.5f, 0) }).Anchor = new(0.5f, 0);
+        box.LocalPosition = new(0, 30, 0);
+        box.AddComponent(new Image { Solid = true, CornerRadius = 18, Color = new Rgba(0.45f, 0.13f, 0.1f, 0.95f) });
+        box.AddComponent(new Engine.Ui.Text { Content = message, FontSize = 34 });
+        root.Destroy(10);
+    }
+
+    static int Fail(ILogger log, int code, StartupProblem problem)
+    {
+        log.LogError("{Problem}", problem.ToString());
+        Console.Error.WriteLine(problem);
+        return code;
+    }
+}

@@ -1,0 +1,60 @@
+using System.CommandLine;
+using Bingfeng.Desktop.Hosting;
+
+namespace Bingfeng.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the save database and the log (default: the per-user data folder)" };
+        var server = new Option<string?>("--server") { Description = "Base URL of the game server, e.g. http://127.0.0.1:8650" };
+        var windowed = new Option<bool>("--windowed") { Description = "Start in a window (the default)" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 or Alt+Enter toggles)" };
+        var scene = new Option<string?>("--scene") { Description = "Open this scene instead of the start scene (e.g. Gallery)" };
+        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "With --frames: save a PNG of the last frame here" };
+        var script = new Option<string?>("--script") { Description = "Run a step script on the headless host (in the window with --windowed)" };
+
+        var root = new RootCommand("兵锋 — a strategy game of generals and their armies");
+        foreach (var o in new Option[] { dataDir, server, windowed, fullscreen, scene, frames, screenshot, script })
+        {
+            root.Options.Add(o);
+        }
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var e in parsed.Errors)
+            {
+                Console.Error.WriteLine(e.Message);
+            }
+            return 64;
+        }
+        if (args.Any(a => a is "--help" or "-h" or "-?" or "--version"))
+        {
+            return parsed.Invoke();
+        }
+        if (parsed.GetValue(windowed) && parsed.GetValue(fullscreen))
+        {
+            Console.Error.WriteLine("--windowed and --fullscreen cannot be used together");
+            return 64;
+        }
+        if (parsed.GetValue(screenshot) is not null && parsed.GetValue(frames) is null)
+        {
+            Console.Error.WriteLine("--screenshot needs --frames N");
+            return 64;
+        }
+        var options = new LaunchOptions
+        {
+            DataDir = parsed.GetValue(dataDir),
+            Server = parsed.GetValue(server),
+            Fullscreen = parsed.GetValue(fullscreen) ? true : parsed.GetValue(windowed) ? false : null,
+            WindowedExplicit = parsed.GetValue(windowed),
+            Scene = parsed.GetValue(scene),
+            Frames = parsed.GetValue(frames),
+            Screenshot = parsed.GetValue(screenshot),
+            Script = parsed.GetValue(script),
+        };
+        return new Launcher(options).Run();
+    }
+}

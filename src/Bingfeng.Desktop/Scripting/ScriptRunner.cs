@@ -1,0 +1,160 @@
+using System.Globalization;
+using System.Text.Json;
+using Bingfeng.Engine.Ui;
+
+namespace Bingfeng.Desktop.Scripting;
+
+using Text = Bingfeng.Engine.Ui.Text;
+
+/// <summary>
+/// Runs a step script, one step a line ("#" starts a comment):
+/// <c>scene NAME</c>, <c>frames N</c>, <c>seconds S</c>, <c>tap PATH</c>, <c>press PATH</c>, <c>release PATH</c>,
+/// <c>set-int KEY N</c>, <c>set-string KEY TEXT</c>, <c>expect-text PATH TEXT</c>, <c>expect-active PATH true|false</c>,
+/// <c>dump-settings FILE</c>, <c>screenshot FILE</c>. PATH starts at a root node of the current scene.
+/// </summary>
+public sealed class ScriptRunner(IScriptHost host, string scriptName, Action<string>? log = null)
+{
+    public static readonly string[] Verbs =
+        ["scene", "frames", "seconds", "tap", "press", "release", "set-int", "set-string", "expect-text", "expect-active", "dump-settings", "screenshot"];
+
+    /// <summary>The first step's scene, if the script starts with <c>scene NAME</c>; otherwise the game starts where it always does.</summary>
+    public static string? FirstScene(IEnumerable<string> lines)
+    {
+        foreach (var raw in lines)
+        {
+            var line = StripComment(raw);
+            if (line.Length == 0)
+            {
+                continue;
+            }
+            var (verb, rest) = Split(line);
+            return verb == "scene" && rest.Length > 0 ? rest : null;
+        }
+        return null;
+    }
+
+    /// <summary>Runs every line; throws <see cref="ScriptFailure"/> at the first failing step.</summary>
+    public void Run(IReadOnlyList<string> lines)
+    {
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = StripComment(lines[i]);
+            if (line.Length == 0)
+            {
+                continue;
+            }
+            try
+            {
+                Step(line);
+                log?.Invoke($"{scriptName}:{i + 1}: {line}");
+            }
+            catch (Exception e) when (e is not ScriptFailure)
+            {
+                throw new ScriptFailure($"{scriptName}:{i + 1}: {line}: {e.Message}");
+            }
+        }
+    }
+
+    void Step(string line)
+    {
+        var (verb, rest) = Split(line);
+        var rt = host.Runtime;
+        switch (verb)
+        {
+            case "scene":
+                if (!rt.HasScene(rest))
+                {
+                    throw new InvalidOperationException($"there is no scene \"{rest}\" (scenes: {string.Join(", ", rt.SceneNames)})");
+                }
+                host.LoadScene(rest);
+                break;
+            case "frames":
+                host.RunFrames(ParseInt(rest));
+                break;
+            case "seconds":
+                host.RunSeconds(float.Parse(rest, NumberStyles.Float, CultureInfo.InvariantCulture));
+                break;
+            case "tap":
+                host.Tap(rest);
+                break;
+            case "press":
+                host.Press(rest);
+                break;
+            case "release":
+                host.Release(rest);
+                break;
+            case "set-int":
+                {
+                    var (key, value) = Split(rest);
+                    rt.Settings.SetInt(RequireKey(key), ParseInt(value));
+                    break;
+                }
+            case "set-string":
+                {
+                    var (key, value) = Split(rest);
+                    rt.Settings.SetString(RequireKey(key), value);
+                    break;
+                }
+            case "expect-text":
+                {
+                    var (path, expected) = Split(rest);
+                    var node = Find(path);
+                    var text = node.GetComponent<Text>() ?? throw new InvalidOperationException($"\"{path}\" has no text");
+                    if (text.Plain != expected)
+                    {
+                        throw new InvalidOperationException($"expected the text \"{expected}\" but it reads \"{text.Plain}\"");
+                    }
+                    break;
+                }
+            case "expect-active":
+                {
+                    var (path, value) = Split(rest);
+                    if (!bool.TryParse(value, out var expected))
+                    {
+                        throw new FormatException($"\"{value}\" is not true or false");
+                    }
+                    var node = Find(path);
+                    if (node.ActiveInHierarchy != expected)
+                    {
+                        throw new InvalidOperationException($"expected \"{path}\" to be {(expected ? "active" : "inactive")} but it is {(expected ? "inactive" : "active")}");
+                    }
+                    break;
+                }
+            case "dump-settings":
+                {
+                    var json = JsonSerializer.Serialize(rt.Settings.Snapshot(), new JsonSerializerOptions
+                    {
+                        WriteIndented = true,
+                        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+                    });
+                    File.WriteAllText(RequireKey(rest), json);
+                    break;
+                }
+            case "screenshot":
+                host.Screenshot(RequireKey(rest));
+                break;
+            default:
+                throw new InvalidOperationException($"unknown step \"{verb}\" (steps: {string.Join(", ", Verbs)})");
+        }
+    }
+
+    Engine.Core.Node Find(string path) =>
+        host.Runtime.Find(path) ?? throw new InvalidOperationException($"no node at \"{path}\" in scene \"{host.Runtime.SceneName}\"");
+
+    static string RequireKey(string s) => s.Length > 0 ? s : throw new FormatException("a name is missing");
+
+    static int ParseInt(string s) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw new FormatException($"\"{s}\" is not a whole number");
+
+    static string StripComment(string line)
+    {
+        var t = line.Trim();
+        return t.StartsWith('#') ? "" : t;
+    }
+
+    static (string Head, string Tail) Split(string s)
+    {
+        var i = s.IndexOfAny([' ', '\t']);
+        return i < 0 ? (s, "") : (s[..i], s[(i + 1)..].Trim());
+    }
+}

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Bingfeng.Desktop.Art;
+using Bingfeng.Desktop.Audio;
+using Bingfeng.Desktop.Scripting;
+using Bingfeng.Desktop.Text;
+using Bingfeng.Engine.Hosting;
+using Bingfeng.Engine.Input;
+using Bingfeng.Engine.Runtime;
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
+
+namespace Bingfeng.Desktop.Window;
+
+/// <summary>
+/// The desktop window: 1280 × 720 to start, resizable, F11 or Alt+Enter for full screen, 60 frames a second
+/// (15 while the window is in the background), the design canvas letterboxed inside. Mouse and touch become
+/// press, release and tap; Esc, Space and 1–3 reach the game as keys.
+/// </summary>
+public sealed class GameWindow : IScriptHost, IDisposable
+{
+    const int FocusedFps = 60;
+    const int BackgroundFps = 15;
+    readonly ILogger log;
+    readonly GlyphFont font;
+    readonly SpriteCache sprites;
+    readonly SceneRenderer renderer;
+    bool fixedStep;
+
+    GameWindow(GameRuntime runtime, GlyphFont font, ILogger log)
+    {
+        Runtime = runtime;
+        this.font = font;
+        this.log = log;
+        sprites = new SpriteCache();
+        renderer = new SceneRenderer(font, sprites);
+    }
+
+    public GameRuntime Runtime { get; }
+
+    /// <summary>Opens the window; null (after logging why) when there is no display.</summary>
+    public static bool TryOpen(bool fullscreen, ILogger log)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(1280, 720, "兵锋");
+        if (!Raylib.IsWindowReady())
+        {
+            log.LogError("the window could not be opened");
+            return false;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(FocusedFps);
+        Raylib.SetWindowMinSize(640, 360);
+        if (fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        return true;
+    }
+
+    public static GameWindow Create(GameRuntime runtime, GlyphFont font, ILogger log) => new(runtime, font, log);
+
+    /// <summary>Plays until the window closes, or for <paramref name="frames"/> frames when given (then saves the
+    /// screenshot, if one was asked for). Returns the exit code.</summary>
+    public int Run(int? frames, string? screenshot, AudioOutput? audio)
+    {
+        var count = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            count++;
+            var last = frames is not null && count >= frames;
+            Frame(ReadDeltaTime(), audio, last ? screenshot : null, readInput: true);
+            if (last)
+            {
+                break;
+            }
+        }
+        return 0;
+    }
+
+    float ReadDeltaTime()
+    {
+        var dt = Raylib.GetFrameTime();
+        // A stall (dragging the window, a breakpoint) must not fast-forward the battle.
+        return dt <= 0 || fixedStep ? 1f / 60 : MathF.Min(dt, 0.1f);
+    }
+
+    void Frame(float dt, AudioOutput? audio, string? screenshot, bool readInput)
+    {
+        Raylib.SetTargetFPS(Raylib.IsWindowFocused() ? FocusedFps : BackgroundFps);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)
+            || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (readInput)
+        {
+            ReadInput(box);
+        }
+        Runtime.Step(dt);
+        audio?.Update();
+        Raylib.BeginDrawing();
+        renderer.Draw(Runtime, box);
+        if (screenshot is not null)
+        {
+            SaveScreenshot(screenshot);
+        }
+        Raylib.EndDrawing();
+    }
+
+    void ReadInput(Letterbox box)
+    {
+        var input = Runtime.Input;
+        var at = box.ToCanvas(Raylib.GetMousePosition());
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            input.Enqueue(PointerEventKind.Press, at);
+        }
+        else if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            input.Enqueue(PointerEventKind.Release, at);
+        }
+        else if (Raylib.GetMouseDelta() != Vector2.Zero)
+        {
+            input.Enqueue(PointerEventKind.Move, at);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            input.EnqueueKey(Key.Escape);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Space))
+        {
+            input.EnqueueKey(Key.Space);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.One))
+        {
+            input.EnqueueKey(Key.Digit1);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Two))
+        {
+            input.EnqueueKey(Key.Digit2);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Three))
+        {
+            input.EnqueueKey(Key.Digit3);
+        }
+    }
+
+    void SaveScreenshot(string file)
+    {
+        var full = Path.GetFullPath(file);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        // LoadImageFromScreen + ExportImage keeps the folder, which TakeScreenshot would drop.
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!ok)
+        {
+            throw new IOException($"the screenshot could not be written to {full}");
+        }
+        log.LogInformation("screenshot saved to {File}; texts drawn: {Texts}; glyphs in the atlas: {Glyphs}", full, renderer.TextsDrawn, font.CodepointCount);
+    }
+
+    // Scripted frames in the window use the fixed frame time of the headless host, so a script plays the same in both.
+    public void LoadScene(string name) => Runtime.LoadScene(name);
+
+    public void RunFrames(int frames)
+    {
+        fixedStep = true;
+        for (var i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+        {
+            Frame(1f / 60, null, null, readInput: false);
+        }
+    }
+
+    public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds * 60 - 1e-3f));
+
+    public void Tap(string path)
+    {
+        var at = TapPoint.Of(Runtime, path);
+        Runtime.Input.Enqueue(PointerEventKind.Press, at);
+        Runtime.Input.Enqueue(PointerEventKind.Release, at);
+        RunFrames(1);
+    }
+
+    public void Press(string path)
+    {
+        Runtime.Input.Enqueue(PointerEventKind.Press, TapPoint.Of(Runtime, path));
+        RunFrames(1);
+    }
+
+    public void Release(string path)
+    {
+        Runtime.Input.Enqueue(PointerEventKind.Release, TapPoint.Of(Runtime, path));
+        RunFrames(1);
+    }
+
+    public void Screenshot(string file)
+    {
+        fixedStep = true;
+        Frame(1f / 60, null, file, readInput: false);
+    }
+
+    public void Dispose()
+    {
+        sprites.Dispose();
+        font.Dispose();
+    }
+}

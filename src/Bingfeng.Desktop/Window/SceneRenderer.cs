@@ -1,0 +1,143 @@
+using System.Numerics;
+using Bingfeng.Desktop.Art;
+using Bingfeng.Desktop.Text;
+using Bingfeng.Engine.Core;
+using Bingfeng.Engine.Rendering;
+using Bingfeng.Engine.Runtime;
+using Bingfeng.Engine.Ui;
+using Raylib_cs;
+using EngineImage = Bingfeng.Engine.Ui.Image;
+using EngineText = Bingfeng.Engine.Ui.Text;
+
+namespace Bingfeng.Desktop.Window;
+
+/// <summary>Draws a runtime's scene into the window: the world through the camera, then the canvases, letterboxed.</summary>
+public sealed class SceneRenderer(GlyphFont font, SpriteCache sprites)
+{
+    static readonly Color Backdrop = new(24, 21, 18, 255);
+    static readonly Color Bars = new(10, 9, 8, 255);
+    readonly DrawList list = new();
+    readonly TextLayout layout = new(font);
+
+    public static Color ToColor(Rgba c) => new(
+        (byte)Math.Clamp(c.R * 255 + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255 + 0.5f, 0, 255),
+        (byte)Math.Clamp(c.B * 255 + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255 + 0.5f, 0, 255));
+
+    /// <summary>Texts drawn in the last frame (the smoke test checks that the window drew words, not only shapes).</summary>
+    public int TextsDrawn { get; private set; }
+
+    public void Draw(GameRuntime runtime, Letterbox box)
+    {
+        TextsDrawn = 0;
+        list.Build(runtime);
+        foreach (var item in list.Items)
+        {
+            if (item.Component is EngineText t)
+            {
+                font.EnsureGlyphs(t.Content);
+            }
+        }
+        font.Flush();
+
+        Raylib.ClearBackground(Bars);
+        var canvas = box.ToScreen(Canvas.Bounds);
+        Raylib.DrawRectangleRec(ToRaylib(canvas), Backdrop);
+        Raylib.BeginScissorMode((int)canvas.X, (int)canvas.Y, (int)MathF.Ceiling(canvas.Width), (int)MathF.Ceiling(canvas.Height));
+        foreach (var item in list.Items)
+        {
+            switch (item.Component)
+            {
+                case SpriteRenderer s when s.Sprite.Length > 0 && s.Color.A > 0:
+                    DrawSprite(s, box.ToScreen(item.Rect), item.Rotation);
+                    break;
+                case EngineImage i when i.Color.A > 0:
+                    DrawImage(i, box.ToScreen(item.Rect), box.Scale);
+                    break;
+                case EngineText t when t.Content.Length > 0 && t.Color.A > 0:
+                    DrawText(t, item.Rect, box);
+                    TextsDrawn++;
+                    break;
+            }
+        }
+        Raylib.EndScissorMode();
+    }
+
+    void DrawSprite(SpriteRenderer s, Rect screen, float rotation)
+    {
+        var texture = sprites.Get(s.Sprite, s.Index, Bucket(screen.Width), Bucket(screen.Height));
+        var source = new Rectangle(0, 0, s.FlipX ? -texture.Width : texture.Width, texture.Height);
+        var dest = new Rectangle(screen.X + screen.Width / 2, screen.Y + screen.Height / 2, screen.Width, screen.Height);
+        Raylib.DrawTexturePro(texture, source, dest, new Vector2(screen.Width / 2, screen.Height / 2), rotation, ToColor(s.Color));
+    }
+
+    void DrawImage(EngineImage image, Rect screen, float scale)
+    {
+        var fill = Math.Clamp(image.FillAmount, 0, 1);
+        if (fill <= 0 || screen.Width <= 0 || screen.Height <= 0)
+        {
+            return;
+        }
+        var color = ToColor(image.Color);
+        if (image.FillMethod == FillMethod.Radial360 && fill < 1)
+        {
+            // Clockwise from twelve o'clock, clipped to the element: a cool-down sweeping away.
+            Raylib.BeginScissorMode((int)screen.X, (int)screen.Y, (int)MathF.Ceiling(screen.Width), (int)MathF.Ceiling(screen.Height));
+            var radius = MathF.Sqrt(screen.Width * screen.Width + screen.Height * screen.Height) / 2;
+            Raylib.DrawCircleSector(new Vector2(screen.X + screen.Width / 2, screen.Y + screen.Height / 2), radius, -90, -90 + 360 * fill, 48, color);
+            Raylib.EndScissorMode();
+            return;
+        }
+        var dest = image.FillMethod switch
+        {
+            FillMethod.Vertical => screen with { Y = screen.Y + screen.Height * (1 - fill), Height = screen.Height * fill },
+            _ => screen with { Width = screen.Width * fill },
+        };
+        if (image.Solid)
+        {
+            var radius = image.CornerRadius * scale;
+            var roundness = radius <= 0 ? 0 : Math.Clamp(2 * radius / MathF.Min(dest.Width, dest.Height), 0, 1);
+            Raylib.DrawRectangleRounded(ToRaylib(dest), roundness, 12, color);
+            return;
+        }
+        var texture = sprites.Get(image.Sprite, image.Index, Bucket(screen.Width), Bucket(screen.Height));
+        var source = image.FillMethod switch
+        {
+            FillMethod.Vertical => new Rectangle(0, texture.Height * (1 - fill), texture.Width, texture.Height * fill),
+            _ => new Rectangle(0, 0, texture.Width * fill, texture.Height),
+        };
+        Raylib.DrawTexturePro(texture, source, ToRaylib(dest), Vector2.Zero, 0, color);
+    }
+
+    void DrawText(EngineText t, Rect canvasRect, Letterbox box)
+    {
+        foreach (var piece in layout.Layout(t.Content, t.Color, t.FontSize, canvasRect, t.Align, t.Wrap))
+        {
+            if (piece.Text.Length == 0)
+            {
+                continue;
+            }
+            var at = box.ToScreen(piece.Position);
+            var size = piece.Size * box.Scale;
+            if (t.Outline.A > 0)
+            {
+                var edge = ToColor(t.Outline);
+                var d = MathF.Max(1, size / 16);
+                foreach (var offset in (ReadOnlySpan<Vector2>)[new(-d, 0), new(d, 0), new(0, -d), new(0, d)])
+                {
+                    font.Draw(piece.Text, at + offset, size, edge);
+                }
+            }
+            font.Draw(piece.Text, at, size, ToColor(piece.Color));
+        }
+    }
+
+    // Pictures are generated at a few sizes only, so resizing the window does not generate new ones every frame.
+    static int Bucket(float pixels)
+    {
+        var p = Math.Clamp((int)MathF.Ceiling(pixels), 8, 1024);
+        var step = p <= 64 ? 16 : p <= 256 ? 32 : 128;
+        return (p + step - 1) / step * step;
+    }
+
+    static Rectangle ToRaylib(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Bingfeng.Desktop.Text;
+using Bingfeng.Engine.Core;
+using Bingfeng.Engine.Ui;
+
+namespace Bingfeng.Desktop.Window;
+
+/// <summary>Breaks a marked-up text into positioned coloured pieces inside a rectangle: colour runs, line breaks,
+/// wrapping at the width (anywhere between Chinese characters, at spaces in Latin words) and alignment.</summary>
+public sealed class TextLayout(GlyphFont font)
+{
+    readonly Dictionary<int, float> widths = [];
+
+    public readonly record struct Piece(string Text, Vector2 Position, float Size, Rgba Color);
+
+    /// <summary>Pieces in canvas pixels for a text of <paramref name="size"/> in <paramref name="rect"/>.</summary>
+    public List<Piece> Layout(string content, Rgba color, float size, Rect rect, TextAlign align, bool wrap)
+    {
+        var lines = new List<List<(string Text, Rgba Color, float Width)>>();
+        foreach (var line in RichText.Parse(content, color))
+        {
+            var current = new List<(string, Rgba, float)>();
+            var width = 0f;
+            foreach (var run in line)
+            {
+                var piece = new System.Text.StringBuilder();
+                var pieceWidth = 0f;
+                var lastBreak = -1;
+                foreach (var rune in run.Text.EnumerateRunes())
+                {
+                    var w = Width(rune.Value) * size;
+                    if (wrap && width + pieceWidth + w > rect.Width + 0.5f && width + pieceWidth > 0)
+                    {
+                        // Latin words move whole to the next line when a space came before; Chinese breaks anywhere.
+                        if (lastBreak > 0 && rune.Value < 0x2E80)
+                        {
+                            var head = piece.ToString(0, lastBreak);
+                            var tail = piece.ToString(lastBreak, piece.Length - lastBreak).TrimStart();
+                            current.Add((head, run.Color, MeasureRun(head, size)));
+                            piece.Clear().Append(tail);
+                            pieceWidth = MeasureRun(tail, size);
+                        }
+                        else
+                        {
+                            current.Add((piece.ToString(), run.Color, pieceWidth));
+                            piece.Clear();
+                            pieceWidth = 0;
+                        }
+                        lines.Add(current);
+                        current = [];
+                        width = 0;
+                        lastBreak = -1;
+                        if (rune.Value == ' ')
+                        {
+                            continue;
+                        }
+                    }
+                    if (rune.Value == 0x3000)
+                    {
+                        // Drawn as a gap of its own: the atlas gives the ideographic space no advance.
+                        current.Add((piece.ToString(), run.Color, pieceWidth));
+                        current.Add(("", run.Color, w));
+                        width += pieceWidth + w;
+                        piece.Clear();
+                        pieceWidth = 0;
+                        lastBreak = -1;
+                        continue;
+                    }
+                    if (rune.Value == ' ')
+                    {
+                        lastBreak = piece.Length;
+                    }
+                    piece.Append(rune.ToString());
+                    pieceWidth += w;
+                }
+                if (piece.Length > 0)
+                {
+                    current.Add((piece.ToString(), run.Color, pieceWidth));
+                    width += pieceWidth;
+                }
+            }
+            lines.Add(current);
+        }
+
+        var lineHeight = size * 1.25f;
+        var total = lines.Count * lineHeight;
+        var y = VerticalStart(align, rect, total) + (lineHeight - size) / 2;
+        var result = new List<Piece>();
+        foreach (var line in lines)
+        {
+            var lineWidth = line.Sum(p => p.Width);
+            var x = HorizontalStart(align, rect, lineWidth);
+            foreach (var (text, c, w) in line)
+            {
+                result.Add(new Piece(text, new Vector2(x, y), size, c));
+                x += w;
+            }
+            y += lineHeight;
+        }
+        return result;
+    }
+
+    float MeasureRun(string text, float size)
+    {
+        var w = 0f;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            w += Width(rune.Value) * size;
+        }
+        return w;
+    }
+
+    // Advance of a character at font size 1, measured once at the atlas size.
+    float Width(int codepoint)
+    {
+        if (!widths.TryGetValue(codepoint, out var w))
+        {
+            var size = font.BaseSize;
+            // The ideographic space keeps its full-width gap even where the font gives it no advance.
+            w = codepoint == 0x3000 ? 1f : font.Measure(char.ConvertFromUtf32(codepoint), size, 0).X / size;
+            if (font.HasGlyph(codepoint) || codepoint < 128)
+            {
+                widths[codepoint] = w;
+            }
+        }
+        return w;
+    }
+
+    static float HorizontalStart(TextAlign align, Rect rect, float width) => align switch
+    {
+        TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => rect.X,
+        TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => rect.X + rect.Width - width,
+        _ => rect.X + (rect.Width - width) / 2,
+    };
+
+    static float VerticalStart(TextAlign align, Rect rect, float height) => align switch
+    {
+        TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight => rect.Y,
+        TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => rect.Y + rect.Height - height,
+        _ => rect.Y + (rect.Height - height) / 2,
+    };
+}

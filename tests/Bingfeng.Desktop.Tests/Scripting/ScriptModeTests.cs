@@ -1,0 +1,71 @@
+using System.Text.Json;
+
+namespace Bingfeng.Desktop.Tests.Scripting;
+
+/// <summary>The game's --script mode, run as a separate process on the headless host.</summary>
+public sealed class ScriptModeTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "bingfeng-script-" + Guid.NewGuid().ToString("N"));
+
+    public ScriptModeTests() => Directory.CreateDirectory(dir);
+
+    GameProcess.Result RunScript(string script)
+    {
+        var file = Path.Combine(dir, "play.txt");
+        File.WriteAllText(file, script);
+        return GameProcess.Run(TimeSpan.FromSeconds(60), "--script", file, "--data-dir", dir);
+    }
+
+    [Fact]
+    public void FailingExpectationExitsNonZeroNamingTheLine()
+    {
+        var result = RunScript("scene Gallery\nframes 2\n# the title reads 兵锋 · 演武场\nexpect-text Gallery/Panel/Title 错误的标题\nframes 1\n");
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("play.txt:4:", result.Error);
+        Assert.Contains("expect-text", result.Error);
+        Assert.Contains("兵锋 · 演武场", result.Error);
+    }
+
+    [Theory]
+    [InlineData("tap Gallery/Nowhere", "no node at \"Gallery/Nowhere\"")]
+    [InlineData("tap Gallery/Panel", "has no tap target")]
+    [InlineData("frames many", "is not a whole number")]
+    [InlineData("scene Nowhere", "there is no scene \"Nowhere\"")]
+    [InlineData("fly Gallery", "unknown step \"fly\"")]
+    public void BrokenStepsNameTheirLine(string step, string message)
+    {
+        var result = RunScript("frames 1\n" + step + "\n");
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("play.txt:2:", result.Error);
+        Assert.Contains(message, result.Error);
+    }
+
+    [Fact]
+    public void PassingScriptTapsShowsAPromptAndDumpsSettings()
+    {
+        var dump = Path.Combine(dir, "settings.json");
+        var result = RunScript($"""
+            scene Gallery
+            frames 2
+            expect-text Gallery/Panel/Title 兵锋 · 演武场
+            expect-active Gallery/Prompt false
+            tap Gallery/Buttons/Coin
+            expect-active Gallery/Prompt true
+            expect-text Gallery/Prompt/Text 获得 银两 ×500
+            seconds 3.1
+            expect-active Gallery/Prompt false
+            set-int gold 70000
+            set-string name 赵云
+            dump-settings {dump}
+            """);
+
+        Assert.True(result.ExitCode == 0, result.Error + result.Output);
+        using var json = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal(70000, json.RootElement.GetProperty("gold").GetInt32());
+        Assert.Equal("赵云", json.RootElement.GetProperty("name").GetString());
+    }
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+}
