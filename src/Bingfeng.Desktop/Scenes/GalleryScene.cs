@@ -93,9 +93,10 @@ public static class GalleryScene
             anim.AddComponent(new SpriteRenderer { Size = new Vector2(1.3f, 1.3f), FlipX = i % 2 == 1 });
             anim.AddComponent(new Animator { Set = "AnimUser/" + (i % 2 == 0 ? "1001" : "enemy_" + i) }).SetBool("IsWalk", true);
             unit.AddComponent(new CircleCollider { Radius = 0.7f });
-            var ring = new Node("Ring", unit);
-            ring.AddComponent(new SpriteRenderer { Sprite = "Img/Effect/Ring", Size = new Vector2(1.4f, 1.4f), SortingOrder = -1, Color = Jade.WithAlpha(0.6f) });
-            unit.AddComponent(new LaneWalker(ring.GetComponent<SpriteRenderer>()!, i % 2 == 0 ? 1.6f : -1.4f));
+            var ring = new Node("Ring", unit) { LocalPosition = new Vector3(0, -0.55f, 0) };
+            ring.AddComponent(new UiRect { Size = new Vector2(120, 22) });
+            var mark = ring.AddComponent(new Image { Solid = true, CornerRadius = 11, Color = Jade.WithAlpha(0.75f) });
+            unit.AddComponent(new LaneWalker(anim.GetComponent<SpriteRenderer>()!, mark, i % 2 == 0 ? 1.6f : -1.4f));
         }
     }
 

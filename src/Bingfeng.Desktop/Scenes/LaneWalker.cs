@@ -1,14 +1,16 @@
 using Bingfeng.Engine.Core;
 using Bingfeng.Engine.Rendering;
+using Bingfeng.Engine.Ui;
 
 namespace Bingfeng.Desktop.Scenes;
 
-/// <summary>Walks a soldier back and forth along the lane; its ring turns red while its circle overlaps another.</summary>
-public sealed class LaneWalker(SpriteRenderer ring, float speed) : Behaviour
+/// <summary>Walks a soldier back and forth along the lane; soldier and ground mark turn red while its circle overlaps another.</summary>
+public sealed class LaneWalker(SpriteRenderer body, Image mark, float speed) : Behaviour
 {
     const float Edge = 8.5f;
-    static readonly Rgba Calm = new(0.24f, 0.5f, 0.42f, 0.6f);
-    static readonly Rgba Clash = new(0.7f, 0.23f, 0.18f, 0.85f);
+    static readonly Rgba Calm = new(0.24f, 0.5f, 0.42f, 0.75f);
+    static readonly Rgba Clash = new(0.7f, 0.23f, 0.18f, 0.9f);
+    static readonly Rgba ClashTint = new(1f, 0.55f, 0.5f);
     float velocity = speed;
 
     public int Contacts { get; private set; }
@@ -21,10 +23,7 @@ public sealed class LaneWalker(SpriteRenderer ring, float speed) : Behaviour
         {
             p.X = MathF.CopySign(Edge, p.X);
             velocity = -velocity;
-            if (Node.Find("Anim")?.GetComponent<SpriteRenderer>() is { } body)
-            {
-                body.FlipX = velocity < 0;
-            }
+            body.FlipX = velocity < 0;
         }
         Node.LocalPosition = p;
     }
@@ -32,7 +31,8 @@ public sealed class LaneWalker(SpriteRenderer ring, float speed) : Behaviour
     protected override void OnTriggerEnter(Node other)
     {
         Contacts++;
-        ring.Color = Clash;
+        mark.Color = Clash;
+        body.Color = ClashTint;
     }
 
     protected override void OnTriggerExit(Node other)
@@ -40,7 +40,8 @@ public sealed class LaneWalker(SpriteRenderer ring, float speed) : Behaviour
         Contacts = Math.Max(0, Contacts - 1);
         if (Contacts == 0)
         {
-            ring.Color = Calm;
+            mark.Color = Calm;
+            body.Color = Rgba.White;
         }
     }
 }
