@@ -17,6 +17,8 @@ public class StoredSettingsBenchmark
     private string _folder = "";
     private SqliteStoredSettings? _store;
     private string _record = "";
+    private string _other = "";
+    private bool _flip;
 
     [GlobalSetup]
     public void Setup()
@@ -24,6 +26,8 @@ public class StoredSettingsBenchmark
         _folder = Path.Combine(Path.GetTempPath(), "bingfeng-bench-" + Guid.NewGuid().ToString("N"));
         _store = SqliteStoredSettings.Open(Path.Combine(_folder, "settings.db")).Store;
         _record = "{\"record\":\"" + new string('x', 20 * 1024 - 13) + "\"}";
+        // SQLite skips rewriting an unchanged value, so the benchmark alternates two records to reach the disk every time.
+        _other = _record.Replace('x', 'y');
     }
 
     [GlobalCleanup]
@@ -36,7 +40,8 @@ public class StoredSettingsBenchmark
     [Benchmark]
     public int WriteAndReadRecord()
     {
-        _store!.SetString("user_system", _record);
+        _flip = !_flip;
+        _store!.SetString("user_system", _flip ? _record : _other);
         return _store.GetString("user_system").Length;
     }
 

@@ -6,6 +6,7 @@ using Bingfeng.Engine.Physics;
 using Bingfeng.Engine.Rendering;
 using Bingfeng.Engine.Runtime;
 using Bingfeng.Engine.Ui;
+using Bingfeng.Game.Scenes;
 
 namespace Bingfeng.Desktop.Scenes;
 
@@ -19,11 +20,6 @@ public static class GalleryScene
 {
     public const string Name = "Gallery";
 
-    static readonly Rgba Parchment = Rgba.FromHex("#EFE3C8")!.Value;
-    static readonly Rgba Ink = Rgba.FromHex("#2B2620")!.Value;
-    static readonly Rgba Vermilion = Rgba.FromHex("#B23A2E")!.Value;
-    static readonly Rgba Jade = Rgba.FromHex("#3E7F6B")!.Value;
-    static readonly Rgba Gold = Rgba.FromHex("#C9A043")!.Value;
 
     public static void Register(GameRuntime runtime) => runtime.RegisterScene(Name, Build);
 
@@ -37,24 +33,24 @@ public static class GalleryScene
         var panel = Element(ui, "Panel", new Vector2(860, 560), new Vector2(0, 0), new Vector2(0, 0), new Vector2(40, 40));
         panel.AddComponent(new Image { Sprite = "Img/Bg/Panel" });
 
-        Label(panel, "Title", "兵锋 · 演武场", 72, Ink, new Vector2(0, 40), new Vector2(780, 100));
+        Label(panel, "Title", "兵锋 · 演武场", 72, Palette.Ink, new Vector2(0, 40), new Vector2(780, 100));
         Label(panel, "Lines", "<color=#B23A2E>统帅</color> 95　<color=#3E7F6B>武力</color> 88　<color=#2F4A6D>智力</color> 76　<color=#C9A043>政治</color> 64",
-            40, Ink, new Vector2(0, 150), new Vector2(780, 60));
-        Label(panel, "Small", "粮草充足，军心可用。\r\n出征之前，先看兵书。", 30, Ink.WithAlpha(0.8f), new Vector2(0, 220), new Vector2(780, 100));
-        Label(panel, "Numbers", "银两 1,234,567　宝石 8,888　体力 120/120", 28, Vermilion, new Vector2(0, 330), new Vector2(780, 50));
+            40, Palette.Ink, new Vector2(0, 150), new Vector2(780, 60));
+        Label(panel, "Small", "粮草充足，军心可用。\r\n出征之前，先看兵书。", 30, Palette.Ink.WithAlpha(0.8f), new Vector2(0, 220), new Vector2(780, 100));
+        Label(panel, "Numbers", "银两 1,234,567　宝石 8,888　体力 120/120", 28, Palette.Vermilion, new Vector2(0, 330), new Vector2(780, 50));
 
         var prompt = Element(ui, "Prompt", new Vector2(900, 110), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero);
-        prompt.AddComponent(new Image { Solid = true, CornerRadius = 20, Color = Ink.WithAlpha(0.9f) });
-        var promptText = Label(prompt, "Text", "", 44, Parchment, Vector2.Zero, new Vector2(860, 100));
+        prompt.AddComponent(new Image { Solid = true, CornerRadius = 20, Color = Palette.Ink.WithAlpha(0.9f) });
+        var promptText = Label(prompt, "Text", "", 44, Palette.Parchment, Vector2.Zero, new Vector2(860, 100));
         promptText.Node.GetComponent<UiRect>()!.Anchor = new Vector2(0.5f, 0.5f);
         promptText.Node.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
         var prompter = ui.AddComponent(new GalleryPrompt(prompt, promptText));
         prompt.SetActive(false);
 
         var buttons = Element(ui, "Buttons", new Vector2(860, 120), new Vector2(0, 0), new Vector2(0, 0), new Vector2(40, 620));
-        Button(buttons, "Sound", "击鼓", Vermilion, new Vector2(0, 0), () => prompter.Show("咚！战鼓声起", "click"));
-        Button(buttons, "Coin", "领取", Gold, new Vector2(290, 0), () => prompter.Show("获得 <color=#C9A043>银两 ×500</color>", "coin"));
-        Button(buttons, "Prompt", "提示", Jade, new Vector2(580, 0), () => prompter.Show("三秒后此提示自动消失", "click"));
+        Button(buttons, "Sound", "击鼓", Palette.Vermilion, new Vector2(0, 0), () => prompter.Show("咚！战鼓声起", "click"));
+        Button(buttons, "Coin", "领取", Palette.Gold, new Vector2(290, 0), () => prompter.Show("获得 <color=#C9A043>银两 ×500</color>", "coin"));
+        Button(buttons, "Prompt", "提示", Palette.Jade, new Vector2(580, 0), () => prompter.Show("三秒后此提示自动消失", "click"));
 
         var skill = Element(ui, "Skill", new Vector2(160, 160), new Vector2(0, 0), new Vector2(0, 0), new Vector2(1000, 60));
         skill.AddComponent(new Image { Sprite = "Img/Skill/11" });
@@ -62,7 +58,7 @@ public static class GalleryScene
         cooldown.AddComponent(new UiRect { Stretch = true });
         var overlay = cooldown.AddComponent(new Image { Solid = true, Color = new Rgba(0, 0, 0, 0.6f), FillMethod = FillMethod.Radial360 });
         cooldown.AddComponent(new CooldownPulse(overlay));
-        Label(skill, "Name", "火攻", 34, Parchment, new Vector2(0, 170), new Vector2(160, 44)).Node.GetComponent<UiRect>()!.Anchor = new Vector2(0.5f, 0);
+        Label(skill, "Name", "火攻", 34, Palette.Parchment, new Vector2(0, 170), new Vector2(160, 44)).Node.GetComponent<UiRect>()!.Anchor = new Vector2(0.5f, 0);
 
         var portraits = Element(ui, "Portraits", new Vector2(700, 200), new Vector2(0, 0), new Vector2(0, 0), new Vector2(1200, 40));
         for (var i = 0; i < 3; i++)
@@ -95,30 +91,21 @@ public static class GalleryScene
             unit.AddComponent(new CircleCollider { Radius = 0.7f });
             var ring = new Node("Ring", unit) { LocalPosition = new Vector3(0, -0.55f, 0) };
             ring.AddComponent(new UiRect { Size = new Vector2(120, 22) });
-            var mark = ring.AddComponent(new Image { Solid = true, CornerRadius = 11, Color = Jade.WithAlpha(0.75f) });
+            var mark = ring.AddComponent(new Image { Solid = true, CornerRadius = 11, Color = Palette.Jade.WithAlpha(0.75f) });
             unit.AddComponent(new LaneWalker(anim.GetComponent<SpriteRenderer>()!, mark, i % 2 == 0 ? 1.6f : -1.4f));
         }
     }
 
-    static Node Element(Node parent, string name, Vector2 size, Vector2 anchor, Vector2 pivot, Vector2 offset)
-    {
-        var node = new Node(name, parent) { LocalPosition = new Vector3(offset, 0) };
-        node.AddComponent(new UiRect { Size = size, Anchor = anchor, Pivot = pivot });
-        return node;
-    }
+    static Node Element(Node parent, string name, Vector2 size, Vector2 anchor, Vector2 pivot, Vector2 offset) =>
+        Layout.Box(parent, name, size, anchor, offset, pivot);
 
-    static Text Label(Node parent, string name, string content, float size, Rgba color, Vector2 offset, Vector2 box)
-    {
-        var node = Element(parent, name, box, new Vector2(0.5f, 0), new Vector2(0.5f, 0), offset);
-        return node.AddComponent(new Text { Content = content, FontSize = size, Color = color });
-    }
+    static Text Label(Node parent, string name, string content, float size, Rgba color, Vector2 offset, Vector2 box) =>
+        Layout.Label(parent, name, content, size, color, box, Layout.Top, offset);
 
     static void Button(Node parent, string name, string label, Rgba color, Vector2 offset, Action onTap)
     {
-        var node = Element(parent, name, new Vector2(260, 110), new Vector2(0, 0), new Vector2(0, 0), offset);
-        node.AddComponent(new Image { Solid = true, CornerRadius = 24, Color = color });
-        Label(node, "Text", label, 48, Parchment, new Vector2(0, 25), new Vector2(240, 60));
+        var node = Layout.Button(parent, name, label, new Vector2(260, 110), Layout.TopLeft, offset, color: color, fontSize: 48);
         node.AddComponent(new SoundSource { Clip = "click" });
-        node.AddComponent(new TapTarget()).Tapped += onTap;
+        node.GetComponent<TapTarget>()!.Tapped += onTap;
     }
 }

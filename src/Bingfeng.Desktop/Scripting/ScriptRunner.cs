@@ -99,7 +99,7 @@ public sealed class ScriptRunner(IScriptHost host, string scriptName, Action<str
                 {
                     var (path, expected) = Split(rest);
                     var node = Find(path);
-                    var text = node.GetComponent<Text>() ?? throw new InvalidOperationException($"\"{path}\" has no text");
+                    var text = node.GetComponentInChildren<Text>() ?? throw new InvalidOperationException($"\"{path}\" has no text");
                     if (text.Plain != expected)
                     {
                         throw new InvalidOperationException($"expected the text \"{expected}\" but it reads \"{text.Plain}\"");

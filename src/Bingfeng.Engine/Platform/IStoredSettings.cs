@@ -16,6 +16,9 @@ public interface IStoredSettings : IDisposable
     void SetString(string key, string value);
 
     void SetInt(string key, int value);
+    /// <summary>Writes several strings as one change: all of them are on disk when the call returns, or none
+    /// (the player's record and its backup copy cost one durable write).</summary>
+    void SetStrings(IReadOnlyList<KeyValuePair<string, string>> values);
 
     bool HasKey(string key);
 

@@ -124,6 +124,35 @@ public sealed class SqliteStoredSettings : IStoredSettings
         Upsert(key, KindText, DBNull.Value, value);
     }
 
+    public void SetStrings(IReadOnlyList<KeyValuePair<string, string>> values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            using var transaction = _connection.BeginTransaction();
+            _upsert.Transaction = transaction;
+            try
+            {
+                foreach (var (key, value) in values)
+                {
+                    ArgumentNullException.ThrowIfNull(key);
+                    ArgumentNullException.ThrowIfNull(value);
+                    _upsert.Parameters[0].Value = key;
+                    _upsert.Parameters[1].Value = KindText;
+                    _upsert.Parameters[2].Value = DBNull.Value;
+                    _upsert.Parameters[3].Value = value;
+                    _upsert.ExecuteNonQuery();
+                }
+                transaction.Commit();
+            }
+            finally
+            {
+                _upsert.Transaction = null;
+            }
+        }
+    }
+
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -35,10 +35,10 @@ public sealed class ScriptModeTests : IDisposable
     [InlineData("fly Gallery", "unknown step \"fly\"")]
     public void BrokenStepsNameTheirLine(string step, string message)
     {
-        var result = RunScript("frames 1\n" + step + "\n");
+        var result = RunScript("scene Gallery\nframes 1\n" + step + "\n");
 
         Assert.Equal(1, result.ExitCode);
-        Assert.Contains("play.txt:2:", result.Error);
+        Assert.Contains("play.txt:3:", result.Error);
         Assert.Contains(message, result.Error);
     }
 
@@ -65,6 +65,24 @@ public sealed class ScriptModeTests : IDisposable
         using var json = JsonDocument.Parse(File.ReadAllText(dump));
         Assert.Equal(70000, json.RootElement.GetProperty("gold").GetInt32());
         Assert.Equal("赵云", json.RootElement.GetProperty("name").GetString());
+    }
+
+    [Fact]
+    public void WithoutASceneStepTheGameStartsWhereAPlayerStarts()
+    {
+        var dump = Path.Combine(dir, "settings.json");
+        var result = RunScript($"""
+            seconds 1
+            expect-text Canvas/Frame/Top/Money 1000
+            expect-text Canvas/Frame/Neng/Tl 体力100/100
+            tap Canvas/Frame/Home/City
+            expect-text Canvas/Frame/Prompt/Text 敬请期待
+            dump-settings {dump}
+            """);
+
+        Assert.True(result.ExitCode == 0, result.Error + result.Output);
+        using var json = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.StartsWith("{\"ad_vip\":0,", json.RootElement.GetProperty("user_system").GetString());
     }
 
     public void Dispose() => Directory.Delete(dir, recursive: true);

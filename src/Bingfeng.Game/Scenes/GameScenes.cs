@@ -1,0 +1,33 @@
+using System.Numerics;
+using Bingfeng.Engine.Core;
+using Bingfeng.Engine.Runtime;
+using Bingfeng.Engine.Ui;
+using Bingfeng.Game.State;
+
+namespace Bingfeng.Game.Scenes;
+
+/// <summary>Registers the game's scenes and templates with a runtime.</summary>
+public static class GameScenes
+{
+    /// <summary>The scene every app start opens with.</summary>
+    public const string StartScene = Scenes.StartScene.Name;
+
+    public static void Register(GameRuntime runtime)
+    {
+        runtime.RegisterScene(Scenes.StartScene.Name, Scenes.StartScene.Build);
+        runtime.RegisterScene(HomeScene.Name, HomeScene.Build);
+        runtime.RegisterTemplate("Home/Traits1", TraitLabel);
+    }
+
+    /// <summary>"Home/Traits1": a trait label on a small plaque.</summary>
+    static Node TraitLabel(Node parent)
+    {
+        var node = new Node("Home/Traits1", parent);
+        node.AddComponent(new UiRect { Size = new Vector2(150, 50), Anchor = Layout.TopLeft, Pivot = Layout.TopLeft });
+        node.AddComponent(new Image { Sprite = "Img/Bg/AN1" });
+        Layout.Caption(node, "", 28, Palette.Ink);
+        node.AddComponent(new TapTarget());
+        node.AddComponent(new DelGame());
+        return node;
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Bingfeng.Engine.Core;
+using Bingfeng.Engine.Runtime;
+using Bingfeng.Engine.Ui;
+using Bingfeng.Game.State;
+
+namespace Bingfeng.Game.Scenes;
+
+/// <summary>
+/// The home screen: the frame with the top bar ("Top/Money", "Top/Masonry", "Top/Material3", "Top/Material4"),
+/// stamina and level ("Neng/Tl", "Neng/Vip"), the city stores ("Material/Material1"…"Material4"), the prompt box, and
+/// the main node "Home" with an entry for every screen and panel of the game.
+/// </summary>
+public static class HomeScene
+{
+    public const string Name = "Home";
+
+    /// <summary>Entries of "Home": node name, caption, whether it is one of the big campaign buttons.</summary>
+    public static readonly (string Node, string Caption, bool Big)[] Entries =
+    [
+        ("Level", "出征", true), ("Hero", "副本", true), ("City", "城池", true), ("Barracks", "兵营", true),
+        ("Talent", "天赋", true), ("Shop", "黑市", true),
+        ("Recruit", "招募", false), ("Roster", "武将", false), ("Bag", "背包", false), ("Blacksmith", "铁匠", false),
+        ("Vip", "特权", false), ("Sign", "签到", false), ("Setting", "设置", false), ("Account", "账号", false), ("Code", "兑换", false),
+    ];
+
+    public static void Build(GameRuntime runtime)
+    {
+        var canvas = Layout.Screen(runtime, "Canvas");
+        var tool = canvas.AddComponent(new Tool());
+        tool.clickAudio = Layout.TapSound(canvas);
+
+        var frame = Layout.Fill(canvas, "Frame");
+        tool.Frame = frame;
+        Layout.Picture(Layout.Fill(frame, "Bg"), "Img/Bg/Bg_Home");
+        Layout.Label(frame, "Title", "兵锋", 150, Palette.Ink, new(600, 200), Layout.Top, new(0, 150));
+
+        BuildTop(frame);
+        BuildNeng(frame);
+        BuildMaterial(frame);
+        BuildEntries(frame);
+
+        tool.defPrompt = Layout.PromptBox(frame);
+        canvas.AddComponent(new Home());
+    }
+
+    static void BuildTop(Node frame)
+    {
+        var top = Layout.Box(frame, "Top", new(1160, 96), Layout.TopRight, new(-24, 18));
+        Layout.Solid(top, Palette.Ink.WithAlpha(0.78f), 48);
+        (string Node, string Icon)[] items = [("Money", "Img/Icon/gold"), ("Masonry", "Img/Icon/masonry"), ("Material3", "Img/Icon/wood"), ("Material4", "Img/Icon/iron")];
+        for (var i = 0; i < items.Length; i++)
+        {
+            Counter(top, items[i].Node, items[i].Icon, new Vector2(280, 80), new Vector2(20 + i * 285, 8));
+        }
+    }
+
+    static void BuildNeng(Node frame)
+    {
+        var neng = Layout.Box(frame, "Neng", new(560, 96), Layout.TopLeft, new(24, 18));
+        Layout.Solid(neng, Palette.Ink.WithAlpha(0.78f), 48);
+        var icon = Layout.Box(neng, "Icon", new(76, 76), Layout.TopLeft, new(12, 10));
+        Layout.Picture(icon, "Img/Icon/spirit");
+        Layout.Label(neng, "Tl", "", 40, Palette.Parchment, new(260, 80), Layout.TopLeft, new(100, 8), TextAlign.Left);
+        Layout.Label(neng, "Vip", "", 40, Palette.Gold, new(180, 80), Layout.TopRight, new(-24, 8), TextAlign.Right);
+    }
+
+    static void BuildMaterial(Node frame)
+    {
+        var material = Layout.Box(frame, "Material", new(340, 380), Layout.TopLeft, new(24, 140));
+        Layout.Picture(material, "Img/Bg/Panel");
+        Layout.Label(material, "Title", "城中物资", 38, Palette.Ink, new(300, 60), Layout.Top, new(0, 24));
+        (string Icon, string Caption)[] rows = [("Img/Icon/population", "人口"), ("Img/Icon/food", "食物"), ("Img/Icon/wood", "木材"), ("Img/Icon/iron", "铁矿")];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var row = Counter(material, "Material" + (i + 1), rows[i].Icon, new Vector2(290, 66), new Vector2(26, 96 + i * 68), Palette.Ink);
+            Layout.Label(row, "Caption", rows[i].Caption, 30, Palette.Ink.WithAlpha(0.7f), new(90, 60), Layout.TopLeft, new(70, 3), TextAlign.Left);
+            row.Find("Num")!.LocalPosition = new Vector3(160, 3, 0);
+            row.Find("Num")!.GetComponent<UiRect>()!.Size = new Vector2(130, 60);
+        }
+    }
+
+    /// <summary>An icon with a number beside it; the element's label holder writes the number.</summary>
+    static Node Counter(Node parent, string name, string icon, Vector2 size, Vector2 offset, Rgba? color = null)
+    {
+        var node = Layout.Box(parent, name, size, Layout.TopLeft, offset);
+        var image = Layout.Box(node, "Icon", new(size.Y - 8, size.Y - 8), Layout.TopLeft, new(0, 4));
+        Layout.Picture(image, icon);
+        var num = Layout.Box(node, "Num", new(size.X - size.Y, size.Y), Layout.TopLeft, new(size.Y + 4, 0));
+        var text = num.AddComponent(new Text { Content = "0", FontSize = 40, Color = color ?? Palette.Parchment, Align = TextAlign.Left });
+        node.AddComponent(new PublicText { DmgText = text });
+        return node;
+    }
+
+    static void BuildEntries(Node frame)
+    {
+        var home = Layout.Fill(frame, "Home");
+        var big = 0;
+        var small = 0;
+        foreach (var (name, caption, isBig) in Entries)
+        {
+            Node entry;
+            if (name == "Shop")
+            {
+                // The black market opens with talent "8"; the home controller shows it then.
+                entry = Layout.Button(home, name, caption, new(340, 110), Layout.TopLeft, new(24, 540), color: Palette.Gold, fontSize: 48);
+                entry.SetActive(false);
+            }
+            else if (isBig)
+            {
+                entry = Layout.Button(home, name, caption, new(250, 150), Layout.Bottom, new(-540 + big++ * 270, -40),
+                    color: big % 2 == 1 ? Palette.Vermilion : Palette.Indigo, fontSize: 56);
+            }
+            else
+            {
+                entry = Layout.Button(home, name, caption, new(200, 80), Layout.TopRight, new(-40, 130 + small++ * 88),
+                    color: Palette.Jade, fontSize: 40);
+            }
+            ComingSoon.Lock(entry);
+        }
+    }
+}

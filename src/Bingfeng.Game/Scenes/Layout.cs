@@ -1,0 +1,119 @@
+using System.Numerics;
+using Bingfeng.Engine.Audio;
+using Bingfeng.Engine.Core;
+using Bingfeng.Engine.Runtime;
+using Bingfeng.Engine.Ui;
+using Bingfeng.Game.State;
+
+namespace Bingfeng.Game.Scenes;
+
+/// <summary>Small builders for screen content, in design pixels of the 1920 × 1080 canvas.</summary>
+public static class Layout
+{
+    public static readonly Vector2 TopLeft = new(0, 0);
+    public static readonly Vector2 Top = new(0.5f, 0);
+    public static readonly Vector2 TopRight = new(1, 0);
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 BottomLeft = new(0, 1);
+    public static readonly Vector2 Bottom = new(0.5f, 1);
+    public static readonly Vector2 BottomRight = new(1, 1);
+
+    /// <summary>A root screen of the scene: a canvas whose first child fills it.</summary>
+    public static Node Screen(GameRuntime runtime, string name, int sortOrder = 0)
+    {
+        var root = runtime.CreateRoot(name);
+        root.AddComponent(new Canvas { SortOrder = sortOrder });
+        root.AddComponent(new UiRect { Stretch = true });
+        return root;
+    }
+
+    /// <summary>An element of <paramref name="size"/> hanging from <paramref name="anchor"/> of its parent, its pivot
+    /// at the same relative point unless given, moved by <paramref name="offset"/>.</summary>
+    public static Node Box(Node parent, string name, Vector2 size, Vector2 anchor, Vector2 offset = default, Vector2? pivot = null)
+    {
+        var node = new Node(name, parent) { LocalPosition = new Vector3(offset, 0) };
+        node.AddComponent(new UiRect { Size = size, Anchor = anchor, Pivot = pivot ?? anchor });
+        return node;
+    }
+
+    /// <summary>An element that fills its parent.</summary>
+    public static Node Fill(Node parent, string name, Vector4 inset = default)
+    {
+        var node = new Node(name, parent);
+        node.AddComponent(new UiRect { Stretch = true, Inset = inset });
+        return node;
+    }
+
+    public static Image Picture(Node node, string sprite, int index = 0) =>
+        node.AddComponent(new Image { Sprite = sprite, Index = index });
+
+    public static Image Solid(Node node, Rgba color, float cornerRadius = 0) =>
+        node.AddComponent(new Image { Solid = true, Color = color, CornerRadius = cornerRadius });
+
+    /// <summary>A text element (with a label holder, so screens write it through <see cref="PublicText"/>).</summary>
+    public static Text Label(Node parent, string name, string content, float fontSize, Rgba color, Vector2 size, Vector2 anchor,
+        Vector2 offset = default, TextAlign align = TextAlign.Center)
+    {
+        var node = Box(parent, name, size, anchor, offset);
+        var text = node.AddComponent(new Text { Content = content, FontSize = fontSize, Color = color, Align = align });
+        node.AddComponent(new PublicText { DmgText = text });
+        return text;
+    }
+
+    /// <summary>A text filling its element (for buttons and boxes that carry their own words).</summary>
+    public static Text Caption(Node parent, string content, float fontSize, Rgba color, string name = "Text")
+    {
+        var node = Fill(parent, name);
+        var text = node.AddComponent(new Text { Content = content, FontSize = fontSize, Color = color });
+        parent.AddComponent(new PublicText { DmgText = text });
+        return text;
+    }
+
+    /// <summary>A tappable button with a picture (or a solid colour when <paramref name="sprite"/> is null) and a caption.</summary>
+    public static Node Button(Node parent, string name, string caption, Vector2 size, Vector2 anchor, Vector2 offset,
+        string? sprite = null, Rgba? color = null, float fontSize = 40)
+    {
+        var node = Box(parent, name, size, anchor, offset);
+        if (sprite is null)
+        {
+            Solid(node, color ?? Palette.Vermilion, 22);
+        }
+        else
+        {
+            node.AddComponent(new Image { Sprite = sprite, Color = color ?? Rgba.White });
+        }
+        Caption(node, caption, fontSize, Palette.Parchment);
+        node.AddComponent(new TapTarget());
+        return node;
+    }
+
+    /// <summary>The screen's prompt box: hidden until a prompt shows it.</summary>
+    public static Node PromptBox(Node parent)
+    {
+        var box = Box(parent, "Prompt", new Vector2(1000, 120), Center, new Vector2(0, 120));
+        Solid(box, Palette.Ink.WithAlpha(0.92f), 24);
+        Caption(box, "", 44, Palette.Parchment);
+        box.AddComponent(new TapTarget { Interactable = false });
+        box.SetActive(false);
+        return box;
+    }
+
+    /// <summary>The tap sound player of a screen.</summary>
+    public static SoundSource TapSound(Node node) => node.AddComponent(new SoundSource { Clip = "click", Volume = 0.25f });
+
+    /// <summary>A message over everything that stays until the player leaves the game: for data the game cannot do without.</summary>
+    public static void ErrorPanel(GameRuntime runtime, string message)
+    {
+        var root = runtime.Find("DataError") ?? new Node("DataError", runtime.Overlay);
+        if (root.GetComponent<Canvas>() is null)
+        {
+            root.AddComponent(new Canvas { SortOrder = 950 });
+            root.AddComponent(new UiRect { Stretch = true });
+            Solid(root, new Rgba(0.08f, 0.07f, 0.06f, 0.85f));
+            root.AddComponent(new TapTarget { Interactable = false });
+        }
+        var box = Box(root, "Box" + root.Children.Count, new Vector2(1400, 200), Top, new Vector2(0, 160 + root.Children.Count * 230));
+        Solid(box, Palette.Vermilion.WithAlpha(0.95f), 24);
+        Caption(box, message, 40, Palette.Parchment);
+    }
+}

@@ -1,0 +1,13 @@
+using Bingfeng.Engine.Core;
+
+namespace Bingfeng.Game.State;
+
+/// <summary>Close button: a tap hides the button's parent (the panel it sits on).</summary>
+public sealed class CloseBtn : Behaviour
+{
+    protected override void OnTap()
+    {
+        Tool.Instance?.ClickAudio();
+        Node.Parent?.SetActive(false);
+    }
+}

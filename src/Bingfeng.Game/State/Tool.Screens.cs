@@ -1,0 +1,197 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Bingfeng.Engine.Core;
+using Bingfeng.Engine.Routines;
+using Bingfeng.Engine.Ui;
+using Bingfeng.Game.Scenes;
+
+namespace Bingfeng.Game.State;
+
+public sealed partial class Tool
+{
+    public const float PromptSeconds = 3f;
+    public const float SceneDelay = 0.5f;
+
+    /// <summary>Changes to a scene half a second from now (home, city, shop, talent screens).</summary>
+    public void ScenesGo(string goname) => StartRoutine(GoLater(goname));
+
+    IEnumerator GoLater(string goname)
+    {
+        yield return Wait.Seconds(SceneDelay);
+        Runtime.LoadScene(goname);
+    }
+
+    /// <summary>Shows <paramref name="text"/> in the prompt box (the screen's own when none is given) and hides that box
+    /// three seconds later. Every call has its own timer, so an earlier timer also hides a later message.</summary>
+    public void noText(string text, Node? Prompt = null)
+    {
+        var box = Prompt ?? defPrompt;
+        if (box is null)
+        {
+            Runtime.Log("prompt without a prompt box: " + text);
+            return;
+        }
+        box.SetActive(true);
+        SetText(box, text);
+        StartRoutine(HideLater(box));
+    }
+
+    static IEnumerator HideLater(Node box)
+    {
+        yield return Wait.Seconds(PromptSeconds);
+        if (!box.IsDestroyed)
+        {
+            box.SetActive(false);
+        }
+    }
+
+    /// <summary>Refreshes the resource texts of the screen: the top bar, and the optional "Material" and "Neng" groups.</summary>
+    public void RefreshTop()
+    {
+        if (Frame is null)
+        {
+            return;
+        }
+        var record = ReadRecord();
+        SetText(Frame.Find("Top/Money"), GetInt(record, "money").ToString());
+        SetText(Frame.Find("Top/Masonry"), GetInt(record, "masonry").ToString());
+        SetText(Frame.Find("Top/Material3"), GetInt(record, "material3").ToString());
+        SetText(Frame.Find("Top/Material4"), GetInt(record, "material4").ToString());
+        if (Frame.Find("Material") is { } material)
+        {
+            for (var i = 1; i <= 4; i++)
+            {
+                SetText(material.Find("Material" + i), GetInt(record, "material" + i).ToString());
+            }
+        }
+        if (Frame.Find("Neng") is { } neng)
+        {
+            SetText(neng.Find("Tl"), "体力" + GetInt(record, "spirit") + "/" + GetMaxSpirit());
+            SetText(neng.Find("Vip"), "等级" + GetInt(record, "vip_lv"));
+        }
+    }
+
+    /// <summary>Plays the tap sound once.</summary>
+    public void ClickAudio() => clickAudio?.Play();
+
+    /// <summary>Sets the tap sound's volume from the settings document: off → 0, else by step 0.25, 0.5, 0.75, 1.</summary>
+    public void ArrangeClickAudio(JsonObject arrange)
+    {
+        if (clickAudio is not null)
+        {
+            clickAudio.Volume = TapVolume(arrange);
+        }
+    }
+
+    public static float TapVolume(JsonObject arrange)
+    {
+        var arr1 = arrange["arr1"] as JsonObject;
+        if (NodeInt(arr1?["type"]) == 1)
+        {
+            return 0f;
+        }
+        return NodeInt(arr1?["num"]) switch
+        {
+            <= 0 => 0.25f,
+            1 => 0.5f,
+            2 => 0.75f,
+            _ => 1f,
+        };
+    }
+
+    /// <summary>Creates an element from the named template under <paramref name="parent"/>, at the parent's position, named after the template.</summary>
+    public Node LoadByName(string name, Node parent)
+    {
+        var node = Runtime.LoadByName(name, parent);
+        node.Name = name;
+        node.LocalPosition = Vector3.Zero;
+        return node;
+    }
+
+    /// <summary>The named template itself, without creating anything.</summary>
+    public Template LoadByName(string name) =>
+        Runtime.HasTemplate(name) ? new Template(name, Runtime) : throw new KeyNotFoundException($"no template is registered as \"{name}\"");
+
+    /// <summary>Destroys every element under <paramref name="node"/> that carries the list-element marker.</summary>
+    public static void deleteDelGame(Node node)
+    {
+        if (node.Children.Count == 0)
+        {
+            return;
+        }
+        foreach (var child in node.Children.ToArray())
+        {
+            if (child.GetComponent<DelGame>() is not null)
+            {
+                child.Destroy();
+            }
+            else
+            {
+                deleteDelGame(child);
+            }
+        }
+    }
+
+    /// <summary>Adds <paramref name="nu"/> trait labels ("Home/Traits1") under <paramref name="traits"/>, one per id of
+    /// <paramref name="tra"/>: the trait's name, the alternative background for the stronger ones, an optional font size.
+    /// With <paramref name="btntext"/> 1 the label also carries the trait's description for the hero screens.</summary>
+    public void addTraits(int nu, Node traits, JsonObject traitsObj, JsonArray tra, float size, int btntext)
+    {
+        for (var index = 0; index < nu && index < tra.Count; index++)
+        {
+            var id = tra[index]?.ToString() ?? "";
+            var data = traitsObj[id] as JsonObject;
+            var label = LoadByName("Home/Traits1", traits);
+            SetText(label, data?["name"]?.ToString() ?? id);
+            if (NodeInt(data?["type"]) == 2 && label.GetComponent<Image>() is { } image)
+            {
+                image.Sprite = "Img/Bg/AN2";
+            }
+            if (size > 0 && label.GetComponentInChildren<Text>() is { } text)
+            {
+                text.FontSize = size;
+            }
+            if (btntext == 1)
+            {
+                label.AddComponent(new TraitDescription(data?["describe"]?.ToString() ?? ""));
+            }
+        }
+    }
+
+    /// <summary>A persistent message over the screen for a data file that cannot be used: better than a screen that waits forever.</summary>
+    void ShowDataError(string message, string detail)
+    {
+        Runtime.Log($"{message}: {detail}");
+        Layout.ErrorPanel(Runtime, message + "\r\n请重新安装游戏，或用 ./run.sh 重新构建。");
+    }
+
+    /// <summary>Writes a text through the element's label holder, else into its own or first text.</summary>
+    public static void SetText(Node? node, string text)
+    {
+        if (node is null)
+        {
+            return;
+        }
+        if (node.GetComponent<PublicText>() is { } holder)
+        {
+            holder.text = text;
+        }
+        else if (node.GetComponentInChildren<Text>() is { } t)
+        {
+            t.Content = text;
+        }
+    }
+
+    /// <summary>The text an element shows, as <see cref="SetText"/> would write it.</summary>
+    public static string GetText(Node? node) =>
+        node?.GetComponent<PublicText>()?.text ?? node?.GetComponentInChildren<Text>()?.Content ?? "";
+
+    /// <summary>The home screen's income check in its first frame with the tables.</summary>
+    public void OpenReceive() => ReceiveIncome();
+
+    // Filled by the timed income: credits the hours since the last collection and shows the collection panel.
+    partial void ReceiveIncome();
+
+    static int NodeInt(JsonNode? node) => PlayerRecord.TryInt(node, out var i) ? i : 0;
+}

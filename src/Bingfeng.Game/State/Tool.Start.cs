@@ -1,0 +1,114 @@
+using System.Collections;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Bingfeng.Engine.Routines;
+
+namespace Bingfeng.Game.State;
+
+public sealed partial class Tool
+{
+    /// <summary>The four tables, in the order their loads start.</summary>
+    public static readonly string[] TableFiles = ["/Json/User.json", "/Json/Level.json", "/Json/Enemy.json", "/Json/Equip.json"];
+
+    /// <summary>Loads still running; a screen waiting for a table that failed sees the error panel instead.</summary>
+    int tablesPending;
+
+    /// <summary>
+    /// The start of every scene with a service object, in this order: read the record (a damaged one is restored
+    /// from its newest good copy), become <see cref="Instance"/>, reset the battle flags; create the
+    /// <c>hero_default</c> and <c>arrange</c> documents when missing; start the four table loads; the day check;
+    /// the cloud save.
+    /// </summary>
+    protected override void Start()
+    {
+        var restored = PlayerRecord.EnsureUsable(Runtime.Settings);
+        if (!Runtime.Settings.HasKey(PlayerRecord.Key) || restored is { Restored: false })
+        {
+            // A save without a usable record (settings partly cleared, or damaged with no good copy) starts over
+            // rather than failing every screen; a damaged text stays kept aside.
+            PlayerRecord.Write(Runtime.Settings, PlayerRecord.FirstStart(Runtime.Clock.UtcSeconds));
+        }
+        var record = ReadRecord();
+        Runtime.SetSingleton(this);
+        quicken = 1;
+        gameType = 1;
+        max_quicken = GetInt(record, "ad_vip") == 3 ? 3 : 2;
+
+        if (Runtime.Settings.GetString("hero_default").Length == 0)
+        {
+            Runtime.Settings.SetString("hero_default", "{}");
+        }
+        if (!Runtime.Settings.HasKey("arrange"))
+        {
+            var arrange = new JsonObject
+            {
+                ["arr1"] = new JsonObject { ["type"] = 0, ["num"] = 0 },
+                ["arr2"] = new JsonObject { ["type"] = 0, ["num"] = 0 },
+            };
+            Runtime.Settings.SetString("arrange", arrange.ToJsonString());
+            ArrangeClickAudio(arrange);
+        }
+        else if (clickAudio is not null && JsonNode.Parse(Runtime.Settings.GetString("arrange")) is JsonObject stored)
+        {
+            // Every scene has its own tap sound player; it takes the volume the player chose.
+            ArrangeClickAudio(stored);
+        }
+
+        tablesPending = TableFiles.Length;
+        StartRoutine(LoadTable(TableFiles[0], t => userJob = t));
+        StartRoutine(LoadTable(TableFiles[1], t => levelJob = t));
+        StartRoutine(LoadTable(TableFiles[2], t => enemyJob = t));
+        StartRoutine(LoadTable(TableFiles[3], t => equipJob = t));
+
+        IsRefreshTime();
+        SaveCloud();
+
+        if (restored is not null)
+        {
+            noText(restored.Restored ? RestoredMessage : StartedOverMessage);
+            Runtime.Log("player record: " + restored);
+        }
+    }
+
+    public const string RestoredMessage = "存档数据损坏，已恢复到最近一次完好的存档";
+    public const string StartedOverMessage = "存档数据损坏且没有完好的备份，已重新开始（损坏的存档已另行保存）";
+
+    /// <summary>True once every table load has finished, whether or not it succeeded.</summary>
+    public bool TablesSettled => tablesPending == 0;
+
+    IEnumerator LoadTable(string path, Action<JsonObject> store)
+    {
+        var read = Runtime.DataFiles.ReadTextAsync(path);
+        yield return Wait.ForTask(read);
+        tablesPending--;
+        var file = path[(path.LastIndexOf('/') + 1)..];
+        if (!read.IsCompletedSuccessfully || Wait.ResultOf(read) is not { } text)
+        {
+            ShowDataError($"游戏数据文件 {file} 无法读取", read.Exception?.GetBaseException().Message ?? "the file is missing");
+            yield break;
+        }
+        JsonObject? table = null;
+        string? problem = null;
+        try
+        {
+            table = JsonNode.Parse(text) as JsonObject;
+            problem = table is null ? "the file is not one JSON object" : null;
+        }
+        catch (JsonException e)
+        {
+            problem = e.Message;
+        }
+        if (table is null)
+        {
+            ShowDataError($"游戏数据文件 {file} 已损坏", problem ?? "");
+            yield break;
+        }
+        store(table);
+    }
+
+    // Filled by the daily reset: the day check against the server's day.
+    partial void IsRefreshTime();
+
+    // Filled by the server protocol: the record posted as the cloud save.
+    partial void SaveCloud();
+}

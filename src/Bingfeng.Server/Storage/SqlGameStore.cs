@@ -1,0 +1,273 @@
+using System.Data;
+using System.Data.Common;
+
+namespace Bingfeng.Server.Storage;
+
+/// <summary>
+/// The store's statements, shared by SQLite and PostgreSQL: both speak the same SQL for everything but the table
+/// definitions. Every value goes in as a parameter.
+/// </summary>
+internal abstract class SqlGameStore : IGameStore
+{
+    /// <summary>Opens a connection ready for use.</summary>
+    protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken);
+
+    /// <summary>Creates the tables; runs once at start.</summary>
+    public abstract Task InitializeAsync(CancellationToken cancellationToken);
+
+    /// <summary>
+    /// Held around every writing transaction. SQLite allows one writer at a time, and waiting in line here is
+    /// cheaper and fairer than letting writers collide on the file lock; PostgreSQL needs no such line.
+    /// </summary>
+    protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancellationToken) =>
+        ValueTask.FromResult<IDisposable?>(null);
+
+    public abstract ValueTask DisposeAsync();
+
+    public async Task<bool> CreateAccountAsync(NewAccount account, byte[]? deviceHash, long now, CancellationToken cancellationToken)
+    {
+        using var line = await EnterWriteAsync(cancellationToken);
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        var created = await ExecuteAsync(connection, transaction,
+            "INSERT INTO accounts (name, password_salt, password_hash, password_iterations, record, created_at, updated_at) " +
+            "VALUES (@name, @salt, @hash, @iterations, @record, @now, @now) ON CONFLICT (name) DO NOTHING",
+            cancellationToken,
+            ("@name", account.Name), ("@salt", Bytes(account.Password?.Salt)), ("@hash", Bytes(account.Password?.Hash)),
+            ("@iterations", (long)(account.Password?.Iterations ?? 0)), ("@record", account.Record), ("@now", now));
+        if (created == 0)
+        {
+            return false;
+        }
+
+        if (account.Record is not null)
+        {
+            await InsertSaveAsync(connection, transaction, account.Name, account.Record, now, cancellationToken);
+        }
+
+        if (deviceHash is not null)
+        {
+            await BindAsync(connection, transaction, deviceHash, account.Name, now, cancellationToken);
+        }
+
+        await transaction.CommitAsync(cancellationToken);
+        return true;
+    }
+
+    public async Task<StoredAccount?> FindAccountAsync(string name, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var command = Command(connection, null,
+            "SELECT password_salt, password_hash, password_iterations, record FROM accounts WHERE name = @name",
+            ("@name", name));
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        if (!await reader.ReadAsync(cancellationToken))
+        {
+            return null;
+        }
+
+        PasswordHash? password = reader.IsDBNull(0) || reader.IsDBNull(1)
+            ? null
+            : new PasswordHash((byte[])reader.GetValue(0), (byte[])reader.GetValue(1), checked((int)reader.GetInt64(2)));
+        var record = reader.IsDBNull(3) ? null : reader.GetString(3);
+        return new StoredAccount(name, password, record);
+    }
+
+    public async Task BindDeviceAsync(byte[] deviceHash, string account, long now, CancellationToken cancellationToken)
+    {
+        using var line = await EnterWriteAsync(cancellationToken);
+        await using var connection = await OpenAsync(cancellationToken);
+        await BindAsync(connection, null, deviceHash, account, now, cancellationToken);
+    }
+
+    public async Task<string?> FindDeviceAccountAsync(byte[] deviceHash, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var command = Command(connection, null,
+            "SELECT account FROM devices WHERE device_hash = @device", ("@device", deviceHash));
+        return await command.ExecuteScalarAsync(cancellationToken) as string;
+    }
+
+    public async Task<bool> SaveRecordAsync(string account, string record, long now, int keep, CancellationToken cancellationToken)
+    {
+        using var line = await EnterWriteAsync(cancellationToken);
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        if (!await StoreCurrentAsync(connection, transaction, account, record, now, keep, cancellationToken))
+        {
+            return false;
+        }
+
+        await transaction.CommitAsync(cancellationToken);
+        return true;
+    }
+
+    public async Task<IReadOnlyList<SavedRecord>> ListSavesAsync(string account, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var command = Command(connection, null,
+            "SELECT id, saved_at, record FROM saves WHERE account = @account ORDER BY id DESC", ("@account", account));
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        var saves = new List<SavedRecord>();
+        while (await reader.ReadAsync(cancellationToken))
+        {
+            saves.Add(new SavedRecord(reader.GetInt64(0), reader.GetInt64(1), reader.GetString(2)));
+        }
+
+        return saves;
+    }
+
+    public async Task<bool> RestoreSaveAsync(string account, long saveId, long now, int keep, CancellationToken cancellationToken)
+    {
+        using var line = await EnterWriteAsync(cancellationToken);
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        string? record;
+        await using (var command = Command(connection, transaction,
+                         "SELECT record FROM saves WHERE account = @account AND id = @id", ("@account", account), ("@id", saveId)))
+        {
+            record = await command.ExecuteScalarAsync(cancellationToken) as string;
+        }
+
+        if (record is null || !await StoreCurrentAsync(connection, transaction, account, record, now, keep, cancellationToken))
+        {
+            return false;
+        }
+
+        await transaction.CommitAsync(cancellationToken);
+        return true;
+    }
+
+    public async Task<bool> AddCodeAsync(string code, string reward, int uses, long now, CancellationToken cancellationToken)
+    {
+        using var line = await EnterWriteAsync(cancellationToken);
+        await using var connection = await OpenAsync(cancellationToken);
+        return await ExecuteAsync(connection, null,
+            "INSERT INTO codes (code, reward, uses, used, created_at) VALUES (@code, @reward, @uses, 0, @now) " +
+            "ON CONFLICT (code) DO NOTHING",
+            cancellationToken, ("@code", code), ("@reward", reward), ("@uses", (long)uses), ("@now", now)) == 1;
+    }
+
+    public async Task<IReadOnlyList<RedeemCode>> ListCodesAsync(CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var command = Command(connection, null,
+            "SELECT code, reward, uses, used, created_at FROM codes ORDER BY created_at, code");
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        var codes = new List<RedeemCode>();
+        while (await reader.ReadAsync(cancellationToken))
+        {
+            codes.Add(new RedeemCode(reader.GetString(0), reader.GetString(1), checked((int)reader.GetInt64(2)),
+                checked((int)reader.GetInt64(3)), reader.GetInt64(4)));
+        }
+
+        return codes;
+    }
+
+    public async Task<RedeemResult> RedeemAsync(string code, string account, long now, CancellationToken cancellationToken)
+    {
+        using var line = await EnterWriteAsync(cancellationToken);
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        string? reward;
+        await using (var command = Command(connection, transaction,
+                         "SELECT reward FROM codes WHERE code = @code", ("@code", code)))
+        {
+            reward = await command.ExecuteScalarAsync(cancellationToken) as string;
+        }
+
+        if (reward is null)
+        {
+            return RedeemResult.Unavailable;
+        }
+
+        var first = await ExecuteAsync(connection, transaction,
+            "INSERT INTO redemptions (code, account, redeemed_at) VALUES (@code, @account, @now) " +
+            "ON CONFLICT (code, account) DO NOTHING",
+            cancellationToken, ("@code", code), ("@account", account), ("@now", now));
+        if (first == 0)
+        {
+            return RedeemResult.AlreadyRedeemed;
+        }
+
+        // The condition on the count makes the last use safe against two accounts redeeming at the same moment.
+        var counted = await ExecuteAsync(connection, transaction,
+            "UPDATE codes SET used = used + 1 WHERE code = @code AND used < uses", cancellationToken, ("@code", code));
+        if (counted == 0)
+        {
+            return RedeemResult.Unavailable;
+        }
+
+        await transaction.CommitAsync(cancellationToken);
+        return new RedeemResult(RedeemStatus.Granted, reward);
+    }
+
+    private static async Task<bool> StoreCurrentAsync(DbConnection connection, DbTransaction transaction, string account,
+        string record, long now, int keep, CancellationToken cancellationToken)
+    {
+        var updated = await ExecuteAsync(connection, transaction,
+            "UPDATE accounts SET record = @record, updated_at = @now WHERE name = @account",
+            cancellationToken, ("@record", record), ("@now", now), ("@account", account));
+        if (updated == 0)
+        {
+            return false;
+        }
+
+        await InsertSaveAsync(connection, transaction, account, record, now, cancellationToken);
+        await ExecuteAsync(connection, transaction,
+            "DELETE FROM saves WHERE account = @account AND id NOT IN " +
+            "(SELECT id FROM saves WHERE account = @account ORDER BY id DESC LIMIT @keep)",
+            cancellationToken, ("@account", account), ("@keep", (long)Math.Max(1, keep)));
+        return true;
+    }
+
+    private static Task<int> InsertSaveAsync(DbConnection connection, DbTransaction transaction, string account,
+        string record, long now, CancellationToken cancellationToken) =>
+        ExecuteAsync(connection, transaction,
+            "INSERT INTO saves (account, record, saved_at) VALUES (@account, @record, @now)",
+            cancellationToken, ("@account", account), ("@record", record), ("@now", now));
+
+    private static Task<int> BindAsync(DbConnection connection, DbTransaction? transaction, byte[] deviceHash,
+        string account, long now, CancellationToken cancellationToken) =>
+        ExecuteAsync(connection, transaction,
+            "INSERT INTO devices (device_hash, account, bound_at) VALUES (@device, @account, @now) " +
+            "ON CONFLICT (device_hash) DO UPDATE SET account = excluded.account, bound_at = excluded.bound_at",
+            cancellationToken, ("@device", deviceHash), ("@account", account), ("@now", now));
+
+    /// <summary>Runs one statement on the connection.</summary>
+    protected static async Task<int> ExecuteAsync(DbConnection connection, DbTransaction? transaction, string sql,
+        CancellationToken cancellationToken, params (string Name, object? Value)[] parameters)
+    {
+        await using var command = Command(connection, transaction, sql, parameters);
+        return await command.ExecuteNonQueryAsync(cancellationToken);
+    }
+
+    /// <summary>Bytes or a null that still says it is bytes (PostgreSQL will not put a text null into a bytea column).</summary>
+    private static object Bytes(byte[]? value) => value is null ? new SqlNull(DbType.Binary) : value;
+
+    private sealed record SqlNull(DbType Type);
+
+    private static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql,
+        params (string Name, object? Value)[] parameters)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = transaction;
+        foreach (var (name, value) in parameters)
+        {
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.DbType = value switch
+            {
+                byte[] => DbType.Binary,
+                long => DbType.Int64,
+                SqlNull typed => typed.Type,
+                _ => DbType.String,
+            };
+            parameter.Value = value is null or SqlNull ? DBNull.Value : value;
+            command.Parameters.Add(parameter);
+        }
+
+        return command;
+    }
+}

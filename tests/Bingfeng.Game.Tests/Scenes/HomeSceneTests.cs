@@ -1,0 +1,98 @@
+using System.Text.Json.Nodes;
+using Bingfeng.Engine.Ui;
+using Bingfeng.Game.Scenes;
+using Bingfeng.Game.State;
+
+namespace Bingfeng.Game.Tests.Scenes;
+
+/// <summary>From the start-up scene to the home screen, as a player sees it.</summary>
+public sealed class HomeSceneTests
+{
+    [Fact]
+    public void FirstStartOpensHomeWithTheFirstStartTopBar()
+    {
+        using var game = new GameHost();
+        game.UntilHomeReady();
+
+        Assert.Equal("1000", game.Text("Canvas/Frame/Top/Money"));
+        Assert.Equal("0", game.Text("Canvas/Frame/Top/Masonry"));
+        Assert.Equal("200", game.Text("Canvas/Frame/Top/Material3"));
+        Assert.Equal("200", game.Text("Canvas/Frame/Top/Material4"));
+        Assert.Equal("体力100/100", game.Text("Canvas/Frame/Neng/Tl"));
+        Assert.Equal("等级0", game.Text("Canvas/Frame/Neng/Vip"));
+        Assert.Equal(["300", "200", "200", "200"], Enumerable.Range(1, 4).Select(i => game.Text("Canvas/Frame/Material/Material" + i)));
+        Assert.Equal(1, game.Settings.GetInt("logingo"));
+
+        var stored = JsonNode.Parse(game.Settings.GetString(PlayerRecord.Key))!.AsObject();
+        var expected = PlayerRecord.FirstStart(game.Host.Clock.UtcSeconds);
+        Assert.True(JsonNode.DeepEquals(expected, stored), stored.ToJsonString());
+        Assert.Equal(expected.Select(kv => kv.Key), stored.Select(kv => kv.Key));
+    }
+
+    [Fact]
+    public void AStoredRecordIsKeptAndShown()
+    {
+        using var game = new GameHost(before: s =>
+        {
+            var record = PlayerRecord.FirstStart(1);
+            record["money"] = 123456;
+            record["talent"] = new JsonObject { ["8"] = 1 };
+            PlayerRecord.Write(s, record);
+            s.SetString("username", "guest0000000001");
+        });
+        game.UntilHomeReady();
+
+        Assert.Equal("123456", game.Text("Canvas/Frame/Top/Money"));
+        Assert.True(game.Host.Find("Canvas/Frame/Home/Shop").ActiveInHierarchy, "talent 8 opens the black-market entry");
+    }
+
+    [Fact]
+    public void EntriesNotBuiltYetAreGreyAndSaySo()
+    {
+        using var game = new GameHost();
+        game.UntilHomeReady();
+        Assert.False(game.Host.Find("Canvas/Frame/Home/Shop").ActiveInHierarchy);
+
+        foreach (var (name, _, _) in HomeScene.Entries.Where(e => e.Node != "Shop"))
+        {
+            var entry = game.Host.Find("Canvas/Frame/Home/" + name);
+            Assert.Equal(Palette.LockedImage, entry.GetComponent<Image>()!.Color);
+            Assert.Equal(Palette.LockedText, entry.GetComponentInChildren<Text>()!.Color);
+        }
+        game.Host.Tap("Canvas/Frame/Home/City");
+        Assert.True(game.Host.Find("Canvas/Frame/Prompt").ActiveInHierarchy);
+        Assert.Equal(ComingSoon.Message, game.Text("Canvas/Frame/Prompt"));
+        Assert.Contains(game.Host.Audio.Plays, p => p.Clip == "click");
+    }
+
+    [Fact]
+    public void ABrokenTableShowsAMessageNamingTheFile()
+    {
+        var content = Path.Combine(Path.GetTempPath(), "bingfeng-content-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(content, "Json"));
+        try
+        {
+            foreach (var file in Directory.GetFiles(Path.Combine(State.ToolHost.ContentRoot, "Json")))
+            {
+                File.Copy(file, Path.Combine(content, "Json", Path.GetFileName(file)));
+            }
+            File.WriteAllText(Path.Combine(content, "Json", "Level.json"), "{ \"level\": ");
+            File.Delete(Path.Combine(content, "Json", "Equip.json"));
+
+            using var game = new GameHost(contentRoot: content);
+            game.UntilHomeReady();
+            Assert.True(game.Host.RunUntil(() => game.Tool.TablesSettled, 60));
+
+            var panel = game.Host.Find("DataError");
+            var messages = panel.Children.Select(c => c.GetComponentInChildren<Text>()!.Plain).ToList();
+            Assert.Contains(messages, m => m.Contains("Level.json") && m.Contains("已损坏"));
+            Assert.Contains(messages, m => m.Contains("Equip.json") && m.Contains("无法读取"));
+            Assert.NotNull(game.Tool.userJob);
+            Assert.Null(game.Tool.levelJob);
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+}
