@@ -125,6 +125,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
         {
             input.Enqueue(PointerEventKind.Move, at);
         }
+        ReadTyping(input);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
             input.EnqueueKey(Key.Escape);
@@ -144,6 +145,28 @@ public sealed class GameWindow : IScriptHost, IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.Three))
         {
             input.EnqueueKey(Key.Digit3);
+        }
+    }
+
+    /// <summary>Typed characters, Backspace (held down it repeats) and Ctrl+V go to the text entry that has the keyboard.</summary>
+    static unsafe void ReadTyping(Engine.Input.InputQueue input)
+    {
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            input.EnqueueText(char.ConvertFromUtf32(c));
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            input.EnqueueText("\b");
+        }
+        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.V))
+        {
+            var clip = Raylib.GetClipboardText();
+            if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)clip) is { } text)
+            {
+                input.EnqueueText(text.ReplaceLineEndings(""));
+            }
         }
     }
 

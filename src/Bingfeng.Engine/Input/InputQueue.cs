@@ -16,7 +16,17 @@ public sealed class InputQueue
     readonly HashSet<Key> keysQueued = [];
     readonly HashSet<Key> keysThisFrame = [];
     readonly DrawList hitList = new();
+    readonly System.Text.StringBuilder typed = new();
     TapTarget? pressed;
+
+    /// <summary>The text entry that has the keyboard, or null.</summary>
+    public InputField? Focused { get; private set; }
+
+    /// <summary>Gives the keyboard to a text entry (null: to nobody).</summary>
+    public void Focus(InputField? field) => Focused = field;
+
+    /// <summary>Characters typed since the last frame; "\b" erases one.</summary>
+    public void EnqueueText(string text) => typed.Append(text);
 
     /// <summary>Last known pointer position in canvas pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -45,6 +55,14 @@ public sealed class InputQueue
         keysThisFrame.Clear();
         keysThisFrame.UnionWith(keysQueued);
         keysQueued.Clear();
+        if (typed.Length > 0)
+        {
+            if (Focused is { IsActiveAndEnabled: true } field)
+            {
+                field.Type(typed.ToString());
+            }
+            typed.Clear();
+        }
         var before = PointerPosition;
         if (pointer.Count == 0)
         {
@@ -61,6 +79,10 @@ public sealed class InputQueue
                 case PointerEventKind.Press:
                     IsPointerDown = true;
                     pressed = HitTest(runtime, at);
+                    if (Focused is not null && pressed?.Node != Focused.Node)
+                    {
+                        Focused = null; // a press elsewhere takes the keyboard away
+                    }
                     if (pressed is { Interactable: true } p && p.Node.ActiveInHierarchy)
                     {
                         p.RaisePress();

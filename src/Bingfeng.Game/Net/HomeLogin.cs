@@ -1,6 +1,4 @@
-using System.Collections;
 using Bingfeng.Engine.Core;
-using Bingfeng.Engine.Routines;
 using Bingfeng.Engine.Runtime;
 using Bingfeng.Game.State;
 
@@ -42,26 +40,7 @@ public sealed partial class HomeLogin : Behaviour
         PlayerRecord.Write(Runtime.Settings, PlayerRecord.FirstStart(Runtime.Clock.UtcSeconds));
 
     /// <summary>Shows a prompt in the start-up scene's box (or the given one) for three seconds.</summary>
-    public void noText(string text, Node? prompt = null)
-    {
-        var box = prompt ?? defPrompt;
-        if (box is null)
-        {
-            return;
-        }
-        box.SetActive(true);
-        Tool.SetText(box, text);
-        StartRoutine(HideLater(box));
-    }
-
-    static IEnumerator HideLater(Node box)
-    {
-        yield return Wait.Seconds(Tool.PromptSeconds);
-        if (!box.IsDestroyed)
-        {
-            box.SetActive(false);
-        }
-    }
+    public void noText(string text, Node? prompt = null) => Prompt.Show(this, prompt ?? defPrompt, text);
 
     // Filled by the server protocol: the guest-account request whose reply becomes the stored account name.
     partial void RequestGuestName();

@@ -40,6 +40,10 @@ public static class HomeScene
         BuildMaterial(frame);
         BuildEntries(frame);
 
+        var login = AccountPanels.BuildLogin(frame);
+        Open(frame, "Account", login, () => AccountPanels.ShowAccount(login));
+        Open(frame, "Code", AccountPanels.BuildRedeem(frame));
+
         tool.defPrompt = Layout.PromptBox(frame);
         canvas.AddComponent(new Home());
     }
@@ -116,7 +120,16 @@ public static class HomeScene
                 entry = Layout.Button(home, name, caption, new(200, 80), Layout.TopRight, new(-40, 130 + small++ * 88),
                     color: Palette.Jade, fontSize: 40);
             }
-            ComingSoon.Lock(entry);
+            if (!Built.Contains(name))
+            {
+                ComingSoon.Lock(entry);
+            }
         }
     }
+
+    /// <summary>Entries whose screens or panels exist; the others are greyed and say "敬请期待".</summary>
+    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Account", "Code" };
+
+    static void Open(Node frame, string entry, Node panel, Action? refresh = null) =>
+        frame.Find("Home/" + entry)!.AddComponent(new OpenPanel(panel, refresh));
 }

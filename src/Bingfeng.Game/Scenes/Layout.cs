@@ -87,6 +87,32 @@ public static class Layout
         return node;
     }
 
+    /// <summary>A one-line text entry on a light field; a tap gives it the keyboard.</summary>
+    public static InputField Field(Node parent, string name, string placeholder, Vector2 size, Vector2 anchor, Vector2 offset, bool password = false)
+    {
+        var node = Box(parent, name, size, anchor, offset);
+        Solid(node, new Rgba(1f, 0.98f, 0.93f), 14);
+        Fill(node, "Text", new Vector4(20, 0, 20, 0)).AddComponent(new Text { FontSize = 38, Align = TextAlign.Left, Wrap = false });
+        node.AddComponent(new TapTarget());
+        return node.AddComponent(new InputField { Placeholder = placeholder, Password = password, TextColor = Palette.Ink });
+    }
+
+    /// <summary>A centred dialog on a parchment panel with a title and a close button ("Close").</summary>
+    public static Node Dialog(Node parent, string name, string title, Vector2 size)
+    {
+        var panel = Box(parent, name, size, Center);
+        // The screen behind the dialog is dimmed and cannot be tapped.
+        var shade = Fill(panel, "Shade", new Vector4(-Canvas.Width, -Canvas.Height, -Canvas.Width, -Canvas.Height));
+        Solid(shade, new Rgba(0.05f, 0.04f, 0.03f, 0.55f));
+        shade.AddComponent(new TapTarget { Interactable = false });
+        Picture(Fill(panel, "Bg"), "Img/Bg/Panel");
+        Label(panel, "Title", title, 52, Palette.Ink, new(size.X - 200, 80), Top, new(0, 36));
+        var close = Button(panel, "Close", "×", new(80, 80), TopRight, new(-24, 24), color: Palette.Vermilion, fontSize: 56);
+        close.AddComponent(new CloseBtn());
+        panel.SetActive(false);
+        return panel;
+    }
+
     /// <summary>The screen's prompt box: hidden until a prompt shows it.</summary>
     public static Node PromptBox(Node parent)
     {

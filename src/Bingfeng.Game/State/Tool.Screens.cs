@@ -10,7 +10,6 @@ namespace Bingfeng.Game.State;
 
 public sealed partial class Tool
 {
-    public const float PromptSeconds = 3f;
     public const float SceneDelay = 0.5f;
 
     /// <summary>Changes to a scene half a second from now (home, city, shop, talent screens).</summary>
@@ -24,27 +23,7 @@ public sealed partial class Tool
 
     /// <summary>Shows <paramref name="text"/> in the prompt box (the screen's own when none is given) and hides that box
     /// three seconds later. Every call has its own timer, so an earlier timer also hides a later message.</summary>
-    public void noText(string text, Node? Prompt = null)
-    {
-        var box = Prompt ?? defPrompt;
-        if (box is null)
-        {
-            Runtime.Log("prompt without a prompt box: " + text);
-            return;
-        }
-        box.SetActive(true);
-        SetText(box, text);
-        StartRoutine(HideLater(box));
-    }
-
-    static IEnumerator HideLater(Node box)
-    {
-        yield return Wait.Seconds(PromptSeconds);
-        if (!box.IsDestroyed)
-        {
-            box.SetActive(false);
-        }
-    }
+    public void noText(string text, Node? Prompt = null) => State.Prompt.Show(this, Prompt ?? defPrompt, text);
 
     /// <summary>Refreshes the resource texts of the screen: the top bar, and the optional "Material" and "Neng" groups.</summary>
     public void RefreshTop()

@@ -53,7 +53,7 @@ public sealed class HomeSceneTests
         game.UntilHomeReady();
         Assert.False(game.Host.Find("Canvas/Frame/Home/Shop").ActiveInHierarchy);
 
-        foreach (var (name, _, _) in HomeScene.Entries.Where(e => e.Node != "Shop"))
+        foreach (var (name, _, _) in HomeScene.Entries.Where(e => e.Node != "Shop" && !HomeScene.Built.Contains(e.Node)))
         {
             var entry = game.Host.Find("Canvas/Frame/Home/" + name);
             Assert.Equal(Palette.LockedImage, entry.GetComponent<Image>()!.Color);

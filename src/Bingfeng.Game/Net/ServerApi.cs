@@ -1,0 +1,70 @@
+using System.Security.Cryptography;
+using Bingfeng.Engine.Platform;
+using Bingfeng.Engine.Runtime;
+
+namespace Bingfeng.Game.Net;
+
+/// <summary>
+/// The game server's form posts: exact paths (their case matters), plain-text replies. Every post also carries the
+/// device key, a random secret made at first start and never shown or logged, so the server knows which device may
+/// save to or redeem for an account. Nothing retries; a network error never blocks the game.
+/// </summary>
+public sealed class ServerApi(GameRuntime runtime)
+{
+    public const string GuestPath = "/api/approve/qvgettap";
+    public const string RegisterPath = "/api/approve/qvzc";
+    public const string LoginPath = "/api/approve/qvlogin";
+    public const string CloudSavePath = "/api/Approve/qvsave";
+    public const string UploadPath = "/api/approve/qvsave";
+    public const string TimePath = "/api/Approve/gettime";
+    public const string DayPath = "/api/approve/isday";
+    public const string CodePath = "/api/approve/qvcode";
+
+    /// <summary>Stored setting holding the device key.</summary>
+    public const string DeviceKey = "device";
+
+    public Task<HttpReply> Guest() => Post(GuestPath);
+
+    public Task<HttpReply> Register(string username, string password, string record) =>
+        Post(RegisterPath, ("username", username), ("password", password), ("usersave", record));
+
+    public Task<HttpReply> Login(string username, string password) =>
+        Post(LoginPath, ("username", username), ("password", password));
+
+    public Task<HttpReply> CloudSave(string username, string record) =>
+        Post(CloudSavePath, ("username", username), ("usersave", record));
+
+    public Task<HttpReply> Upload(string record) => Post(UploadPath, ("save", record));
+
+    public Task<HttpReply> Time() => Post(TimePath);
+
+    public Task<HttpReply> DayCheck(string record) => Post(DayPath, ("save", record));
+
+    public Task<HttpReply> Redeem(string username, string code) => Post(CodePath, ("username", username), ("code", code));
+
+    /// <summary>The device key, made on first use.</summary>
+    public string Device
+    {
+        get
+        {
+            var key = runtime.Settings.GetString(DeviceKey);
+            if (key.Length == 0)
+            {
+                key = RandomNumberGenerator.GetHexString(32, lowercase: true);
+                runtime.Settings.SetString(DeviceKey, key);
+            }
+            return key;
+        }
+    }
+
+    Task<HttpReply> Post(string path, params (string Name, string Value)[] fields)
+    {
+        var form = new List<KeyValuePair<string, string>>(fields.Length + 1);
+        foreach (var (name, value) in fields)
+        {
+            form.Add(new(name, value));
+        }
+        form.Add(new(DeviceKey, Device));
+        return runtime.Http.PostFormAsync(path, form);
+    }
+}

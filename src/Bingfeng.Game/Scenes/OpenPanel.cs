@@ -1,0 +1,17 @@
+using Bingfeng.Engine.Core;
+using Bingfeng.Game.State;
+
+namespace Bingfeng.Game.Scenes;
+
+/// <summary>A home entry that opens one of the screen's panels (with the tap sound), refreshing it first when asked.</summary>
+public sealed class OpenPanel(Node panel, Action? refresh = null) : Behaviour
+{
+    public Node Panel => panel;
+
+    protected override void OnTap()
+    {
+        Tool.Instance?.ClickAudio();
+        refresh?.Invoke();
+        panel.SetActive(true);
+    }
+}
