@@ -28,7 +28,7 @@ public sealed class Code : Behaviour
     IEnumerator Redeem(Task<Engine.Platform.HttpReply> request)
     {
         yield return Wait.ForTask(request);
-        if (!request.IsCompletedSuccessfully || Wait.ResultOf(request) is not { IsNetworkError: false } reply || Tool.Instance is not { } tool)
+        if (ServerApi.Answer(request) is not { } reply || Tool.Instance is not { } tool)
         {
             yield break;
         }

@@ -18,7 +18,7 @@ public sealed class GuestRequest(Task<HttpReply> reply) : Behaviour
     IEnumerator Receive()
     {
         yield return Wait.ForTask(reply);
-        if (reply.IsCompletedSuccessfully && Wait.ResultOf(reply) is { IsNetworkError: false } answer)
+        if (ServerApi.Answer(reply) is { } answer)
         {
             var name = answer.Body.Trim();
             // A reply is a name only if it looks like one; an error page is not an account.

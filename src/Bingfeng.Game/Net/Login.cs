@@ -4,6 +4,7 @@ using Bingfeng.Engine.Routines;
 using Bingfeng.Engine.Ui;
 using Bingfeng.Game.Scenes;
 using Bingfeng.Game.State;
+using static Bingfeng.Game.Net.ServerApi;
 
 namespace Bingfeng.Game.Net;
 
@@ -61,8 +62,7 @@ public sealed class Login : Behaviour
         var request = new ServerApi(Runtime).Register(name, password, settings.GetString(PlayerRecord.Key));
         yield return Wait.ForTask(request);
         busy = false;
-        var reply = request.IsCompletedSuccessfully ? Wait.ResultOf(request) : default;
-        if (!request.IsCompletedSuccessfully || reply.IsNetworkError)
+        if (Answer(request) is not { } reply)
         {
             noText(NoServer);
         }
@@ -83,8 +83,7 @@ public sealed class Login : Behaviour
         var request = new ServerApi(Runtime).Login(name, password);
         yield return Wait.ForTask(request);
         busy = false;
-        var reply = request.IsCompletedSuccessfully ? Wait.ResultOf(request) : default;
-        if (!request.IsCompletedSuccessfully || reply.IsNetworkError)
+        if (Answer(request) is not { } reply)
         {
             noText(NoServer);
         }

@@ -42,6 +42,10 @@ public sealed class ServerApi(GameRuntime runtime)
 
     public Task<HttpReply> Redeem(string username, string code) => Post(CodePath, ("username", username), ("code", code));
 
+    /// <summary>The reply of a finished request, or null for a network error.</summary>
+    public static HttpReply? Answer(Task<HttpReply> request) =>
+        request.IsCompletedSuccessfully && Engine.Routines.Wait.ResultOf(request) is { IsNetworkError: false } reply ? reply : null;
+
     /// <summary>The device key, made on first use.</summary>
     public string Device
     {
