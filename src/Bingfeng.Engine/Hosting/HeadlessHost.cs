@@ -83,7 +83,8 @@ public sealed class HeadlessHost : IDisposable
     public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
 
     /// <summary>Runs frames until the condition holds (checked before each frame); false when the limit came first.
-    /// Between frames it gives waiting tasks (web requests on loopback) a moment to complete.</summary>
+    /// While the condition does not hold, a frame waits up to <see cref="TaskPatience"/> for the tasks routines are
+    /// waiting on (file reads, web requests on loopback), so a busy machine does not run out of frames first.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 600)
     {
         for (var i = 0; i < maxFrames; i++)
@@ -95,17 +96,21 @@ public sealed class HeadlessHost : IDisposable
                     return true;
                 }
             }
-            Runtime.Step(FrameTime);
-            if (i % 10 == 9)
+            var pending = Runtime.Routines.PendingTasks();
+            if (pending.Count > 0)
             {
-                Thread.Yield();
+                Task.WaitAny([.. pending], TaskPatience);
             }
+            Runtime.Step(FrameTime);
         }
         using (Runtime.Enter())
         {
             return condition();
         }
     }
+
+    /// <summary>How long one frame of <see cref="RunUntil"/> waits for pending tasks.</summary>
+    public TimeSpan TaskPatience { get; set; } = TimeSpan.FromMilliseconds(200);
 
     public Node? TryFind(string path) => Runtime.Find(path);
 

@@ -26,5 +26,19 @@ internal sealed class RoutineList
         RemoveFinished();
     }
 
+    /// <summary>Tasks that live routines are waiting for and that have not completed.</summary>
+    public List<Task> PendingTasks()
+    {
+        var tasks = new List<Task>();
+        foreach (var r in routines)
+        {
+            if (r.PendingTask is { } t)
+            {
+                tasks.Add(t);
+            }
+        }
+        return tasks;
+    }
+
     public void RemoveFinished() => routines.RemoveAll(r => r.IsFinished);
 }

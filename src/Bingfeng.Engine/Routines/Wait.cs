@@ -13,7 +13,7 @@ public static class Wait
     public static IWait Until(Func<bool> condition) => new UntilWait(condition);
 
     /// <summary>Resumes in the first routine phase after the task has completed (in any way).</summary>
-    public static IWait ForTask(Task task) => new UntilWait(() => task.IsCompleted);
+    public static IWait ForTask(Task task) => new TaskWait(task);
 
     /// <summary>The result of a task a routine has waited for; it must have completed successfully.</summary>
     public static T ResultOf<T>(Task<T> task)
@@ -40,6 +40,18 @@ public static class Wait
 
         // A small tolerance keeps 180 frames of 1/60 s equal to 3 seconds despite rounding.
         public bool IsOver(GameRuntime runtime) => runtime.FrameCount > frame && runtime.TimeExact >= until - 1e-6;
+    }
+
+    /// <summary>A wait on a task; the headless host may give such tasks a moment to finish between frames.</summary>
+    internal sealed class TaskWait(Task task) : IWait
+    {
+        long frame;
+
+        public Task Task => task;
+
+        public void Begin(GameRuntime runtime) => frame = runtime.FrameCount;
+
+        public bool IsOver(GameRuntime runtime) => runtime.FrameCount > frame && task.IsCompleted;
     }
 
     sealed class UntilWait(Func<bool> condition) : IWait

@@ -39,6 +39,7 @@ public static class HomeScene
         BuildNeng(frame);
         BuildMaterial(frame);
         BuildEntries(frame);
+        ReceivePanel.Build(frame);
 
         var login = AccountPanels.BuildLogin(frame);
         Open(frame, "Account", login, () => AccountPanels.ShowAccount(login));

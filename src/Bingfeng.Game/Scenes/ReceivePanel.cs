@@ -16,7 +16,7 @@ public static class ReceivePanel
     public static readonly (string Icon, string Caption)[] Rows =
     [
         ("Img/Icon/population", "人口"), ("Img/Icon/food", "食物"), ("Img/Icon/wood", "木材"),
-        ("Img/Icon/iron", "铁矿"), ("Img/Icon/masonry", "宝石"), ("Img/Icon/gold", "金币"),
+        ("Img/Icon/iron", "铁矿"), ("Img/Icon/masonry", "砖石"), ("Img/Icon/gold", "金币"),
     ];
 
     /// <summary>Builds the hidden panel under <paramref name="frame"/>; build it after the screen's other entries so it covers them.</summary>

@@ -34,7 +34,8 @@ public sealed class HomeSceneTests
     {
         using var game = new GameHost(before: s =>
         {
-            var record = PlayerRecord.FirstStart(1);
+            // The hour mark is now, so no income changes the money before it is read.
+            var record = PlayerRecord.FirstStart(1_798_027_200);
             record["money"] = 123456;
             record["talent"] = new JsonObject { ["8"] = 1 };
             PlayerRecord.Write(s, record);
@@ -44,6 +45,29 @@ public sealed class HomeSceneTests
 
         Assert.Equal("123456", game.Text("Canvas/Frame/Top/Money"));
         Assert.True(game.Host.Find("Canvas/Frame/Home/Shop").ActiveInHierarchy, "talent 8 opens the black-market entry");
+    }
+
+    [Fact]
+    public void HoursAwayAreCreditedAndShownInTheIncomePanel()
+    {
+        using var game = new GameHost(before: s =>
+        {
+            var record = PlayerRecord.FirstStart(1_798_027_200 - 3 * 3600 - 100);
+            PlayerRecord.Write(s, record);
+            s.SetString("username", "guest0000000001");
+        });
+        game.UntilHomeReady();
+        Assert.True(game.Host.RunUntil(() => game.Host.Find("Canvas/Frame/Receive").ActiveInHierarchy, 120), "the income panel did not open");
+
+        var record = PlayerRecord.Read(game.Settings);
+        Assert.Equal(1_798_027_200 - 100, Tool.GetLong(record, "material1_balance_time"));
+        Assert.True(Tool.GetInt(record, "material3") > 200, "wood was credited");
+        Assert.Equal((Tool.GetInt(record, "material3") - 200).ToString(), game.Text("Canvas/Frame/Receive/Material/Material3"));
+        Assert.Equal(Tool.GetInt(record, "material3").ToString(), game.Text("Canvas/Frame/Top/Material3"));
+        Assert.Equal(0, game.Settings.GetInt("logingo"));
+
+        game.Host.Tap("Canvas/Frame/Receive/Close");
+        Assert.False(game.Host.Find("Canvas/Frame/Receive").ActiveInHierarchy);
     }
 
     [Fact]
