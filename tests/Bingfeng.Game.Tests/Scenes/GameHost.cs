@@ -9,13 +9,15 @@ namespace Bingfeng.Game.Tests.Scenes;
 /// <summary>The real game on the headless host: its scenes, the shipped tables, the real SQLite store in a temporary folder.</summary>
 sealed class GameHost : IDisposable
 {
-    public GameHost(string? startScene = GameScenes.StartScene, string? contentRoot = null, Action<IStoredSettings>? before = null, string? dataDir = null)
+    public GameHost(string? startScene = GameScenes.StartScene, string? contentRoot = null, Action<IStoredSettings>? before = null,
+        string? dataDir = null, IHttpService? http = null)
     {
         Host = new HeadlessHost(new HeadlessOptions
         {
             ContentRoot = contentRoot ?? ToolHost.ContentRoot,
             Setup = GameScenes.Register,
             DataDir = dataDir,
+            Http = http,
         });
         before?.Invoke(Host.Settings);
         if (startScene is not null)

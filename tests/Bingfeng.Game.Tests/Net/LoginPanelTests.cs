@@ -1,0 +1,101 @@
+using Bingfeng.Engine.Ui;
+using Bingfeng.Game.Net;
+using Bingfeng.Game.State;
+using Bingfeng.Game.Tests.Scenes;
+
+namespace Bingfeng.Game.Tests.Net;
+
+/// <summary>The login panel's two buttons against scripted server replies.</summary>
+public sealed class LoginPanelTests
+{
+    static GameHost OpenPanel(ScriptedHttp http, string name, string password)
+    {
+        var game = new GameHost(http: http, before: s =>
+        {
+            PlayerRecord.Write(s, PlayerRecord.FirstStart(1_798_027_200));
+            s.SetString("username", "guest0000000001");
+        });
+        game.UntilHomeReady();
+        game.Host.Tap("Canvas/Frame/Home/Account");
+        Assert.Equal("账号：guest0000000001", game.Text("Canvas/Frame/Login/Account"));
+        game.Host.Behaviour<InputField>("Canvas/Frame/Login/Name").Value = name;
+        game.Host.Behaviour<InputField>("Canvas/Frame/Login/Password").Value = password;
+        return game;
+    }
+
+    [Theory]
+    [InlineData("Register", ServerApi.RegisterPath, null, Login.NoServer)]
+    [InlineData("Register", ServerApi.RegisterPath, "2", Login.NameTaken)]
+    [InlineData("Register", ServerApi.RegisterPath, "oops", Login.SystemError)]
+    [InlineData("Enter", ServerApi.LoginPath, null, Login.NoServer)]
+    [InlineData("Enter", ServerApi.LoginPath, "1", Login.WrongPassword)]
+    [InlineData("Enter", ServerApi.LoginPath, "<html>bad gateway</html>", Login.BadRecord)]
+    [InlineData("Enter", ServerApi.LoginPath, """{"money":5}""", Login.BadRecord)]
+    public void AFailedAnswerIsPromptedAndChangesNothing(string button, string path, string? body, string prompt)
+    {
+        var http = new ScriptedHttp();
+        if (body is not null)
+        {
+            http.Reply(path, body);
+        }
+        using var game = OpenPanel(http, "player1", "secret1");
+        var before = game.Settings.GetString(PlayerRecord.Key);
+
+        game.Host.Tap("Canvas/Frame/Login/" + button);
+        game.Host.RunFrames(2);
+
+        Assert.Equal(prompt, game.Text("Canvas/Frame/Login/Prompt"));
+        Assert.True(game.Host.Find("Canvas/Frame/Login/Prompt").ActiveInHierarchy);
+        Assert.Equal(before, game.Settings.GetString(PlayerRecord.Key));
+        Assert.Equal("guest0000000001", game.Settings.GetString("username"));
+    }
+
+    [Theory]
+    [InlineData("play", "secret1")]
+    [InlineData("player1", "1234")]
+    public void ShortNamesOrPasswordsAreRefusedBeforeAnythingIsSent(string name, string password)
+    {
+        var http = new ScriptedHttp();
+        using var game = OpenPanel(http, name, password);
+
+        game.Host.Tap("Canvas/Frame/Login/Enter");
+
+        Assert.Equal(Login.TooShort, game.Text("Canvas/Frame/Login/Prompt"));
+        Assert.Empty(http.PostsTo(ServerApi.LoginPath));
+    }
+
+    [Fact]
+    public void RegisteringSendsTheRecordAndKeepsIt()
+    {
+        var http = new ScriptedHttp().Reply(ServerApi.RegisterPath, "1");
+        using var game = OpenPanel(http, "player1", "secret1");
+        var record = game.Settings.GetString(PlayerRecord.Key);
+
+        game.Host.Tap("Canvas/Frame/Login/Register");
+        game.Host.RunFrames(2);
+
+        var post = Assert.Single(http.PostsTo(ServerApi.RegisterPath));
+        Assert.Equal(("player1", "secret1", record), (post["username"], post["password"], post["usersave"]));
+        Assert.Equal("player1", game.Settings.GetString("username"));
+        Assert.Equal(record, game.Settings.GetString(PlayerRecord.Key));
+        Assert.False(game.Host.Find("Canvas/Frame/Login").ActiveInHierarchy, "home opened again");
+    }
+
+    [Fact]
+    public void LoggingInReplacesTheLocalRecordExactly()
+    {
+        var server = PlayerRecord.FirstStart(5);
+        server["money"] = 88888;
+        var text = PlayerRecord.Serialize(server);
+        var http = new ScriptedHttp().Reply(ServerApi.LoginPath, text);
+        using var game = OpenPanel(http, "player1", "secret1");
+
+        game.Host.Tap("Canvas/Frame/Login/Enter");
+        game.Host.RunFrames(3); // the reply, then the home scene again
+        game.UntilHomeReady();
+
+        Assert.Equal(text, game.Settings.GetString(PlayerRecord.Key));
+        Assert.Equal("player1", game.Settings.GetString("username"));
+        Assert.Equal("88888", game.Text("Canvas/Frame/Top/Money"));
+    }
+}
