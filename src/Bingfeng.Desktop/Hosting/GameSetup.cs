@@ -10,8 +10,9 @@ public static class GameSetup
     /// <summary>The scene the game opens with.</summary>
     public const string StartScene = GameScenes.StartScene;
 
-    /// <summary>The game server the game talks to when none is named.</summary>
-    public const string DefaultServer = "http://127.0.0.1:8650";
+    /// <summary>Where requests go when no server is named and the game's own could not start: nowhere, so every
+    /// request is a network error at once and the game plays offline.</summary>
+    public const string OfflineServer = "http://127.0.0.1:9";
 
     public static void Register(GameRuntime runtime)
     {

@@ -41,25 +41,52 @@ public sealed class Launcher(LaunchOptions options)
         }
         CheckContentInDebugBuilds(log, content);
         return options.Script is not null && !options.WindowedExplicit
-            ? RunScriptHeadless(log, content)
-            : RunWindow(log, dataDir, content);
+            ? RunScriptHeadless(log, content, fileLog)
+            : RunWindow(log, dataDir, content, fileLog);
     }
 
-    int RunScriptHeadless(ILogger log, string content)
+    int RunScriptHeadless(ILogger log, string content, FileLoggerProvider fileLog)
     {
         var lines = File.ReadAllLines(options.Script!);
-        var http = options.Server is null ? null : new HttpFormService(options.Server);
+        // A script on a fresh save talks to its own server in the same temporary folder, like the game does.
+        var scratch = options.DataDir ?? Path.Combine(Path.GetTempPath(), "bingfeng-script-" + Guid.NewGuid().ToString("N"));
+        using var local = options.Server is null ? LocalServer.TryStart(scratch, fileLog, log) : null;
+        using var http = new HttpFormService(options.Server ?? local?.BaseUrl ?? GameSetup.OfflineServer);
         using var host = new HeadlessHost(new HeadlessOptions
         {
             // A script plays on a fresh save unless a data folder is named, so it never touches the player's progress.
-            DataDir = options.DataDir,
+            DataDir = options.DataDir ?? Path.Combine(scratch, "game"),
             ContentRoot = content,
             Clock = new SystemClock(),
             Http = http,
             Setup = GameSetup.Register,
             StartScene = ScriptRunner.FirstScene(lines) is null ? options.Scene ?? GameSetup.StartScene : null,
         });
-        return RunScript(log, new HeadlessScriptHost(host), lines);
+        try
+        {
+            return RunScript(log, new HeadlessScriptHost(host), lines);
+        }
+        finally
+        {
+            if (options.DataDir is null)
+            {
+                local?.Dispose();
+                host.Dispose();
+                TryDelete(scratch);
+            }
+        }
+    }
+
+    static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A temporary folder left behind is harmless.
+        }
     }
 
     int RunScript(ILogger log, IScriptHost host, string[] lines)
@@ -78,7 +105,7 @@ public sealed class Launcher(LaunchOptions options)
         }
     }
 
-    int RunWindow(ILogger log, string dataDir, string content)
+    int RunWindow(ILogger log, string dataDir, string content, FileLoggerProvider fileLog)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -107,7 +134,8 @@ public sealed class Launcher(LaunchOptions options)
             log.LogInformation("font: {Font}", located.Path);
             var opened = SqliteStoredSettings.Open(Path.Combine(dataDir, "settings.db"));
             using var audio = new AudioOutput(line => log.LogWarning("{Audio}", line));
-            using var http = new HttpFormService(options.Server ?? GameSetup.DefaultServer);
+            using var local = options.Server is null ? LocalServer.TryStart(dataDir, fileLog, log) : null;
+            using var http = new HttpFormService(options.Server ?? local?.BaseUrl ?? GameSetup.OfflineServer);
             var runtime = new GameRuntime(new GameServices
             {
                 Settings = opened.Store,
