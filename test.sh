@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Builds everything and runs every test project, the window smoke test under a virtual display included.
-# Installs what the tests need when it is missing: xvfb and Mesa, a Chinese font, pulseaudio.
+# Installs what the tests need when it is missing: xvfb and Mesa, a Chinese font, pulseaudio, PostgreSQL.
 set -euo pipefail
 cd "$(dirname "$0")"
 . scripts/lib.sh
@@ -22,6 +22,12 @@ fi
 
 rm -rf TestResults
 dotnet build Bingfeng.slnx -c Release -nologo -v quiet -clp:ErrorsOnly
+status=0
 xvfb-run -a -s "-screen 0 1920x1080x24" \
   dotnet test Bingfeng.slnx -c Release --no-build --nologo \
-    --logger "trx" --logger "console;verbosity=minimal" --results-directory TestResults
+    --logger "trx" --logger "console;verbosity=minimal" --results-directory TestResults || status=$?
+
+# The server's suite once more, on a throw-away PostgreSQL cluster.
+scripts/test-postgres.sh --nologo --filter "FullyQualifiedName~Postgres" \
+  --logger "trx;LogFileName=postgres.trx" --logger "console;verbosity=minimal" --results-directory TestResults || status=$?
+exit "$status"

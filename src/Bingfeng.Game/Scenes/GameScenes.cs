@@ -17,6 +17,7 @@ public static class GameScenes
         runtime.RegisterScene(Scenes.StartScene.Name, Scenes.StartScene.Build);
         runtime.RegisterScene(HomeScene.Name, HomeScene.Build);
         runtime.RegisterTemplate("Home/Traits1", TraitLabel);
+        BattleTemplates.Register(runtime);
     }
 
     /// <summary>"Home/Traits1": a trait label on a small plaque.</summary>

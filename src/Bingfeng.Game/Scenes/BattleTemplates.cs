@@ -1,0 +1,151 @@
+using System.Numerics;
+using Bingfeng.Engine.Animation;
+using Bingfeng.Engine.Core;
+using Bingfeng.Engine.Physics;
+using Bingfeng.Engine.Rendering;
+using Bingfeng.Engine.Runtime;
+using Bingfeng.Engine.Ui;
+using Bingfeng.Game.Battle.Units;
+
+namespace Bingfeng.Game.Scenes;
+
+/// <summary>
+/// The battle's pictures and objects: units, enemies, the pooled shots, the floating number, the hit effects, and the
+/// unit animations "AnimUser/" + name.
+/// </summary>
+public static class BattleTemplates
+{
+    /// <summary>Radius of a unit's body, world units.</summary>
+    public const float BodyRadius = 0.2f;
+
+    /// <summary>Radius of a shot's trigger.</summary>
+    public const float ShotRadius = 0.08f;
+
+    public static void Register(GameRuntime runtime)
+    {
+        runtime.RegisterTemplate("Att/User", p => UserUnit("Att/User", p));
+        runtime.RegisterTemplate("Att/GridUser", p => UserUnit("Att/GridUser", p));
+        runtime.RegisterTemplate("Att/RemoteUser", p => UserUnit("Att/RemoteUser", p));
+        runtime.RegisterTemplate("Att/Enemy", p => EnemyUnit("Att/Enemy", p, 1f));
+        runtime.RegisterTemplate("Att/Boss", p => EnemyUnit("Att/Boss", p, 1.5f));
+        runtime.RegisterTemplate(AttText.TemplateName, FloatingNumber);
+        runtime.RegisterTemplate("Fire/UserFire0", p => UserShot("Fire/UserFire0", p, "Img/Fire/Arrow"));
+        runtime.RegisterTemplate("Fire/UserFire1", p => UserShot("Fire/UserFire1", p, "Img/Fire/Magic"));
+        runtime.RegisterTemplate("Fire/EnemyFire/Pool2", p => EnemyShot("Fire/EnemyFire/Pool2", p, "Img/Fire/EnemyMagic"));
+        runtime.RegisterTemplate("Fire/EnemyFire/Pool3", p => EnemyShot("Fire/EnemyFire/Pool3", p, "Img/Fire/EnemyArrow"));
+        runtime.RegisterTemplate("Fire/EnemyFire/Fire10", EnemyAreaStrike);
+        foreach (var effect in (string[])["Fire/Block", "Fire/enemyAtt1", "Fire/enemyAtt2", "Fire/enemyAtt3"])
+        {
+            runtime.Animations.Define(effect, AnimationSet.Effect());
+            runtime.RegisterTemplate(effect, p => Effect(effect, p));
+        }
+    }
+
+    /// <summary>Registers the animation "AnimUser/" + <paramref name="anim"/>; the names come from the data tables.</summary>
+    public static void RegisterAnim(GameRuntime runtime, string anim)
+    {
+        var name = AnimDle.Prefix + anim;
+        runtime.RegisterTemplate(name, p => Animation(name, p));
+    }
+
+    /// <summary>A unit's animation: a sprite played by an animator of the same set, ending its unit when it dies.</summary>
+    static Node Animation(string name, Node parent)
+    {
+        var node = new Node(name, parent);
+        node.AddComponent(new SpriteRenderer { Size = new Vector2(1.2f, 1.2f), SortingOrder = 5 });
+        node.AddComponent(new Animator { Set = name });
+        node.AddComponent(new AnimDle());
+        return node;
+    }
+
+    /// <summary>A player unit: body, range circle, animation point, life bar over the head, buffs, number points.</summary>
+    static Node UserUnit(string name, Node parent)
+    {
+        var node = new Node(name, parent) { Tag = "user" };
+        node.AddComponent(new CircleCollider { Radius = BodyRadius });
+        node.AddComponent(new TapTarget { WorldSize = new Vector2(0.6f, 1f) });
+        Parts(node, new Rgba(0.24f, 0.6f, 0.3f));
+        var circle = new Node("Circle", node);
+        circle.AddComponent(new CircleCollider { Radius = 1.5f });
+        circle.AddComponent(new Circle { type = 0 });
+        circle.SetActive(false);
+        node.AddComponent(new User());
+        return node;
+    }
+
+    /// <summary>An enemy unit: as a player unit, with a red life bar; a boss's picture is drawn larger.</summary>
+    static Node EnemyUnit(string name, Node parent, float scale)
+    {
+        var node = new Node(name, parent) { Tag = "enemy" };
+        node.AddComponent(new CircleCollider { Radius = BodyRadius });
+        Parts(node, new Rgba(0.8f, 0.15f, 0.12f));
+        node.Find("AnimPosition")!.Scale = new Vector3(scale, scale, 1);
+        var circle = new Node("Circle", node);
+        circle.AddComponent(new CircleCollider { Radius = 1.5f });
+        circle.AddComponent(new Circle { type = 1 });
+        circle.SetActive(false);
+        node.AddComponent(new Enemy());
+        return node;
+    }
+
+    static void Parts(Node unit, Rgba bar)
+    {
+        _ = new Node("AnimPosition", unit);
+        _ = new Node("Buffs", unit);
+        _ = new Node("TextPosition", unit) { LocalPosition = new Vector3(0, 0.7f, 0) };
+        _ = new Node("InjuryPosition", unit) { LocalPosition = new Vector3(0, 0.3f, 0) };
+        var lifeBar = new Node("Life", unit) { LocalPosition = new Vector3(0, 0.62f, 0) };
+        lifeBar.AddComponent(new UiRect { Size = new Vector2(64, 8) });
+        lifeBar.AddComponent(new Image { Solid = true, Color = new Rgba(0.1f, 0.1f, 0.1f, 0.7f) });
+        var fill = new Node("Image", lifeBar);
+        fill.AddComponent(new UiRect { Stretch = true });
+        fill.AddComponent(new Image { Solid = true, Color = bar, FillAmount = 1 });
+    }
+
+    /// <summary>The floating number: a text that drifts up and fades away.</summary>
+    static Node FloatingNumber(Node parent)
+    {
+        var node = new Node(AttText.TemplateName, parent);
+        node.AddComponent(new AttText());
+        var label = new Node("Text", node);
+        label.AddComponent(new UiRect { Size = new Vector2(160, 40) });
+        label.AddComponent(new Text { FontSize = 26, Color = Rgba.White, Outline = Rgba.Black, Wrap = false });
+        return node;
+    }
+
+    static Node UserShot(string name, Node parent, string sprite)
+    {
+        var node = new Node(name, parent);
+        node.AddComponent(new SpriteRenderer { Sprite = sprite, Size = new Vector2(0.3f, 0.3f), SortingOrder = 8 });
+        node.AddComponent(new CircleCollider { Radius = ShotRadius });
+        node.AddComponent(new Fire());
+        return node;
+    }
+
+    static Node EnemyShot(string name, Node parent, string sprite)
+    {
+        var node = new Node(name, parent);
+        node.AddComponent(new SpriteRenderer { Sprite = sprite, Size = new Vector2(0.3f, 0.3f), SortingOrder = 8 });
+        node.AddComponent(new CircleCollider { Radius = ShotRadius });
+        node.AddComponent(new EnemyFire());
+        return node;
+    }
+
+    static Node EnemyAreaStrike(Node parent)
+    {
+        var node = new Node("Fire/EnemyFire/Fire10", parent);
+        node.AddComponent(new SpriteRenderer { Sprite = "Img/Fire/EnemyStrike", Size = new Vector2(0.8f, 0.8f), SortingOrder = 7 });
+        node.AddComponent(new CircleCollider { Radius = 0.4f });
+        node.AddComponent(new EnemyFire { type = 10 });
+        return node;
+    }
+
+    /// <summary>A one-shot effect that removes itself when played.</summary>
+    static Node Effect(string name, Node parent)
+    {
+        var node = new Node(name, parent);
+        node.AddComponent(new SpriteRenderer { Size = new Vector2(0.6f, 0.6f), SortingOrder = 9 });
+        node.AddComponent(new Animator { Set = name, DestroyOnEnd = true });
+        return node;
+    }
+}
