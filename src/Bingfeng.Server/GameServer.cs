@@ -41,7 +41,9 @@ public static class GameServer
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(_ => GameStores.Create(options));
         builder.Services.AddSingleton<GameProtocol>();
+        builder.Services.AddSingleton<SaveQueue>();
         builder.Services.AddHostedService<StoreSchema>();
+        builder.Services.AddHostedService(services => services.GetRequiredService<SaveQueue>());
 
         var app = builder.Build();
         var protocol = app.Services.GetRequiredService<GameProtocol>();

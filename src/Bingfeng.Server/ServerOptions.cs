@@ -29,6 +29,12 @@ public sealed class ServerOptions
     /// <summary>Registrations and redeem attempts per minute allowed per client address.</summary>
     public int OtherAttemptsPerMinute { get; set; } = 10;
 
+    /// <summary>
+    /// True (the default): a checked save is answered at once and stored right after by one background writer
+    /// (stopping the server stores all that wait). False: a save is answered only once it is stored.
+    /// </summary>
+    public bool QueueSaves { get; set; } = true;
+
     /// <summary>How many saves per account are kept.</summary>
     public int SavesKept { get; set; } = 20;
 

@@ -51,6 +51,7 @@ public sealed class PostgresServerTests : ServerContractTests
         Assert.Equal("1", await new Device(secondHttp).RegisterAsync("shared", "password-1", Records.WithMoney(2)));
         Assert.Equal(Records.WithMoney(2), await device.LoginAsync("shared", "password-1"));
         Assert.Equal("1", await device.CloudSaveAsync("shared", Records.WithMoney(3)));
+        await SavesStoredAsync();
         Assert.Equal(Records.WithMoney(3), await onSecond.LoginAsync("shared", "password-1"));
         await second.StopAsync();
     }

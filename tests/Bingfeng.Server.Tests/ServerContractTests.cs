@@ -1,6 +1,8 @@
 using System.Net;
 using Bingfeng.Server.Admin;
 using Microsoft.AspNetCore.Builder;
+using Bingfeng.Server.Protocol;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
 namespace Bingfeng.Server.Tests;
@@ -18,6 +20,7 @@ public abstract class ServerContractTests : IAsyncLifetime
         TimeZoneInfo.CreateCustomTimeZone("test+8", TimeSpan.FromHours(8), "test+8", "test+8");
 
     private WebApplication? _app;
+    private ServerOptions? _options;
     private HttpClient? _http;
 
     protected ManualTime Time { get; } = new(new DateTimeOffset(2024, 3, 7, 4, 0, 0, TimeSpan.Zero));
@@ -46,6 +49,7 @@ public abstract class ServerContractTests : IAsyncLifetime
         options.Time = Time;
         options.Zone = Zone;
         options.Logging = logging => logging.ClearProviders().AddProvider(Log).SetMinimumLevel(LogLevel.Trace);
+        _options = options;
         _app = GameServer.Build(options);
         await _app.StartAsync();
         _http = new HttpClient { BaseAddress = GameServer.Address(_app) };
@@ -65,9 +69,13 @@ public abstract class ServerContractTests : IAsyncLifetime
 
     protected Device NewDevice() => new(_http!);
 
+    /// <summary>Waits until the server has stored every save it has answered (it stores them just after).</summary>
+    protected Task SavesStoredAsync() => _app!.Services.GetRequiredService<SaveQueue>().WhenStoredAsync();
+
     /// <summary>Runs the admin command line on this server's store; returns its exit code and output.</summary>
     protected async Task<(int Exit, string Output)> AdminAsync(params string[] args)
     {
+        await SavesStoredAsync();
         using var output = new StringWriter();
         using var error = new StringWriter();
         var exit = await AdminCommandLine.RunAsync([.. args, .. StoreArguments], output, error);
@@ -225,11 +233,28 @@ public abstract class ServerContractTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Saves_answered_before_the_server_stops_are_all_stored()
+    {
+        if (!Available) return;
+        var (alice, name) = await RegisteredAsync("alice", 0);
+        var answers = await Task.WhenAll(Enumerable.Range(1, 30).Select(money => alice.CloudSaveAsync(name, Records.WithMoney(money))));
+        Assert.All(answers, answer => Assert.Equal("1", answer));
+        Assert.Equal("1", await alice.CloudSaveAsync(name, Records.WithMoney(99)));
+
+        await _app!.StopAsync();
+
+        await using var store = Storage.GameStores.Create(_options!);
+        var saves = await store.ListSavesAsync(name, 20, CancellationToken.None);
+        Assert.Equal(Records.WithMoney(99), saves[0].Record);
+        Assert.Equal(20, saves.Select(save => save.Record).Distinct().Count());
+    }
+
+    [Fact]
     public async Task The_last_twenty_saves_are_kept_and_any_of_them_can_be_restored()
     {
         if (!Available) return;
         var (alice, name) = await RegisteredAsync("alice", 0);
-        for (var money = 1; money <= 24; money++)
+        for (var money = 1; money <= 34; money++)
         {
             Time.Advance(TimeSpan.FromMinutes(1));
             Assert.Equal("1", await alice.CloudSaveAsync(name, Records.WithMoney(money)));
@@ -240,10 +265,12 @@ public abstract class ServerContractTests : IAsyncLifetime
         Assert.Equal(0, exit);
         Assert.Equal(20, ids.Count);
 
-        // Newest first: the oldest kept is the save with 5 gold (the first record and saves 1-4 are gone).
+        // Newest first: the oldest kept is the save with 15 gold (the first record and saves 1-14 are gone).
         Assert.Equal(0, (await AdminAsync("saves", "restore", name, ids[^1])).Exit);
-        Assert.Equal(Records.WithMoney(5), await LoginRecordAsync(name));
-        Assert.Equal(Records.WithMoney(5), await alice.LoginAsync(name, Password));
+        Assert.Equal(Records.WithMoney(15), await LoginRecordAsync(name));
+        Assert.Equal(Records.WithMoney(15), await alice.LoginAsync(name, Password));
+        Assert.Equal(ids[..^1], (await AdminAsync("saves", "list", name)).Output
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries).Skip(1).Select(line => line.Split('\t')[0]));
 
         var pruned = (long.Parse(ids[^1], System.Globalization.CultureInfo.InvariantCulture) - 1)
             .ToString(System.Globalization.CultureInfo.InvariantCulture);

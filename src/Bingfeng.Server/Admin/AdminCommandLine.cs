@@ -154,8 +154,9 @@ public static class AdminCommandLine
         var list = new Command("list", "list the kept saves of an account, newest first") { account };
         list.SetAction(async (parse, cancellationToken) =>
         {
-            await using var store = await OpenAsync(options(parse), cancellationToken);
-            var saves = await store.ListSavesAsync(parse.GetRequiredValue(account), cancellationToken);
+            var settings = options(parse);
+            await using var store = await OpenAsync(settings, cancellationToken);
+            var saves = await store.ListSavesAsync(parse.GetRequiredValue(account), settings.SavesKept, cancellationToken);
             foreach (var save in saves)
             {
                 await output.WriteLineAsync($"{save.Id}\t{Time(save.SavedAt)}\t{save.Record.Length} characters");

@@ -1,10 +1,10 @@
 using System.Globalization;
+using System.Text;
 using Bingfeng.Server.Accounts;
 using Bingfeng.Server.Records;
 using Bingfeng.Server.Storage;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
-using Microsoft.Extensions.Primitives;
 
 namespace Bingfeng.Server.Protocol;
 
@@ -21,6 +21,7 @@ internal sealed class GameProtocol
     private const int MaxCodeLength = 64;
 
     private readonly IGameStore _store;
+    private readonly SaveQueue _saves;
     private readonly ServerOptions _options;
     private readonly ILogger<GameProtocol> _log;
     private readonly AttemptLimiter _loginsPerName;
@@ -28,9 +29,10 @@ internal sealed class GameProtocol
     private readonly AttemptLimiter _othersPerAddress;
     private readonly Dictionary<string, Func<Request, Task<string>>> _operations;
 
-    public GameProtocol(IGameStore store, ServerOptions options, ILogger<GameProtocol> log)
+    public GameProtocol(IGameStore store, SaveQueue saves, ServerOptions options, ILogger<GameProtocol> log)
     {
         _store = store;
+        _saves = saves;
         _options = options;
         _log = log;
         _loginsPerName = new AttemptLimiter(options.Time, options.LoginAttemptsPerMinute);
@@ -65,19 +67,17 @@ internal sealed class GameProtocol
             return;
         }
 
-        IFormCollection form;
+        FormBody form;
         try
         {
-            form = context.Request.HasFormContentType
-                ? await context.Request.ReadFormAsync(context.RequestAborted)
-                : FormCollection.Empty;
+            form = await FormBody.ReadAsync(context.Request, context.RequestAborted);
         }
         catch (BadHttpRequestException problem) when (problem.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
             await ReplyAsync(context, StatusCodes.Status413PayloadTooLarge, "request too large");
             return;
         }
-        catch (Exception problem) when (problem is BadHttpRequestException or InvalidDataException)
+        catch (BadHttpRequestException)
         {
             await ReplyAsync(context, StatusCodes.Status400BadRequest, "bad request");
             return;
@@ -172,10 +172,13 @@ internal sealed class GameProtocol
             return "1";
         }
 
+        // A save still waiting is newer than the stored record; asked first, it cannot be stored in between unseen.
+        var waiting = _saves.Waiting(name);
         var account = name.Length is 0 or > MaxNameLength || password.Length > MaxNameLength
             ? null
             : await _store.FindAccountAsync(name, request.Aborted);
-        if (!PasswordHasher.Verify(password, account?.Password) || account?.Record is null)
+        var record = account is null ? null : waiting ?? account.Record;
+        if (!PasswordHasher.Verify(password, account?.Password) || account is null || record is null)
         {
             return "1";
         }
@@ -185,7 +188,7 @@ internal sealed class GameProtocol
             await _store.BindDeviceAsync(device, account.Name, Now(), request.Aborted);
         }
 
-        return account.Record;
+        return record;
     }
 
     private async Task<string> CloudSaveAsync(Request request)
@@ -196,23 +199,30 @@ internal sealed class GameProtocol
             return "";
         }
 
-        return await StoreAsync(account, request.Field("usersave"), request);
+        return await StoreAsync(account, request.Form.Bytes("usersave"), request);
     }
 
     private async Task<string> UploadAsync(Request request)
     {
         var account = await BoundAccountAsync(request);
-        return account is null ? "" : await StoreAsync(account, request.Field("save"), request);
+        return account is null ? "" : await StoreAsync(account, request.Form.Bytes("save"), request);
     }
 
-    private async Task<string> StoreAsync(string account, string record, Request request)
+    private async Task<string> StoreAsync(string account, byte[]? record, Request request)
     {
-        if (PlayerRecordCheck.Problem(record) is not null)
+        if (record is null || PlayerRecordCheck.Problem(record) is not null)
         {
             return "";
         }
 
-        return await _store.SaveRecordAsync(account, record, Now(), _options.SavesKept, request.Aborted) ? "1" : "";
+        var text = Encoding.UTF8.GetString(record);
+        if (!_options.QueueSaves)
+        {
+            return await _store.SaveRecordAsync(account, text, Now(), _options.SavesKept, request.Aborted) ? "1" : "";
+        }
+
+        await _saves.EnqueueAsync(account, text, Now(), request.Aborted);
+        return "1";
     }
 
     private Task<string> ServerTime(Request request) =>
@@ -264,10 +274,9 @@ internal sealed class GameProtocol
     }
 
     /// <summary>One request: its form fields, the client's address and its cancellation.</summary>
-    private readonly record struct Request(HttpContext Context, IFormCollection Form)
+    private readonly record struct Request(HttpContext Context, FormBody Form)
     {
-        public string Field(string name) =>
-            Form.TryGetValue(name, out StringValues values) && values.Count > 0 ? values[0] ?? "" : "";
+        public string Field(string name) => Form.Text(name);
 
         public string Address => Context.Connection.RemoteIpAddress?.ToString() ?? "";
 

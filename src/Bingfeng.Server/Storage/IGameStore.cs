@@ -25,17 +25,17 @@ public interface IGameStore : IAsyncDisposable
     Task<string?> FindDeviceAccountAsync(byte[] deviceHash, CancellationToken cancellationToken);
 
     /// <summary>
-    /// Makes the record the account's current one and adds it to its history, keeping the newest
-    /// <paramref name="keep"/> saves. False when the account does not exist.
+    /// Makes the record the account's current one (its newest save). The newest <paramref name="keep"/> saves are
+    /// kept; older ones are removed in batches. False when the account does not exist.
     /// </summary>
     Task<bool> SaveRecordAsync(string account, string record, long now, int keep, CancellationToken cancellationToken);
 
-    /// <summary>The account's kept saves, newest first.</summary>
-    Task<IReadOnlyList<SavedRecord>> ListSavesAsync(string account, CancellationToken cancellationToken);
+    /// <summary>The account's newest <paramref name="keep"/> saves, newest first.</summary>
+    Task<IReadOnlyList<SavedRecord>> ListSavesAsync(string account, int keep, CancellationToken cancellationToken);
 
     /// <summary>
-    /// Makes the kept save with this id the current record again (and the newest save of the history).
-    /// False when the account has no such save.
+    /// Makes the save with this id, one of the newest <paramref name="keep"/>, the current record again (and the
+    /// newest save of the history). False when the account has no such save.
     /// </summary>
     Task<bool> RestoreSaveAsync(string account, long saveId, long now, int keep, CancellationToken cancellationToken);
 

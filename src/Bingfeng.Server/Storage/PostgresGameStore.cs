@@ -1,4 +1,3 @@
-using System.Data.Common;
 using Npgsql;
 
 namespace Bingfeng.Server.Storage;
@@ -13,7 +12,8 @@ internal sealed class PostgresGameStore(string connectionString) : SqlGameStore
 
     public override async Task InitializeAsync(CancellationToken cancellationToken)
     {
-        await using var connection = await OpenAsync(cancellationToken);
+        await using var lease = await WriterAsync(cancellationToken);
+        var connection = lease.Connection;
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
         await using (var command = new NpgsqlCommand("SELECT pg_advisory_xact_lock(@key)", (NpgsqlConnection)connection,
                          (NpgsqlTransaction)transaction))
@@ -30,15 +30,18 @@ internal sealed class PostgresGameStore(string connectionString) : SqlGameStore
         await transaction.CommitAsync(cancellationToken);
     }
 
-    protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken) =>
-        await _dataSource.OpenConnectionAsync(cancellationToken);
+    protected override async ValueTask<ConnectionLease> ReaderAsync(CancellationToken cancellationToken) =>
+        ConnectionLease.Owned(await _dataSource.OpenConnectionAsync(cancellationToken));
+
+    protected override ValueTask<ConnectionLease> WriterAsync(CancellationToken cancellationToken) =>
+        ReaderAsync(cancellationToken);
 
     public override ValueTask DisposeAsync() => _dataSource.DisposeAsync();
 
     private static readonly string[] Schema =
     [
         "CREATE TABLE IF NOT EXISTS accounts (name TEXT PRIMARY KEY, password_salt BYTEA, password_hash BYTEA, " +
-        "password_iterations BIGINT NOT NULL, record TEXT, created_at BIGINT NOT NULL, updated_at BIGINT NOT NULL)",
+        "password_iterations BIGINT NOT NULL, created_at BIGINT NOT NULL)",
         "CREATE TABLE IF NOT EXISTS devices (device_hash BYTEA PRIMARY KEY, " +
         "account TEXT NOT NULL REFERENCES accounts (name), bound_at BIGINT NOT NULL)",
         "CREATE TABLE IF NOT EXISTS saves (id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY, " +

@@ -1,5 +1,6 @@
 using System.Data;
 using System.Data.Common;
+using System.Globalization;
 
 namespace Bingfeng.Server.Storage;
 
@@ -9,32 +10,33 @@ namespace Bingfeng.Server.Storage;
 /// </summary>
 internal abstract class SqlGameStore : IGameStore
 {
-    /// <summary>Opens a connection ready for use.</summary>
-    protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken);
+    private const int PruneSlack = 10;
+
+    /// <summary>A connection for reading; disposing the lease gives it back.</summary>
+    protected abstract ValueTask<ConnectionLease> ReaderAsync(CancellationToken cancellationToken);
+
+    /// <summary>
+    /// A connection for writing. SQLite allows one writer at a time, so its store hands out one connection in turn,
+    /// which is cheaper and fairer than letting writers collide on the file lock; PostgreSQL takes any connection.
+    /// </summary>
+    protected abstract ValueTask<ConnectionLease> WriterAsync(CancellationToken cancellationToken);
 
     /// <summary>Creates the tables; runs once at start.</summary>
     public abstract Task InitializeAsync(CancellationToken cancellationToken);
-
-    /// <summary>
-    /// Held around every writing transaction. SQLite allows one writer at a time, and waiting in line here is
-    /// cheaper and fairer than letting writers collide on the file lock; PostgreSQL needs no such line.
-    /// </summary>
-    protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancellationToken) =>
-        ValueTask.FromResult<IDisposable?>(null);
 
     public abstract ValueTask DisposeAsync();
 
     public async Task<bool> CreateAccountAsync(NewAccount account, byte[]? deviceHash, long now, CancellationToken cancellationToken)
     {
-        using var line = await EnterWriteAsync(cancellationToken);
-        await using var connection = await OpenAsync(cancellationToken);
+        await using var lease = await WriterAsync(cancellationToken);
+        var connection = lease.Connection;
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
         var created = await ExecuteAsync(connection, transaction,
-            "INSERT INTO accounts (name, password_salt, password_hash, password_iterations, record, created_at, updated_at) " +
-            "VALUES (@name, @salt, @hash, @iterations, @record, @now, @now) ON CONFLICT (name) DO NOTHING",
+            "INSERT INTO accounts (name, password_salt, password_hash, password_iterations, created_at) " +
+            "VALUES (@name, @salt, @hash, @iterations, @now) ON CONFLICT (name) DO NOTHING",
             cancellationToken,
             ("@name", account.Name), ("@salt", Bytes(account.Password?.Salt)), ("@hash", Bytes(account.Password?.Hash)),
-            ("@iterations", (long)(account.Password?.Iterations ?? 0)), ("@record", account.Record), ("@now", now));
+            ("@iterations", (long)(account.Password?.Iterations ?? 0)), ("@now", now));
         if (created == 0)
         {
             return false;
@@ -56,9 +58,12 @@ internal abstract class SqlGameStore : IGameStore
 
     public async Task<StoredAccount?> FindAccountAsync(string name, CancellationToken cancellationToken)
     {
-        await using var connection = await OpenAsync(cancellationToken);
+        await using var lease = await ReaderAsync(cancellationToken);
+        var connection = lease.Connection;
         await using var command = Command(connection, null,
-            "SELECT password_salt, password_hash, password_iterations, record FROM accounts WHERE name = @name",
+            "SELECT password_salt, password_hash, password_iterations, " +
+            "(SELECT record FROM saves WHERE saves.account = accounts.name ORDER BY id DESC LIMIT 1) " +
+            "FROM accounts WHERE name = @name",
             ("@name", name));
         await using var reader = await command.ExecuteReaderAsync(cancellationToken);
         if (!await reader.ReadAsync(cancellationToken))
@@ -75,14 +80,15 @@ internal abstract class SqlGameStore : IGameStore
 
     public async Task BindDeviceAsync(byte[] deviceHash, string account, long now, CancellationToken cancellationToken)
     {
-        using var line = await EnterWriteAsync(cancellationToken);
-        await using var connection = await OpenAsync(cancellationToken);
+        await using var lease = await WriterAsync(cancellationToken);
+        var connection = lease.Connection;
         await BindAsync(connection, null, deviceHash, account, now, cancellationToken);
     }
 
     public async Task<string?> FindDeviceAccountAsync(byte[] deviceHash, CancellationToken cancellationToken)
     {
-        await using var connection = await OpenAsync(cancellationToken);
+        await using var lease = await ReaderAsync(cancellationToken);
+        var connection = lease.Connection;
         await using var command = Command(connection, null,
             "SELECT account FROM devices WHERE device_hash = @device", ("@device", deviceHash));
         return await command.ExecuteScalarAsync(cancellationToken) as string;
@@ -90,8 +96,8 @@ internal abstract class SqlGameStore : IGameStore
 
     public async Task<bool> SaveRecordAsync(string account, string record, long now, int keep, CancellationToken cancellationToken)
     {
-        using var line = await EnterWriteAsync(cancellationToken);
-        await using var connection = await OpenAsync(cancellationToken);
+        await using var lease = await WriterAsync(cancellationToken);
+        var connection = lease.Connection;
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
         if (!await StoreCurrentAsync(connection, transaction, account, record, now, keep, cancellationToken))
         {
@@ -102,11 +108,13 @@ internal abstract class SqlGameStore : IGameStore
         return true;
     }
 
-    public async Task<IReadOnlyList<SavedRecord>> ListSavesAsync(string account, CancellationToken cancellationToken)
+    public async Task<IReadOnlyList<SavedRecord>> ListSavesAsync(string account, int keep, CancellationToken cancellationToken)
     {
-        await using var connection = await OpenAsync(cancellationToken);
+        await using var lease = await ReaderAsync(cancellationToken);
+        var connection = lease.Connection;
         await using var command = Command(connection, null,
-            "SELECT id, saved_at, record FROM saves WHERE account = @account ORDER BY id DESC", ("@account", account));
+            "SELECT id, saved_at, record FROM saves WHERE account = @account ORDER BY id DESC LIMIT @keep",
+            ("@account", account), ("@keep", (long)Math.Max(1, keep)));
         await using var reader = await command.ExecuteReaderAsync(cancellationToken);
         var saves = new List<SavedRecord>();
         while (await reader.ReadAsync(cancellationToken))
@@ -119,12 +127,14 @@ internal abstract class SqlGameStore : IGameStore
 
     public async Task<bool> RestoreSaveAsync(string account, long saveId, long now, int keep, CancellationToken cancellationToken)
     {
-        using var line = await EnterWriteAsync(cancellationToken);
-        await using var connection = await OpenAsync(cancellationToken);
+        await using var lease = await WriterAsync(cancellationToken);
+        var connection = lease.Connection;
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
         string? record;
         await using (var command = Command(connection, transaction,
-                         "SELECT record FROM saves WHERE account = @account AND id = @id", ("@account", account), ("@id", saveId)))
+                         "SELECT record FROM (SELECT id, record FROM saves WHERE account = @account " +
+                         "ORDER BY id DESC LIMIT @keep) AS kept WHERE id = @id",
+                         ("@account", account), ("@keep", (long)Math.Max(1, keep)), ("@id", saveId)))
         {
             record = await command.ExecuteScalarAsync(cancellationToken) as string;
         }
@@ -140,8 +150,8 @@ internal abstract class SqlGameStore : IGameStore
 
     public async Task<bool> AddCodeAsync(string code, string reward, int uses, long now, CancellationToken cancellationToken)
     {
-        using var line = await EnterWriteAsync(cancellationToken);
-        await using var connection = await OpenAsync(cancellationToken);
+        await using var lease = await WriterAsync(cancellationToken);
+        var connection = lease.Connection;
         return await ExecuteAsync(connection, null,
             "INSERT INTO codes (code, reward, uses, used, created_at) VALUES (@code, @reward, @uses, 0, @now) " +
             "ON CONFLICT (code) DO NOTHING",
@@ -150,7 +160,8 @@ internal abstract class SqlGameStore : IGameStore
 
     public async Task<IReadOnlyList<RedeemCode>> ListCodesAsync(CancellationToken cancellationToken)
     {
-        await using var connection = await OpenAsync(cancellationToken);
+        await using var lease = await ReaderAsync(cancellationToken);
+        var connection = lease.Connection;
         await using var command = Command(connection, null,
             "SELECT code, reward, uses, used, created_at FROM codes ORDER BY created_at, code");
         await using var reader = await command.ExecuteReaderAsync(cancellationToken);
@@ -166,8 +177,8 @@ internal abstract class SqlGameStore : IGameStore
 
     public async Task<RedeemResult> RedeemAsync(string code, string account, long now, CancellationToken cancellationToken)
     {
-        using var line = await EnterWriteAsync(cancellationToken);
-        await using var connection = await OpenAsync(cancellationToken);
+        await using var lease = await WriterAsync(cancellationToken);
+        var connection = lease.Connection;
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
         string? reward;
         await using (var command = Command(connection, transaction,
@@ -202,22 +213,36 @@ internal abstract class SqlGameStore : IGameStore
         return new RedeemResult(RedeemStatus.Granted, reward);
     }
 
+    /// <summary>The account's current record is its newest save; older ones beyond the kept number go.</summary>
     private static async Task<bool> StoreCurrentAsync(DbConnection connection, DbTransaction transaction, string account,
         string record, long now, int keep, CancellationToken cancellationToken)
     {
-        var updated = await ExecuteAsync(connection, transaction,
-            "UPDATE accounts SET record = @record, updated_at = @now WHERE name = @account",
+        keep = Math.Max(1, keep);
+        var inserted = await ExecuteAsync(connection, transaction,
+            "INSERT INTO saves (account, record, saved_at) SELECT name, @record, @now FROM accounts WHERE name = @account",
             cancellationToken, ("@record", record), ("@now", now), ("@account", account));
-        if (updated == 0)
+        if (inserted == 0)
         {
             return false;
         }
 
-        await InsertSaveAsync(connection, transaction, account, record, now, cancellationToken);
-        await ExecuteAsync(connection, transaction,
-            "DELETE FROM saves WHERE account = @account AND id NOT IN " +
-            "(SELECT id FROM saves WHERE account = @account ORDER BY id DESC LIMIT @keep)",
-            cancellationToken, ("@account", account), ("@keep", (long)Math.Max(1, keep)));
+        // Old saves go ten at a time: one delete per ten saves costs far less than one per save. Only the newest
+        // `keep` are ever listed or restored.
+        long count;
+        await using (var command = Command(connection, transaction,
+                         "SELECT COUNT(*) FROM saves WHERE account = @account", ("@account", account)))
+        {
+            count = Convert.ToInt64(await command.ExecuteScalarAsync(cancellationToken), CultureInfo.InvariantCulture);
+        }
+
+        if (count > keep + PruneSlack)
+        {
+            await ExecuteAsync(connection, transaction,
+                "DELETE FROM saves WHERE account = @account AND id NOT IN " +
+                "(SELECT id FROM saves WHERE account = @account ORDER BY id DESC LIMIT @keep)",
+                cancellationToken, ("@account", account), ("@keep", (long)keep));
+        }
+
         return true;
     }
 
