@@ -109,6 +109,11 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
+    /// <summary>Runs frames until no routine waits for an unfinished task (every request has been answered and
+    /// handled); false when the limit came first.</summary>
+    public bool RunUntilSettled(int maxFrames = 600) =>
+        RunUntil(() => Runtime.Routines.PendingTasks().Count == 0 && Runtime.Routines.ReadyTaskWaits() == 0, maxFrames);
+
     /// <summary>How long one frame of <see cref="RunUntil"/> waits for pending tasks.</summary>
     public TimeSpan TaskPatience { get; set; } = TimeSpan.FromMilliseconds(200);
 

@@ -39,6 +39,8 @@ public sealed class Routine
     /// <summary>The task this routine waits for, if it waits for one that has not completed.</summary>
     internal Task? PendingTask => !IsFinished && wait is Wait.TaskWait { Task.IsCompleted: false } t ? t.Task : null;
 
+    internal bool WaitsOnFinishedTask => !IsFinished && wait is Wait.TaskWait { Task.IsCompleted: true };
+
     internal bool IsReady(GameRuntime runtime) => !IsFinished && (wait is null || wait.IsOver(runtime));
 
     /// <summary>Runs the iterator until it yields a wait that is not over yet, or ends.</summary>

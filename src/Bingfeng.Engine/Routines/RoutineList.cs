@@ -40,5 +40,8 @@ internal sealed class RoutineList
         return tasks;
     }
 
+    /// <summary>Routines whose task has finished but which have not resumed yet to handle it.</summary>
+    public int ReadyTaskWaits() => routines.Count(r => r.WaitsOnFinishedTask);
+
     public void RemoveFinished() => routines.RemoveAll(r => r.IsFinished);
 }

@@ -15,7 +15,7 @@ public sealed class ServerFlowTests : IDisposable
         var game = new GameHost(http: http, dataDir: dataDir);
         game.UntilHomeReady();
         Assert.True(game.Host.RunUntil(() => game.Tool.TablesSettled && game.Host.TryFind(GuestRequest.NodeName) is null, 300));
-        game.Host.RunFrames(5);
+        Assert.True(game.Host.RunUntilSettled(300), "requests still unanswered");
         return game;
     }
 
@@ -111,6 +111,7 @@ public sealed class ServerFlowTests : IDisposable
         // Either the panel prompts, or the home scene starts again.
         Assert.True(game.Host.RunUntil(() => game.Host.Runtime.Singleton<Home>() != home
             || game.Host.Find("Canvas/Frame/Login/Prompt").ActiveSelf, 300), "no answer to " + button);
+        Assert.True(game.Host.RunUntilSettled(300), "requests still unanswered");
     }
 
     static void Redeem(GameHost game, string code)
