@@ -107,6 +107,70 @@ public sealed class BroadPhase
         }
     }
 
+    int[] order = new int[64];
+    float[] starts = new float[64];
+
+    /// <summary>
+    /// The same pairs as <see cref="GridPairs"/> by sweep and prune: boxes sorted by their left edge, each tested
+    /// against the boxes that start before it ends. A battle lies along one long lane, where this does far fewer
+    /// tests than the grid when big range circles share cells with many small bodies.
+    /// </summary>
+    public void SweepPairs(ReadOnlySpan<Aabb> boxes, List<(int A, int B)> pairs) => Sweep(boxes, default, default, pairs);
+
+    /// <summary>
+    /// <see cref="SweepPairs(ReadOnlySpan{Aabb}, List{ValueTuple{int, int}})"/> keeping only the pairs where one box
+    /// hears the other: (<paramref name="hears"/>[i] &amp; <paramref name="tags"/>[j]) or the reverse is not zero.
+    /// </summary>
+    public void SweepPairs(ReadOnlySpan<Aabb> boxes, ReadOnlySpan<ulong> tags, ReadOnlySpan<ulong> hears, List<(int A, int B)> pairs)
+    {
+        if (tags.Length < boxes.Length || hears.Length < boxes.Length)
+        {
+            throw new ArgumentException("every box needs its tag and hearing bits");
+        }
+        Sweep(boxes, tags, hears, pairs);
+    }
+
+    void Sweep(ReadOnlySpan<Aabb> boxes, ReadOnlySpan<ulong> tags, ReadOnlySpan<ulong> hears, List<(int A, int B)> pairs)
+    {
+        var n = boxes.Length;
+        if (n < 2)
+        {
+            return;
+        }
+        var masked = !tags.IsEmpty;
+        if (order.Length < n)
+        {
+            order = new int[n * 2];
+            starts = new float[n * 2];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            starts[i] = boxes[i].Center.X - boxes[i].Half.X;
+            order[i] = i;
+        }
+        Array.Sort(starts, order, 0, n);
+        for (var s = 0; s < n; s++)
+        {
+            var ia = order[s];
+            ref readonly var ba = ref boxes[ia];
+            var end = ba.Center.X + ba.Half.X;
+            // A little slack so rounding never hides a pair that Overlaps accepts; Overlaps has the last word.
+            end += 1e-5f * (1 + MathF.Abs(end));
+            for (var t = s + 1; t < n && starts[t] <= end; t++)
+            {
+                var ib = order[t];
+                if (masked && (hears[ia] & tags[ib]) == 0 && (hears[ib] & tags[ia]) == 0)
+                {
+                    continue;
+                }
+                if (ba.Overlaps(boxes[ib]))
+                {
+                    pairs.Add(ia < ib ? (ia, ib) : (ib, ia));
+                }
+            }
+        }
+    }
+
     /// <summary>Every pair tested directly.</summary>
     public static void AllPairs(ReadOnlySpan<Aabb> boxes, List<(int A, int B)> pairs)
     {

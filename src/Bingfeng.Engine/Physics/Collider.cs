@@ -17,6 +17,14 @@ public abstract class Collider : Component
     /// <summary>A switched-off shape overlaps nothing; its contacts end in the next trigger phase.</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// The tags of the nodes this shape's behaviours care about; null (the default) for every node. A contact is
+    /// reported when either shape hears the other's tag, so a pair nobody listens for (two range circles, two shots)
+    /// costs nothing past the broad phase. More than 63 distinct tags in one game share the last bit and hear each
+    /// other.
+    /// </summary>
+    public IReadOnlyList<string>? HearsTags { get; set; }
+
     /// <summary>Offset of the shape's centre from the node, in the node's scaled space.</summary>
     public Vector2 Offset { get; set; }
 

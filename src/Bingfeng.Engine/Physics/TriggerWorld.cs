@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Bingfeng.Engine.Core;
 using Bingfeng.Engine.Runtime;
 
@@ -16,9 +17,13 @@ internal sealed class TriggerWorld
     readonly List<Collider> live = [];
     readonly List<(int A, int B)> candidates = [];
     readonly List<long> changes = [];
+    readonly Dictionary<string, ulong> tagBits = new(StringComparer.Ordinal);
     Aabb[] boxes = new Aabb[64];
-    HashSet<long> previous = [];
-    HashSet<long> current = [];
+    ulong[] tags = new ulong[64];
+    ulong[] hears = new ulong[64];
+    // The contacts of the last phase, each with the number of the phase that last saw it.
+    readonly Dictionary<long, int> previous = new(PairKeyComparer.Instance);
+    int phase;
     int nextId;
 
     public int NextColliderId() => ++nextId;
@@ -40,47 +45,53 @@ internal sealed class TriggerWorld
         if (boxes.Length < live.Count)
         {
             boxes = new Aabb[live.Count * 2];
+            tags = new ulong[live.Count * 2];
+            hears = new ulong[live.Count * 2];
         }
         for (var i = 0; i < live.Count; i++)
         {
-            live[i].Bounds(out var center, out var half);
+            var c = live[i];
+            c.Bounds(out var center, out var half);
             boxes[i] = new Aabb(center, half);
+            tags[i] = TagBit(c.Node.Tag);
+            hears[i] = HearMask(c.HearsTags);
         }
         candidates.Clear();
-        broadPhase.GridPairs(boxes.AsSpan(0, live.Count), candidates);
-        current.Clear();
+        broadPhase.SweepPairs(boxes.AsSpan(0, live.Count), tags.AsSpan(0, live.Count), hears.AsSpan(0, live.Count), candidates);
+        phase++;
+        changes.Clear();
         foreach (var (a, b) in candidates)
         {
             var ca = live[a];
             var cb = live[b];
-            if (Related(ca.Node, cb.Node) || !Touch(ca, boxes[a], cb, boxes[b]))
+            if (!Touch(ca, boxes[a], cb, boxes[b]) || Related(ca.Node, cb.Node))
             {
                 continue;
             }
-            current.Add(Key(ca.Id, cb.Id));
-        }
-
-        changes.Clear();
-        foreach (var key in previous)
-        {
-            if (!current.Contains(key))
-            {
-                changes.Add(key);
-            }
-        }
-        changes.Sort();
-        var exits = changes.ToArray();
-        changes.Clear();
-        foreach (var key in current)
-        {
-            if (!previous.Contains(key))
+            var key = Key(ca.Id, cb.Id);
+            ref var seen = ref CollectionsMarshal.GetValueRefOrAddDefault(previous, key, out var known);
+            seen = phase;
+            if (!known)
             {
                 changes.Add(key);
             }
         }
         changes.Sort();
         var enters = changes.ToArray();
-        (previous, current) = (current, previous);
+        changes.Clear();
+        foreach (var (key, seen) in previous)
+        {
+            if (seen != phase)
+            {
+                changes.Add(key);
+            }
+        }
+        foreach (var key in changes)
+        {
+            previous.Remove(key);
+        }
+        changes.Sort();
+        var exits = changes.ToArray();
 
         foreach (var key in exits)
         {
@@ -114,7 +125,7 @@ internal sealed class TriggerWorld
         {
             ids.Add(c.Id);
         }
-        var ended = previous.Where(k => ids.Contains((int)(k >> 32)) || ids.Contains((int)k)).OrderBy(k => k).ToArray();
+        var ended = previous.Keys.Where(k => ids.Contains((int)(k >> 32)) || ids.Contains((int)k)).OrderBy(k => k).ToArray();
         foreach (var key in ended)
         {
             previous.Remove(key);
@@ -124,6 +135,31 @@ internal sealed class TriggerWorld
         {
             colliders.Remove(id);
         }
+    }
+
+    ulong TagBit(string? tag)
+    {
+        tag ??= "";
+        if (!tagBits.TryGetValue(tag, out var bit))
+        {
+            bit = 1UL << Math.Min(tagBits.Count, 63);
+            tagBits[tag] = bit;
+        }
+        return bit;
+    }
+
+    ulong HearMask(IReadOnlyList<string>? heard)
+    {
+        if (heard is null)
+        {
+            return ulong.MaxValue;
+        }
+        var mask = 0UL;
+        for (var i = 0; i < heard.Count; i++)
+        {
+            mask |= TagBit(heard[i]);
+        }
+        return mask;
     }
 
     static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;

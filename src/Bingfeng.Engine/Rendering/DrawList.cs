@@ -89,7 +89,7 @@ public sealed class DrawList
         }
     }
 
-    void AddWorld(Camera camera, Node node, ref int seq)
+    void AddWorld(Camera camera, Node node, ref int seq, Rect? element = null)
     {
         if (!node.ActiveInHierarchy)
         {
@@ -100,6 +100,7 @@ public sealed class DrawList
         var scale = node.WorldScale * camera.Zoom;
         var rotation = -WorldRotation(node);
         var order = 0;
+        var elementRect = WorldElementRect(node, at, scale, element);
         foreach (var c in node.Components)
         {
             switch (c)
@@ -118,20 +119,35 @@ public sealed class DrawList
                         break;
                     }
                 case Image or Text or TapTarget:
-                    {
-                        var r = node.GetComponent<UiRect>();
-                        var size = (r?.Size ?? new Vector2(100, 40)) * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-                        var pivot = r?.Pivot ?? new Vector2(0.5f, 0.5f);
-                        // World-space elements (life bars, floating numbers) draw above the sprites of the same order.
-                        world.Add((order, seq++, new DrawItem(c, new Rect(at.X - pivot.X * size.X, at.Y - pivot.Y * size.Y, size.X, size.Y), 0, true)));
-                        break;
-                    }
+                    // World-space elements (life bars, floating numbers) draw above the sprites of the same order.
+                    world.Add((order, seq++, new DrawItem(c, elementRect ?? WorldElementRect(null, at, scale, null)!.Value, 0, true)));
+                    break;
             }
         }
         foreach (var child in node.Children)
         {
-            AddWorld(camera, child, ref seq);
+            AddWorld(camera, child, ref seq, elementRect);
         }
+    }
+
+    /// <summary>
+    /// Where a world-space element is drawn: centred on its node by its size and pivot, or, when it stretches inside a
+    /// world element (the fill of a life bar), over its parent's rectangle. Null for a node without a <see cref="UiRect"/>.
+    /// </summary>
+    static Rect? WorldElementRect(Node? node, Vector2 at, Vector2 scale, Rect? element)
+    {
+        var r = node?.GetComponent<UiRect>();
+        if (node is not null && r is null)
+        {
+            return null;
+        }
+        if (r is { Stretch: true } && element is { } parent)
+        {
+            return UiLayout.RectIn(node!, parent);
+        }
+        var size = (r?.Size ?? new Vector2(100, 40)) * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        var pivot = r?.Pivot ?? new Vector2(0.5f, 0.5f);
+        return new Rect(at.X - pivot.X * size.X, at.Y - pivot.Y * size.Y, size.X, size.Y);
     }
 
     static float WorldRotation(Node node)

@@ -72,16 +72,19 @@ public sealed partial class GameRuntime
         {
             return;
         }
-        foreach (var c in node.Components)
+        // Index loops: a foreach over the read-only lists would box an enumerator for every node every frame.
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is T t)
+            if (components[i] is T t)
             {
                 into.Add(t);
             }
         }
-        foreach (var child in node.Children)
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Collect(child, into);
+            Collect(children[i], into);
         }
     }
 

@@ -21,6 +21,13 @@ public static class BattleTemplates
     /// <summary>Radius of a shot's trigger.</summary>
     public const float ShotRadius = 0.08f;
 
+    // The tags each shape's behaviours react to, so the trigger phase skips the pairs nobody listens for.
+    static readonly string[] UserHears = ["enemy", "enemyta", "myta"];
+    static readonly string[] EnemyHears = ["user", "ta"];
+    static readonly string[] CircleHears = ["enemy", "enemyta", "user", "ta"];
+    static readonly string[] ShotHears = ["enemy", "enemyta", "user"];
+    static readonly string[] EnemyShotHears = ["user", "ta"];
+
     public static void Register(GameRuntime runtime)
     {
         runtime.RegisterTemplate("Att/User", p => UserUnit("Att/User", p));
@@ -34,12 +41,70 @@ public static class BattleTemplates
         runtime.RegisterTemplate("Fire/EnemyFire/Pool2", p => EnemyShot("Fire/EnemyFire/Pool2", p, "Img/Fire/EnemyMagic"));
         runtime.RegisterTemplate("Fire/EnemyFire/Pool3", p => EnemyShot("Fire/EnemyFire/Pool3", p, "Img/Fire/EnemyArrow"));
         runtime.RegisterTemplate("Fire/EnemyFire/Fire10", EnemyAreaStrike);
-        foreach (var effect in (string[])["Fire/Block", "Fire/enemyAtt1", "Fire/enemyAtt2", "Fire/enemyAtt3"])
+        foreach (var effect in OneShotEffects)
         {
             runtime.Animations.Define(effect, AnimationSet.Effect());
             runtime.RegisterTemplate(effect, p => Effect(effect, p));
         }
+        runtime.RegisterTemplate(Buff.TemplateName, BuffIcon);
+        runtime.RegisterTemplate("Att/UserTurret", p => Turret("Att/UserTurret", p, "Img/Bg/UserTurret", enemySide: false));
+        runtime.RegisterTemplate("Att/EnemyTurret", p => Turret("Att/EnemyTurret", p, "Img/Bg/EnemyTurret", enemySide: true));
+        foreach (var (name, sprite, size) in SkillShots)
+        {
+            runtime.RegisterTemplate(name, p => UserShot(name, p, sprite, size));
+        }
+        foreach (var (name, sprite, radius) in SkillAreas)
+        {
+            runtime.RegisterTemplate(name, p => SkillArea(name, p, sprite, radius, enemySide: false));
+        }
+        foreach (var (name, sprite, radius) in EnemySkillAreas)
+        {
+            runtime.RegisterTemplate(name, p => SkillArea(name, p, sprite, radius, enemySide: true));
+        }
     }
+
+    /// <summary>Hit, block, heal and buff-start effects: pictures that play once and go.</summary>
+    static readonly string[] OneShotEffects =
+    [
+        "Fire/Block", "Fire/enemyAtt1", "Fire/enemyAtt2", "Fire/enemyAtt3",
+        "Fire/Buff/Attbuff1", "Fire/Buff/Attbuff3", "Fire/Buff/Attbuff5", "Fire/Buff/Attbuff7",
+        "Fire/Buff/AttBuff8", "Fire/Buff/AttBuff9", "Fire/Buff/AttBuff10", "Fire/Buff/AttBuff11",
+        "Fire/EnemyFire/Fire7", "Fire/EnemyFire/Fire9", "Fire/EnemyFire/Fire11", "Fire/EnemyFire/Fire12",
+    ];
+
+    /// <summary>The player's skill missiles and shots: name, sprite, drawn size.</summary>
+    static readonly (string Name, string Sprite, float Size)[] SkillShots =
+    [
+        ("Fire/Fire1", "Img/Fire/Pierce", 0.4f),
+        ("Fire/Fire2", "Img/Fire/Blade", 0.5f),
+        ("Fire/Fire4", "Img/Fire/Frost", 0.35f),
+        ("Fire/Fire5", "Img/Fire/Thorn", 0.35f),
+        ("Fire/Fire6", "Img/Fire/FrostPierce", 0.5f),
+        ("Fire/SkillFire/Fire9", "Img/Fire/IceWave", 0.5f),
+        ("Fire/SkillFire/Fire11", "Img/Fire/Gale", 0.45f),
+    ];
+
+    /// <summary>The player's stationary skill effects and fields: name, sprite, trigger radius.</summary>
+    static readonly (string Name, string Sprite, float Radius)[] SkillAreas =
+    [
+        ("Fire/SkillFire/Fire3", "Img/Fire/Smash", 0.35f),
+        ("Fire/SkillFire/Fire4", "Img/Fire/Meteor", 0.45f),
+        ("Fire/SkillFire/Fire5", "Img/Fire/IceBurst", 0.45f),
+        ("Fire/SkillFire/Fire6", "Img/Fire/Thunder", 0.45f),
+        ("Fire/SkillFire/Fire7", "Img/Fire/HealRing", 0.6f),
+        ("Fire/SkillFire/Fire8", "Img/Fire/Blaze", 0.6f),
+        ("Fire/SkillFire/Fire10", "Img/Fire/Quake", 0.6f),
+        ("Fire/SkillFire/Fire12", "Img/Fire/BlessRing", 0.6f),
+        ("Fire/SkillFire/Fire13", "Img/Fire/Strike", 0.35f),
+    ];
+
+    /// <summary>The enemies' skill effects: name, sprite, trigger radius.</summary>
+    static readonly (string Name, string Sprite, float Radius)[] EnemySkillAreas =
+    [
+        ("Fire/EnemyFire/Fire4", "Img/Fire/Poison", 0.6f),
+        ("Fire/EnemyFire/Fire5", "Img/Fire/Shock", 0.6f),
+        ("Fire/EnemyFire/Fire6", "Img/Fire/DarkPierce", 0.15f),
+    ];
 
     /// <summary>Registers the animation "AnimUser/" + <paramref name="anim"/>; the names come from the data tables.</summary>
     public static void RegisterAnim(GameRuntime runtime, string anim)
@@ -62,11 +127,11 @@ public static class BattleTemplates
     static Node UserUnit(string name, Node parent)
     {
         var node = new Node(name, parent) { Tag = "user" };
-        node.AddComponent(new CircleCollider { Radius = BodyRadius });
+        node.AddComponent(new CircleCollider { Radius = BodyRadius, HearsTags = UserHears });
         node.AddComponent(new TapTarget { WorldSize = new Vector2(0.6f, 1f) });
         Parts(node, new Rgba(0.24f, 0.6f, 0.3f));
         var circle = new Node("Circle", node);
-        circle.AddComponent(new CircleCollider { Radius = 1.5f });
+        circle.AddComponent(new CircleCollider { Radius = 1.5f, HearsTags = CircleHears });
         circle.AddComponent(new Circle { type = 0 });
         circle.SetActive(false);
         node.AddComponent(new User());
@@ -77,11 +142,11 @@ public static class BattleTemplates
     static Node EnemyUnit(string name, Node parent, float scale)
     {
         var node = new Node(name, parent) { Tag = "enemy" };
-        node.AddComponent(new CircleCollider { Radius = BodyRadius });
+        node.AddComponent(new CircleCollider { Radius = BodyRadius, HearsTags = EnemyHears });
         Parts(node, new Rgba(0.8f, 0.15f, 0.12f));
         node.Find("AnimPosition")!.Scale = new Vector3(scale, scale, 1);
         var circle = new Node("Circle", node);
-        circle.AddComponent(new CircleCollider { Radius = 1.5f });
+        circle.AddComponent(new CircleCollider { Radius = 1.5f, HearsTags = CircleHears });
         circle.AddComponent(new Circle { type = 1 });
         circle.SetActive(false);
         node.AddComponent(new Enemy());
@@ -113,11 +178,11 @@ public static class BattleTemplates
         return node;
     }
 
-    static Node UserShot(string name, Node parent, string sprite)
+    static Node UserShot(string name, Node parent, string sprite, float size = 0.3f)
     {
         var node = new Node(name, parent);
-        node.AddComponent(new SpriteRenderer { Sprite = sprite, Size = new Vector2(0.3f, 0.3f), SortingOrder = 8 });
-        node.AddComponent(new CircleCollider { Radius = ShotRadius });
+        node.AddComponent(new SpriteRenderer { Sprite = sprite, Size = new Vector2(size, size), SortingOrder = 8 });
+        node.AddComponent(new CircleCollider { Radius = ShotRadius, HearsTags = ShotHears });
         node.AddComponent(new Fire());
         return node;
     }
@@ -126,7 +191,7 @@ public static class BattleTemplates
     {
         var node = new Node(name, parent);
         node.AddComponent(new SpriteRenderer { Sprite = sprite, Size = new Vector2(0.3f, 0.3f), SortingOrder = 8 });
-        node.AddComponent(new CircleCollider { Radius = ShotRadius });
+        node.AddComponent(new CircleCollider { Radius = ShotRadius, HearsTags = EnemyShotHears });
         node.AddComponent(new EnemyFire());
         return node;
     }
@@ -135,8 +200,54 @@ public static class BattleTemplates
     {
         var node = new Node("Fire/EnemyFire/Fire10", parent);
         node.AddComponent(new SpriteRenderer { Sprite = "Img/Fire/EnemyStrike", Size = new Vector2(0.8f, 0.8f), SortingOrder = 7 });
-        node.AddComponent(new CircleCollider { Radius = 0.4f });
+        node.AddComponent(new CircleCollider { Radius = 0.4f, HearsTags = EnemyShotHears });
         node.AddComponent(new EnemyFire { type = 10 });
+        return node;
+    }
+
+    /// <summary>
+    /// A turret: a tower picture and the trigger circle it shoots into (radius 3 until the battle
+    /// setup sets it).
+    /// </summary>
+    static Node Turret(string name, Node parent, string sprite, bool enemySide)
+    {
+        var node = new Node(name, parent);
+        node.AddComponent(new SpriteRenderer { Sprite = sprite, Size = new Vector2(0.8f, 1.2f), SortingOrder = 4 });
+        node.AddComponent(new CircleCollider { Radius = 3 });
+        if (enemySide)
+        {
+            node.AddComponent(new EnemyTurret());
+        }
+        else
+        {
+            node.AddComponent(new UserTurret());
+        }
+        return node;
+    }
+
+    /// <summary>A buff's icon over the unit's head; the buff sets the picture.</summary>
+    static Node BuffIcon(Node parent)
+    {
+        var node = new Node(Buff.TemplateName, parent);
+        node.AddComponent(new SpriteRenderer { Sprite = User.IconSet, Size = new Vector2(0.15f, 0.15f), SortingOrder = 10 });
+        node.AddComponent(new Buff());
+        return node;
+    }
+
+    /// <summary>A skill effect or field with a trigger circle; the caster sets its kind, life and damage.</summary>
+    static Node SkillArea(string name, Node parent, string sprite, float radius, bool enemySide)
+    {
+        var node = new Node(name, parent);
+        node.AddComponent(new SpriteRenderer { Sprite = sprite, Size = new Vector2(radius * 2, radius * 2), SortingOrder = 7 });
+        node.AddComponent(new CircleCollider { Radius = radius });
+        if (enemySide)
+        {
+            node.AddComponent(new EnemyFire { type = 10 });
+        }
+        else
+        {
+            node.AddComponent(new Fire { type = 10 });
+        }
         return node;
     }
 

@@ -16,6 +16,7 @@ public static class GameScenes
     {
         runtime.RegisterScene(Scenes.StartScene.Name, Scenes.StartScene.Build);
         runtime.RegisterScene(HomeScene.Name, HomeScene.Build);
+        runtime.RegisterScene(SkirmishScene.Name, SkirmishScene.Build);
         runtime.RegisterTemplate("Home/Traits1", TraitLabel);
         BattleTemplates.Register(runtime);
     }

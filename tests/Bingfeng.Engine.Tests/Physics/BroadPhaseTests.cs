@@ -23,7 +23,7 @@ public sealed class BroadPhaseTests
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public void Grid_pairs_are_exactly_the_brute_force_pairs(string layout, int seed, int count)
+    public void Grid_and_sweep_pairs_are_exactly_the_brute_force_pairs(string layout, int seed, int count)
     {
         var random = new Random(seed);
         var boxes = Enumerable.Range(0, count).Select(i => MakeBox(layout, random, i)).ToArray();
@@ -40,6 +40,11 @@ public sealed class BroadPhaseTests
             Assert.All(actual, p => Assert.True(p.A < p.B, $"pair {p} is not ordered"));
             actual.Sort();
             Assert.Equal(expected, actual); // also catches a pair reported twice
+            var swept = new List<(int A, int B)>();
+            grid.SweepPairs(boxes, swept);
+            Assert.All(swept, p => Assert.True(p.A < p.B, $"swept pair {p} is not ordered"));
+            swept.Sort();
+            Assert.Equal(expected, swept);
             boxes = boxes.Select(b => b with { Center = b.Center + new Vector2(0.37f, -0.21f) }).ToArray();
         }
     }

@@ -49,6 +49,40 @@ public sealed class TriggerTests
     }
 
     [Theory]
+    // A is tagged "a", B "b"; each hears the tags listed ("*" = every node). Either side hearing the other reports the
+    // contact to both; nobody hearing the other drops it.
+    [InlineData("*", "*", true)]
+    [InlineData("", "", false)]
+    [InlineData("b", "", true)]
+    [InlineData("", "a", true)]
+    [InlineData("x,y", "*", true)]
+    [InlineData("x,y", "b", false)]
+    [InlineData("x,b", "", true)]
+    public void A_contact_is_reported_when_either_side_hears_the_other_tag(string hearsA, string hearsB, bool reported)
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var root = host.Runtime.CreateRoot("World");
+        var a = Build.Circle(root, "A", 0, 0);
+        var b = Build.Circle(root, "B", 0.5f, 0);
+        a.Tag = "a";
+        b.Tag = "b";
+        a.GetComponent<CircleCollider>()!.HearsTags = Hears(hearsA);
+        b.GetComponent<CircleCollider>()!.HearsTags = Hears(hearsB);
+        a.Record(log);
+        b.Record(log);
+        host.RunFrames(1);
+        Assert.Equal(reported ? ["A:Enter:B", "B:Enter:A"] : [], log.Only("Enter", "Exit"));
+
+        log.Clear();
+        b.LocalPosition = Far;
+        host.RunFrames(1);
+        Assert.Equal(reported ? ["A:Exit:B", "B:Exit:A"] : [], log.Only("Enter", "Exit"));
+
+        static string[]? Hears(string list) => list == "*" ? null : list.Split(',', StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    [Theory]
     // B: a circle of radius 0.5 on a node scaled by s, its centre offset in the node's scaled space; A: radius 0.5 at 0.
     [InlineData(1f, 0f, 1.4f, false)]
     [InlineData(2f, 0f, 1.4f, true)] // the radius grows with the scale

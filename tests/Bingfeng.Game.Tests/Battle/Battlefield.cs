@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Bingfeng.Engine.Core;
 using Bingfeng.Engine.Hosting;
-using Bingfeng.Engine.Physics;
 using Bingfeng.Game.Battle.Units;
 using Bingfeng.Game.Scenes;
 using Bingfeng.Game.State;
@@ -11,9 +10,10 @@ using Bingfeng.Game.Tests.State;
 namespace Bingfeng.Game.Tests.Battle;
 
 /// <summary>
-/// A small headless lane built in code: the player's city "Citys/City" (tag "ta") at x −6, the enemy city
-/// "EnemyLand/City" (tag "enemyta") at x +6, the land zone "MyLand" (tag "myta") from x −5 to −3, the four pools and
-/// the number layer. The service object is switched off so that no scene start runs; its tables are loaded by hand.
+/// A small headless lane from <see cref="BattlefieldLayout"/>: the player's city "Citys/City" (tag "ta") at x −6, the
+/// enemy city "EnemyLand/City" (tag "enemyta") at x +6, the land zone "MyLand" (tag "myta") from x −5 to −3, the four
+/// pools and the number layer; both cities count the damage they take. The service object is switched off so that no
+/// scene start runs; its tables are loaded by hand.
 /// </summary>
 sealed class Battlefield : IDisposable
 {
@@ -32,27 +32,15 @@ sealed class Battlefield : IDisposable
         Tool.quicken = 1;
         Tool.gameType = 1;
         rt.SetSingleton(Tool);
-        Bonuses = new BattleBonuses();
-        rt.SetSingleton(Bonuses);
-
-        var prompt = rt.CreateRoot("Prompt");
-        rt.CreateRoot("PublicAtt").AddComponent(new PublicAtt { prompt = prompt });
-        var citys = rt.CreateRoot("Citys");
-        PlayerCity = City(new Node("City", citys), "ta", -6);
-        var enemyLand = rt.CreateRoot("EnemyLand");
-        EnemyCity = City(new Node("City", enemyLand), "enemyta", 6);
-        _ = new Node("City2", enemyLand) { LocalPosition = new Vector3(6, 0.5f, 0) };
-        var land = rt.CreateRoot("MyLand");
-        land.Tag = "myta";
-        land.LocalPosition = new Vector3(-4, 0, 0);
-        land.AddComponent(new BoxCollider { Size = new Vector2(2, 3) });
-        Land = land.AddComponent(new MyLand());
-        _ = new Node("MyPosition", land) { LocalPosition = new Vector3(0.5f, 0, 0) };
-        Users = rt.CreateRoot("UserPool").AddComponent(new UserPool());
-        Users.Node.LocalPosition = new Vector3(-2, 0, 0);
-        Enemies = rt.CreateRoot("EnemyPool").AddComponent(new EnemyPool());
-        Fires = rt.CreateRoot("FirePool").AddComponent(new FirePool());
-        EnemyFires = rt.CreateRoot("EnemyFirePool").AddComponent(new EnemyFirePool());
+        var layout = BattlefieldLayout.Build(rt);
+        Bonuses = layout.Bonuses;
+        PlayerCity = layout.PlayerCity.AddComponent(new TestCity());
+        EnemyCity = layout.EnemyCity.AddComponent(new TestCity());
+        Land = layout.Land;
+        Users = layout.Users;
+        Enemies = layout.Enemies;
+        Fires = layout.Fires;
+        EnemyFires = layout.EnemyFires;
         Host.RunFrames(1);
     }
 
@@ -68,14 +56,6 @@ sealed class Battlefield : IDisposable
     public EnemyFirePool EnemyFires { get; }
 
     public Node Prompt => Host.Find("Prompt");
-
-    static TestCity City(Node node, string tag, float x)
-    {
-        node.Tag = tag;
-        node.LocalPosition = new Vector3(x, 0, 0);
-        node.AddComponent(new BoxCollider { Size = new Vector2(1, 3) });
-        return node.AddComponent(new TestCity());
-    }
 
     /// <summary>A unit record: a troop or hero table entry with roster keys, then edits "key=json;…".</summary>
     public JsonObject Record(string id, string edits = "")

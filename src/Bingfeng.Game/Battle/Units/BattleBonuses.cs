@@ -43,6 +43,9 @@ public sealed class BattleBonuses
     /// <summary>Flat defence of melee units from talents.</summary>
     public int talent_skill_def1;
 
+    /// <summary>% by which every buff lasts longer in a normal battle.</summary>
+    public int commander_skill_sustained;
+
     /// <summary>Chance in % that a fallen unit costs nothing in a "level" battle.</summary>
     public int health;
 

@@ -45,19 +45,6 @@ public sealed partial class Enemy
         }
     }
 
-    /// <summary>Filled by the enemy skills: their timers advance by <paramref name="dt"/>, slowed by <see cref="skill_dtime"/>.</summary>
-    void EnemySkillTime(float dt) => _ = dt;
-
-    /// <summary>Filled by the enemy skills: ready records of <see cref="active_skills"/> and <see cref="circle_active_skills"/> are cast.</summary>
-    void EnemyActiveSkills()
-    {
-    }
-
-    /// <summary>Filled by the enemy skills: the skills of <see cref="passive_skill_random"/> that may fire with each blow.</summary>
-    void EnemyRandomSkills()
-    {
-    }
-
     /// <summary>Walks toward the nearest player unit, or the player's city when none is left.</summary>
     void Move()
     {

@@ -82,11 +82,6 @@ public sealed partial class Enemy
         }
     }
 
-    /// <summary>Filled by the enemy skills: the injury skills and specials 24 and 25 after each hit.</summary>
-    void EnemyInjurySkills()
-    {
-    }
-
     /// <summary>At 0 life the death starts (again, for each further hit).</summary>
     void die()
     {

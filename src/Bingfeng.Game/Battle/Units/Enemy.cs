@@ -48,7 +48,7 @@ public sealed partial class Enemy : Behaviour
     /// <summary>The player's city "Citys/City".</summary>
     public Node? city;
     public Animator? anim;
-    public List<Behaviour> dizziness = [];
+    public List<Buff> dizziness = [];
     public float spe_run_del;
     public float spe_del;
     /// <summary>% by which the skill timers run slower.</summary>

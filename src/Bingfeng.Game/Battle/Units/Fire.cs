@@ -99,7 +99,7 @@ public sealed class Fire : Behaviour
                 if (enemyTrans is not { ActiveInHierarchy: true, IsDestroyPending: false })
                 {
                     isGo = 0;
-                    Node.SetActive(false);
+                    Park();
                     return;
                 }
                 User.MoveToward(Node, enemyTrans.WorldPosition, spe * dt);
@@ -115,7 +115,7 @@ public sealed class Fire : Behaviour
             else
             {
                 isGo = 0;
-                Node.SetActive(false);
+                Park();
             }
         }
     }
@@ -190,7 +190,7 @@ public sealed class Fire : Behaviour
                     HitEffect(enemy);
                 }
                 isGo = 0;
-                Node.SetActive(false);
+                Park();
                 return;
             }
             enemy.Injury(damage, kind, 0, isreal, null);
@@ -207,7 +207,7 @@ public sealed class Fire : Behaviour
                 }
                 other.GetComponent<ICityInjury>()?.Injury(att + city_att);
                 isGo = 0;
-                Node.SetActive(false);
+                Park();
                 return;
             }
             other.GetComponent<ICityInjury>()?.Injury(att + city_att);
@@ -239,6 +239,22 @@ public sealed class Fire : Behaviour
         if (buff != 0)
         {
             BuffHooks.AddBuff(this, ico, time, buff, enemy.Node, null, "", period, damage, 1);
+        }
+    }
+
+    /// <summary>1: a one-off skill shot, destroyed instead of put back when its flight ends.</summary>
+    public int once;
+
+    /// <summary>The end of a flight: a pooled shot is switched off, a one-off skill shot destroyed.</summary>
+    void Park()
+    {
+        if (once == 1)
+        {
+            Node.Destroy();
+        }
+        else
+        {
+            Node.SetActive(false);
         }
     }
 

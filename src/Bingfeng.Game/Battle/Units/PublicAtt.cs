@@ -46,9 +46,54 @@ public sealed class PublicAtt : Behaviour
         enemy.BindParts();
     }
 
-    /// <summary>Applies enemy skill ids to an enemy. Filled by the enemy skills: their stat changes, flags and timed records.</summary>
+    /// <summary>Applies the enemy skill ids (1–38) to an enemy just reset: stat changes, flags and timed records.</summary>
     public static void Skillsave(JsonNode? skills, Enemy enemy)
     {
-        _ = (skills, enemy);
+        foreach (var id in JsonNum.Ids(skills))
+        {
+            if (id <= 0 || id > 38)
+            {
+                continue;
+            }
+            var key = id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            switch (id)
+            {
+                case 1: enemy.block += 30; break;
+                case 2: enemy.five_life += 5; break;
+                case 3: enemy.attack += 15; break;
+                case 4 or 8 or 32 or 34 or 37: enemy.injury_skill[key] = TimedRecord(enemy, key); break;
+                case 5 or 16 or 27: enemy.passive_skill_random[key] = 1; break;
+                case 6:
+                    enemy.attack += 10;
+                    enemy.passive_skill_life += enemy.max_life * 15 / 100;
+                    enemy.passive_skill_att += enemy.att * 10 / 100;
+                    break;
+                case 9 or 17 or 21 or 25: enemy.passive_skill_special[key] = 1; break;
+                case 12 or 13 or 14 or 35: enemy.circle_active_skills[key] = TimedRecord(enemy, key); break;
+                case 18:
+                    enemy.strike_back += 8;
+                    enemy.passive_skill_att += enemy.att * 10 / 100;
+                    enemy.passive_skill_life += enemy.max_life * 10 / 100;
+                    break;
+                case 19:
+                    enemy.passive_skill_def += 20;
+                    enemy.passive_skill_att += enemy.att * 20 / 100;
+                    enemy.passive_skill_life += enemy.max_life * 20 / 100;
+                    break;
+                case 22: enemy.passive_skill_special[key] = new JsonObject { ["max_time"] = 10, ["max_time_spe"] = 0f }; break;
+                case 24: enemy.passive_skill_special[key] = 70; break;
+                case 30: enemy.strike_back += 15; break;
+                case 38: enemy.life_att += 30; break;
+                case 7 or 10 or 11 or 20 or 23 or 26 or 28 or 31 or 33 or 36: enemy.active_skills[key] = TimedRecord(enemy, key); break;
+            }
+        }
+    }
+
+    /// <summary>A timed record of the enemy skill table: ready at once, with its effect duration.</summary>
+    static JsonObject TimedRecord(Enemy enemy, string key)
+    {
+        var entry = enemy.Runtime.Singleton<State.Tool>()?.enemyJob?["enemy_skill"]?[key] as JsonObject;
+        var c = JsonNum.Float(entry, "cooling_time");
+        return new JsonObject { ["max_time"] = c, ["max_time_spe"] = c, ["last"] = JsonNum.Float(entry, "last") };
     }
 }

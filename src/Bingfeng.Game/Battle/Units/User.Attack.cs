@@ -78,11 +78,6 @@ public sealed partial class User
         }
     }
 
-    /// <summary>Filled by the unit skills: the charged blows of specials 36 and 37 raise the damage and may stun.</summary>
-    int ChargeStrike(int damage) => damage;
-
-    /// <summary>Filled by the unit skills: equipment effect 13 may replace the blow by a strike for 150 % (true).</summary>
-    bool EquipStrike() => false;
 
     void RangedAtt(int firetype)
     {
@@ -130,16 +125,5 @@ public sealed partial class User
         fr.ista = circle is { enemys.Count: > 0 } ? 0 : 1;
         fr.enemyTrans = target;
         fr.RotateFire(Node.WorldPosition, target.WorldPosition);
-    }
-
-    /// <summary>Filled by the unit skills: a healer (special 48) heals the most hurt ally in its circle instead of shooting (true).</summary>
-    bool HealerAtt() => false;
-
-    /// <summary>Filled by the unit skills: skills 17, 35 and 54 may replace the ordinary shot (true).</summary>
-    bool SkillShot() => false;
-
-    /// <summary>Filled by the unit skills: equipment effect 14 adds a freezing shot.</summary>
-    void EquipCircle()
-    {
     }
 }

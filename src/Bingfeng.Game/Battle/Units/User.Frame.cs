@@ -40,7 +40,7 @@ public sealed partial class User
             WalkStep(dt);
             return;
         }
-        if (InDungeon && heroAttType == 2)
+        if (heroAttType == 2 && InDungeon)
         {
             MoveToward(Node, initialPos, run_spe * dt);
         }

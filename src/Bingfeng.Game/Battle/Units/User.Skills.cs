@@ -100,7 +100,7 @@ public sealed partial class User
     /// <summary>A cooldown less the unit's reduction, which counts up to 50 %.</summary>
     public float GetSkillCooldown(float sk) => skill_cooldown > 0 ? sk - MathF.Min(skill_cooldown, 50) * sk / 100 : sk;
 
-    /// <summary>Filled by the hero dungeon: a skill button "Hero/Skill" under the hero button's "Skills", cast by hand.</summary>
+    /// <summary>Filled by the hero dungeon: a skill button "Hero/Skill" under the hero button's "Skills", cast by hand with <see cref="CoolingTimeSkill"/>.</summary>
     void HeroSkillButton(int id, JsonObject entry) => _ = (id, entry);
 
     /// <summary>
@@ -136,33 +136,5 @@ public sealed partial class User
                 }
             }
         }
-    }
-
-    /// <summary>Filled by the unit skills: ready summoning skills 70, 72 and 73 of <see cref="call_skill"/> are cast.</summary>
-    public void CallSkill()
-    {
-    }
-
-    /// <summary>
-    /// Filled by the unit skills: ready records of <see cref="active_circle_skills"/> (56, 67, 69) while an enemy is in
-    /// the circle, then of <see cref="active_skills"/> (3, 32, 40–43, 46, 47, 53, 77, 78) while one touches the body.
-    /// </summary>
-    public void ActiveSkills()
-    {
-    }
-
-    /// <summary>Filled by the unit skills: the ally-heal skills 49, 50 and 79 of <see cref="passive_injured"/>.</summary>
-    public void UserAddFire()
-    {
-    }
-
-    /// <summary>Filled by the unit skills: the injury skills 29, 33, 39, 51 and 60 below their life thresholds.</summary>
-    public void InjurySkill()
-    {
-    }
-
-    /// <summary>Filled by the unit skills: the on-attack skills 19, 22, 30, 66 and 75 of <see cref="passive_skill_random"/>.</summary>
-    public void OrdinaryAttSkill()
-    {
     }
 }

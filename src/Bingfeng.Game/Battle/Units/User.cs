@@ -16,7 +16,7 @@ public sealed partial class User : Attribute
     /// <summary>The record the unit was built from.</summary>
     public JsonObject userJob = [];
     /// <summary>Stun buffs holding the unit; while not empty it does nothing.</summary>
-    public List<Behaviour> dizziness = [];
+    public List<Buff> dizziness = [];
     /// <summary>Seconds since the last regeneration tick.</summary>
     public float five_run_life;
     /// <summary>Seconds since the last ordinary attack.</summary>
