@@ -41,6 +41,10 @@ public sealed class SqliteStoredSettings : IStoredSettings
     private readonly SqliteCommand _delete;
     private readonly SqliteCommand _all;
     private readonly Lock _gate = new();
+
+    // Values read or written so far (a missing key as null). Only this store writes the file, so the cache is
+    // always what the file holds; battle units read their switches every frame and need not go to SQLite for it.
+    private readonly Dictionary<string, object?> _cache = new(StringComparer.Ordinal);
     private bool _disposed;
 
     private SqliteStoredSettings(SqliteConnection connection, string path)
@@ -101,8 +105,7 @@ public sealed class SqliteStoredSettings : IStoredSettings
         lock (_gate)
         {
             ThrowIfDisposed();
-            _getText.Parameters[0].Value = key;
-            return _getText.ExecuteScalar() as string ?? "";
+            return Cached(key) as string ?? "";
         }
     }
 
@@ -112,8 +115,7 @@ public sealed class SqliteStoredSettings : IStoredSettings
         lock (_gate)
         {
             ThrowIfDisposed();
-            _getInt.Parameters[0].Value = key;
-            return _getInt.ExecuteScalar() is long stored ? ToInt(key, stored) : 0;
+            return Cached(key) is int stored ? stored : 0;
         }
     }
 
@@ -145,6 +147,10 @@ public sealed class SqliteStoredSettings : IStoredSettings
                     _upsert.ExecuteNonQuery();
                 }
                 transaction.Commit();
+                foreach (var (key, value) in values)
+                {
+                    _cache[key] = value;
+                }
             }
             finally
             {
@@ -165,8 +171,7 @@ public sealed class SqliteStoredSettings : IStoredSettings
         lock (_gate)
         {
             ThrowIfDisposed();
-            _hasKey.Parameters[0].Value = key;
-            return _hasKey.ExecuteScalar() is not null;
+            return Cached(key) is not null;
         }
     }
 
@@ -178,6 +183,7 @@ public sealed class SqliteStoredSettings : IStoredSettings
             ThrowIfDisposed();
             _delete.Parameters[0].Value = key;
             _delete.ExecuteNonQuery();
+            _cache[key] = null;
         }
     }
 
@@ -229,7 +235,29 @@ public sealed class SqliteStoredSettings : IStoredSettings
             _upsert.Parameters[2].Value = intValue;
             _upsert.Parameters[3].Value = textValue;
             _upsert.ExecuteNonQuery();
+            _cache[key] = kind == KindInt ? (int)intValue : (string)textValue;
         }
+    }
+
+    /// <summary>The value under <paramref name="key"/> (string or int), or null; read from the file once. Call under the lock.</summary>
+    private object? Cached(string key)
+    {
+        if (_cache.TryGetValue(key, out var value))
+        {
+            return value;
+        }
+        _getText.Parameters[0].Value = key;
+        if (_getText.ExecuteScalar() is string text)
+        {
+            value = text;
+        }
+        else
+        {
+            _getInt.Parameters[0].Value = key;
+            value = _getInt.ExecuteScalar() is long stored ? ToInt(key, stored) : null;
+        }
+        _cache[key] = value;
+        return value;
     }
 
     private SqliteCommand Prepare(string sql, params string[] parameterNames)
