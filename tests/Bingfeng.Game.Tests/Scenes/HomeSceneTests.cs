@@ -90,6 +90,24 @@ public sealed class HomeSceneTests
     }
 
     [Fact]
+    public void EscClosesThePanelOnTop()
+    {
+        using var game = new GameHost();
+        game.UntilHomeReady();
+        game.Host.Tap("Canvas/Frame/Home/Account");
+        var behind = Assert.Throws<InvalidOperationException>(() => game.Host.Tap("Canvas/Frame/Home/City"));
+        Assert.Contains("Login/Shade", behind.Message); // the dimmed screen behind the dialog takes the taps
+
+        game.Host.Runtime.Input.EnqueueKey(Bingfeng.Engine.Input.Key.Escape);
+        game.Host.RunFrames(1);
+        Assert.False(game.Host.Find("Canvas/Frame/Login").ActiveSelf);
+
+        game.Host.Runtime.Input.EnqueueKey(Bingfeng.Engine.Input.Key.Escape);
+        game.Host.RunFrames(1); // nothing left to close: the home screen stays
+        Assert.True(game.Host.Find("Canvas/Frame/Home").ActiveSelf);
+    }
+
+    [Fact]
     public void ABrokenTableShowsAMessageNamingTheFile()
     {
         var content = Path.Combine(Path.GetTempPath(), "bingfeng-content-" + Guid.NewGuid().ToString("N"));
