@@ -9,13 +9,14 @@ using Text = Bingfeng.Engine.Ui.Text;
 /// <summary>
 /// Runs a step script, one step a line ("#" starts a comment):
 /// <c>scene NAME</c>, <c>frames N</c>, <c>seconds S</c>, <c>tap PATH</c>, <c>press PATH</c>, <c>release PATH</c>,
+/// <c>type PATH TEXT</c> (fills a text entry),
 /// <c>set-int KEY N</c>, <c>set-string KEY TEXT</c>, <c>expect-text PATH TEXT</c>, <c>expect-active PATH true|false</c>,
 /// <c>dump-settings FILE</c>, <c>screenshot FILE</c>. PATH starts at a root node of the current scene.
 /// </summary>
 public sealed class ScriptRunner(IScriptHost host, string scriptName, Action<string>? log = null)
 {
     public static readonly string[] Verbs =
-        ["scene", "frames", "seconds", "tap", "press", "release", "set-int", "set-string", "expect-text", "expect-active", "dump-settings", "screenshot"];
+        ["scene", "frames", "seconds", "tap", "press", "release", "type", "set-int", "set-string", "expect-text", "expect-active", "dump-settings", "screenshot"];
 
     /// <summary>The first step's scene, if the script starts with <c>scene NAME</c>; otherwise the game starts where it always does.</summary>
     public static string? FirstScene(IEnumerable<string> lines)
@@ -83,6 +84,14 @@ public sealed class ScriptRunner(IScriptHost host, string scriptName, Action<str
             case "release":
                 host.Release(rest);
                 break;
+            case "type":
+                {
+                    var (path, text) = Split(rest);
+                    var field = Find(path).GetComponent<Engine.Ui.InputField>() ?? throw new InvalidOperationException($"\"{path}\" is not a text entry");
+                    field.Value = text;
+                    host.RunFrames(1);
+                    break;
+                }
             case "set-int":
                 {
                     var (key, value) = Split(rest);

@@ -77,6 +77,10 @@ public sealed class ScriptModeTests : IDisposable
             expect-text Canvas/Frame/Neng/Tl 体力100/100
             tap Canvas/Frame/Home/City
             expect-text Canvas/Frame/Prompt/Text 敬请期待
+            tap Canvas/Frame/Home/Account
+            type Canvas/Frame/Login/Name abc
+            tap Canvas/Frame/Login/Enter
+            expect-text Canvas/Frame/Login/Prompt/Text 账号或密码长度太短
             dump-settings {dump}
             """);
 
