@@ -40,13 +40,7 @@ public sealed partial class User
         var debris_lv = JsonNum.Int(userObj, "debris_lv");
         max_life = tool.GetAttribute(JsonNum.Float(userObj, "life"), level, debris_lv);
         att = tool.GetAttribute(JsonNum.Float(userObj, "att"), level, debris_lv);
-        def = JsonNum.Int(userObj, "def");
-        spe = JsonNum.Int(userObj, "spe");
-        cri = JsonNum.Int(userObj, "cri");
-        crs = JsonNum.Int(userObj, "crs");
-        magic = JsonNum.Int(userObj, "magic");
-        range = JsonNum.Float(userObj, "range");
-        run_spe = JsonNum.Float(userObj, "run_spe");
+        ReadTableStats(userObj);
         tenacity += 4 * debris_lv;
         if (userObj.ContainsKey("equips"))
         {
@@ -142,13 +136,7 @@ public sealed partial class User
         call_time_spe = 0;
         icos = IconSet;
         att = JsonNum.Int(userObj, "att");
-        def = JsonNum.Int(userObj, "def");
-        spe = JsonNum.Int(userObj, "spe");
-        cri = JsonNum.Int(userObj, "cri");
-        crs = JsonNum.Int(userObj, "crs");
-        magic = JsonNum.Int(userObj, "magic");
-        range = JsonNum.Float(userObj, "range");
-        run_spe = JsonNum.Float(userObj, "run_spe");
+        ReadTableStats(userObj);
         tenacity += JsonNum.Int(userObj, "tenacity");
         att_type = JsonNum.Int(userObj, "type");
         call_time = JsonNum.Float(userObj, "call_time");
@@ -208,5 +196,17 @@ public sealed partial class User
         {
             lifeImage.FillAmount = fill;
         }
+    }
+
+    /// <summary>The stats a unit takes from its table entry as they stand (defence, speeds, critical, magic, range).</summary>
+    void ReadTableStats(JsonObject userObj)
+    {
+        def = JsonNum.Int(userObj, "def");
+        spe = JsonNum.Int(userObj, "spe");
+        cri = JsonNum.Int(userObj, "cri");
+        crs = JsonNum.Int(userObj, "crs");
+        magic = JsonNum.Int(userObj, "magic");
+        range = JsonNum.Float(userObj, "range");
+        run_spe = JsonNum.Float(userObj, "run_spe");
     }
 }
