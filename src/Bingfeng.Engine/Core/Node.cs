@@ -132,7 +132,7 @@ public sealed class Node
                 return LocalPosition;
             }
             var p = Vector2.Transform(new Vector2(LocalPosition.X, LocalPosition.Y), parent.WorldMatrix);
-            return new Vector3(p, parent.WorldPosition.Z + LocalPosition.Z);
+            return new Vector3(p, parent.WorldZ + LocalPosition.Z);
         }
         set
         {
@@ -143,9 +143,12 @@ public sealed class Node
             }
             Matrix3x2.Invert(parent.WorldMatrix, out var inv);
             var p = Vector2.Transform(new Vector2(value.X, value.Y), inv);
-            LocalPosition = new Vector3(p, value.Z - parent.WorldPosition.Z);
+            LocalPosition = new Vector3(p, value.Z - parent.WorldZ);
         }
     }
+
+    // The depth summed from the root down, without composing the parents' matrices again at every level.
+    float WorldZ => parent is null ? LocalPosition.Z : parent.WorldZ + LocalPosition.Z;
 
     /// <summary>The product of the scales from the root down to this node.</summary>
     public Vector2 WorldScale

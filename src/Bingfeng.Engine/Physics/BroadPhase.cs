@@ -109,6 +109,9 @@ public sealed class BroadPhase
 
     int[] order = new int[64];
     float[] starts = new float[64];
+    Aabb[] sorted = new Aabb[64];
+    ulong[] sortedTags = new ulong[64];
+    ulong[] sortedHears = new ulong[64];
 
     /// <summary>
     /// The same pairs as <see cref="GridPairs"/> by sweep and prune: boxes sorted by their left edge, each tested
@@ -142,6 +145,9 @@ public sealed class BroadPhase
         {
             order = new int[n * 2];
             starts = new float[n * 2];
+            sorted = new Aabb[n * 2];
+            sortedTags = new ulong[n * 2];
+            sortedHears = new ulong[n * 2];
         }
         for (var i = 0; i < n; i++)
         {
@@ -149,24 +155,167 @@ public sealed class BroadPhase
             order[i] = i;
         }
         Array.Sort(starts, order, 0, n);
+        // The boxes and their bits in sweep order, so the inner loop reads memory in a row.
+        for (var s = 0; s < n; s++)
+        {
+            var i = order[s];
+            sorted[s] = boxes[i];
+            sortedTags[s] = masked ? tags[i] : ulong.MaxValue;
+            sortedHears[s] = masked ? hears[i] : ulong.MaxValue;
+        }
+        if (masked && SweepByTag(n, pairs))
+        {
+            return;
+        }
         for (var s = 0; s < n; s++)
         {
             var ia = order[s];
-            ref readonly var ba = ref boxes[ia];
+            var ba = sorted[s];
+            var tagA = sortedTags[s];
+            var hearA = sortedHears[s];
             var end = ba.Center.X + ba.Half.X;
             // A little slack so rounding never hides a pair that Overlaps accepts; Overlaps has the last word.
             end += 1e-5f * (1 + MathF.Abs(end));
             for (var t = s + 1; t < n && starts[t] <= end; t++)
             {
-                var ib = order[t];
-                if (masked && (hears[ia] & tags[ib]) == 0 && (hears[ib] & tags[ia]) == 0)
+                if ((hearA & sortedTags[t]) == 0 && (sortedHears[t] & tagA) == 0)
                 {
                     continue;
                 }
-                if (ba.Overlaps(boxes[ib]))
+                if (ba.Overlaps(sorted[t]))
                 {
+                    var ib = order[t];
                     pairs.Add(ia < ib ? (ia, ib) : (ib, ia));
                 }
+            }
+        }
+    }
+
+    const int MaxTagGroups = 16;
+    readonly ulong[] groupTag = new ulong[MaxTagGroups];
+    readonly ulong[] groupHears = new ulong[MaxTagGroups];
+    readonly int[] groupCount = new int[MaxTagGroups];
+    int[][] groupPositions = new int[MaxTagGroups][];
+
+    // The sweep split by tag: the boxes of one tag, in sweep order, are swept only against the tags they hear or
+    // are heard by, so the many pairs nobody listens for (range circle to range circle, shot to shot) are never
+    // visited. Each pair is found from its box earlier in sweep order, as in the plain sweep. False when there are
+    // too many tags to group; the plain sweep then runs.
+    bool SweepByTag(int n, List<(int A, int B)> pairs)
+    {
+        var groups = 0;
+        for (var s = 0; s < n; s++)
+        {
+            var g = 0;
+            while (g < groups && groupTag[g] != sortedTags[s])
+            {
+                g++;
+            }
+            if (g == groups)
+            {
+                if (groups == MaxTagGroups)
+                {
+                    return false;
+                }
+                groupTag[g] = sortedTags[s];
+                groupHears[g] = 0;
+                groupCount[g] = 0;
+                groups++;
+            }
+            groupHears[g] |= sortedHears[s];
+            groupCount[g]++;
+        }
+        for (var g = 0; g < groups; g++)
+        {
+            if (groupPositions[g] is null || groupPositions[g].Length < groupCount[g])
+            {
+                groupPositions[g] = new int[groupCount[g] * 2];
+            }
+            groupCount[g] = 0;
+        }
+        for (var s = 0; s < n; s++)
+        {
+            var g = 0;
+            while (groupTag[g] != sortedTags[s])
+            {
+                g++;
+            }
+            groupPositions[g][groupCount[g]++] = s;
+        }
+        for (var g = 0; g < groups; g++)
+        {
+            for (var h = g; h < groups; h++)
+            {
+                if ((groupHears[g] & groupTag[h]) == 0 && (groupHears[h] & groupTag[g]) == 0)
+                {
+                    continue;
+                }
+                if (g == h)
+                {
+                    SweepWithin(groupPositions[g].AsSpan(0, groupCount[g]), pairs);
+                }
+                else
+                {
+                    var a = groupPositions[g].AsSpan(0, groupCount[g]);
+                    var b = groupPositions[h].AsSpan(0, groupCount[h]);
+                    SweepAcross(a, b, pairs);
+                    SweepAcross(b, a, pairs);
+                }
+            }
+        }
+        return true;
+    }
+
+    void SweepWithin(ReadOnlySpan<int> positions, List<(int A, int B)> pairs)
+    {
+        for (var k = 0; k < positions.Length; k++)
+        {
+            var s = positions[k];
+            TestFollowing(s, positions[(k + 1)..], pairs);
+        }
+    }
+
+    // Pairs of a box from <paramref name="from"/> with the boxes of <paramref name="other"/> that come after it in
+    // sweep order.
+    void SweepAcross(ReadOnlySpan<int> from, ReadOnlySpan<int> other, List<(int A, int B)> pairs)
+    {
+        var first = 0;
+        foreach (var s in from)
+        {
+            while (first < other.Length && other[first] < s)
+            {
+                first++;
+            }
+            if (first == other.Length)
+            {
+                return;
+            }
+            TestFollowing(s, other[first..], pairs);
+        }
+    }
+
+    void TestFollowing(int s, ReadOnlySpan<int> later, List<(int A, int B)> pairs)
+    {
+        var ia = order[s];
+        var ba = sorted[s];
+        var tagA = sortedTags[s];
+        var hearA = sortedHears[s];
+        var end = ba.Center.X + ba.Half.X;
+        end += 1e-5f * (1 + MathF.Abs(end));
+        foreach (var t in later)
+        {
+            if (starts[t] > end)
+            {
+                break;
+            }
+            if ((hearA & sortedTags[t]) == 0 && (sortedHears[t] & tagA) == 0)
+            {
+                continue;
+            }
+            if (ba.Overlaps(sorted[t]))
+            {
+                var ib = order[t];
+                pairs.Add(ia < ib ? (ia, ib) : (ib, ia));
             }
         }
     }

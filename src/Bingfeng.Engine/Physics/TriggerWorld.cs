@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
+using System.Runtime.CompilerServices;
 using Bingfeng.Engine.Core;
 using Bingfeng.Engine.Runtime;
 
@@ -21,8 +21,10 @@ internal sealed class TriggerWorld
     Aabb[] boxes = new Aabb[64];
     ulong[] tags = new ulong[64];
     ulong[] hears = new ulong[64];
+    bool[] circles = new bool[64];
+    int[] depths = new int[64];
     // The contacts of the last phase, each with the number of the phase that last saw it.
-    readonly Dictionary<long, int> previous = new(PairKeyComparer.Instance);
+    readonly PairTable previous = new();
     int phase;
     int nextId;
 
@@ -47,6 +49,8 @@ internal sealed class TriggerWorld
             boxes = new Aabb[live.Count * 2];
             tags = new ulong[live.Count * 2];
             hears = new ulong[live.Count * 2];
+            circles = new bool[live.Count * 2];
+            depths = new int[live.Count * 2];
         }
         for (var i = 0; i < live.Count; i++)
         {
@@ -55,36 +59,42 @@ internal sealed class TriggerWorld
             boxes[i] = new Aabb(center, half);
             tags[i] = TagBit(c.Node.Tag);
             hears[i] = HearMask(c.HearsTags);
+            circles[i] = c.IsCircle;
+            depths[i] = Depth(c.Node);
         }
         candidates.Clear();
         broadPhase.SweepPairs(boxes.AsSpan(0, live.Count), tags.AsSpan(0, live.Count), hears.AsSpan(0, live.Count), candidates);
         phase++;
         changes.Clear();
+        var lasting = 0;
+        var before = previous.Count;
         foreach (var (a, b) in candidates)
         {
             var ca = live[a];
             var cb = live[b];
-            if (!Touch(ca, boxes[a], cb, boxes[b]) || Related(ca.Node, cb.Node))
+            if (!Touch(circles[a], boxes[a], circles[b], boxes[b]) || Related(ca.Node, depths[a], cb.Node, depths[b]))
             {
                 continue;
             }
             var key = Key(ca.Id, cb.Id);
-            ref var seen = ref CollectionsMarshal.GetValueRefOrAddDefault(previous, key, out var known);
+            ref var seen = ref previous.GetOrAdd(key, out var known);
             seen = phase;
             if (!known)
             {
                 changes.Add(key);
             }
+            else
+            {
+                lasting++;
+            }
         }
         changes.Sort();
         var enters = changes.ToArray();
         changes.Clear();
-        foreach (var (key, seen) in previous)
+        // Only when some contact of last phase was not seen again is the table searched for the ended ones.
+        if (lasting < before)
         {
-            if (seen != phase)
-            {
-                changes.Add(key);
-            }
+            previous.KeysNotStamped(phase, changes);
         }
         foreach (var key in changes)
         {
@@ -125,7 +135,10 @@ internal sealed class TriggerWorld
         {
             ids.Add(c.Id);
         }
-        var ended = previous.Keys.Where(k => ids.Contains((int)(k >> 32)) || ids.Contains((int)k)).OrderBy(k => k).ToArray();
+        var touching = new List<long>();
+        previous.KeysTouching(ids, touching);
+        touching.Sort();
+        var ended = touching.ToArray();
         foreach (var key in ended)
         {
             previous.Remove(key);
@@ -194,20 +207,44 @@ internal sealed class TriggerWorld
         }
     }
 
-    static bool Related(Node a, Node b) => a == b || a.IsDescendantOf(b) || b.IsDescendantOf(a);
-
-    static bool Touch(Collider a, in Aabb ba, Collider b, in Aabb bb)
+    static int Depth(Node node)
     {
-        if (a.IsCircle && b.IsCircle)
+        var depth = 0;
+        for (var p = node.Parent; p is not null; p = p.Parent)
+        {
+            depth++;
+        }
+        return depth;
+    }
+
+    // The same node, or one an ancestor of the other: only the deeper one can descend from the other, and only
+    // from the ancestor at the other's depth.
+    static bool Related(Node a, int depthA, Node b, int depthB)
+    {
+        if (depthA < depthB)
+        {
+            (a, b, depthA, depthB) = (b, a, depthB, depthA);
+        }
+        for (; depthA > depthB; depthA--)
+        {
+            a = a.Parent!;
+        }
+        return a == b;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool Touch(bool circleA, in Aabb ba, bool circleB, in Aabb bb)
+    {
+        if (circleA && circleB)
         {
             var r = ba.Half.X + bb.Half.X;
             return Vector2.DistanceSquared(ba.Center, bb.Center) <= r * r;
         }
-        if (!a.IsCircle && !b.IsCircle)
+        if (!circleA && !circleB)
         {
             return true; // the broad phase already compared the boxes
         }
-        var (circle, box) = a.IsCircle ? (ba, bb) : (bb, ba);
+        var (circle, box) = circleA ? (ba, bb) : (bb, ba);
         var closest = Vector2.Clamp(circle.Center, box.Min, box.Max);
         return Vector2.DistanceSquared(closest, circle.Center) <= circle.Half.X * circle.Half.X;
     }

@@ -62,8 +62,52 @@ public sealed partial class GameRuntime
     void CollectBehaviours()
     {
         frameBehaviours.Clear();
-        Collect(SceneRoot, frameBehaviours);
-        Collect(Overlay, frameBehaviours);
+        CollectBehaviours(SceneRoot, frameBehaviours);
+        CollectBehaviours(Overlay, frameBehaviours);
+    }
+
+    // The two walks of every frame test a concrete type: a cast to a generic parameter looks the type up at run
+    // time for every component.
+    static void CollectBehaviours(Node node, List<Behaviour> into)
+    {
+        if (!node.ActiveInHierarchy)
+        {
+            return;
+        }
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour b)
+            {
+                into.Add(b);
+            }
+        }
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            CollectBehaviours(children[i], into);
+        }
+    }
+
+    static void CollectAnimators(Node node, List<Animator> into)
+    {
+        if (!node.ActiveInHierarchy)
+        {
+            return;
+        }
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Animator a)
+            {
+                into.Add(a);
+            }
+        }
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            CollectAnimators(children[i], into);
+        }
     }
 
     static void Collect<T>(Node node, List<T> into) where T : class
@@ -193,8 +237,8 @@ public sealed partial class GameRuntime
     void AdvanceAnimators(float dt)
     {
         frameAnimators.Clear();
-        Collect(SceneRoot, frameAnimators);
-        Collect(Overlay, frameAnimators);
+        CollectAnimators(SceneRoot, frameAnimators);
+        CollectAnimators(Overlay, frameAnimators);
         foreach (var a in frameAnimators)
         {
             if (!a.Node.IsDestroyPending)
