@@ -64,6 +64,15 @@ public class TriggerBenchmark
         return pairs.Count;
     }
 
+    /// <summary>The broad phase the trigger phase uses: sweep and prune.</summary>
+    [Benchmark]
+    public int SweepPairs()
+    {
+        pairs.Clear();
+        broadPhase.SweepPairs(boxes, pairs);
+        return pairs.Count;
+    }
+
     [Benchmark]
     public int AllPairs()
     {
