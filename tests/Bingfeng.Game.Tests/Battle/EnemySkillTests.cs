@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Bingfeng.Engine.Rendering;
 using Bingfeng.Game.Battle.Units;
 
 namespace Bingfeng.Game.Tests.Battle;
@@ -42,6 +43,7 @@ public class EnemySkillTests
     [InlineData(35, "circle", 25)]
     [InlineData(10, "active", 6)]
     [InlineData(36, "active", 8)]
+    [InlineData(5, "random", 0)]
     [InlineData(16, "random", 0)]
     [InlineData(21, "special", 0)]
     public void Set_up_sorts_the_skills_into_their_groups(int id, string group, float cooldown)
@@ -258,5 +260,30 @@ public class EnemySkillTests
         Assert.Equal(120, hits[0]);
         Assert.All(hits.Skip(1), h => Assert.Equal(300, h));
         Assert.NotNull(SkillTests.BuffOn(u.Node, 27));
+    }
+
+    [Theory]
+    [InlineData(-2f, 15)]
+    [InlineData(-4f, 0)] // nobody touches it
+    public void Skill_5_stuns_the_touching_unit_for_a_second_in_some_attack_turns(float unitX, int chance)
+    {
+        using var field = new Battlefield();
+        var u = SkillTests.Fighter(field, "1", "", unitX);
+        var e = Foe(field, -1.7f, skills: 5);
+        e.att = 0;
+        field.Host.RunFrames(2);
+        const int turns = 400;
+        for (var i = 0; i < turns; i++)
+        {
+            e.EnemyRandomSkills();
+        }
+        var stuns = u.Node.Find("Buffs")!.Children.Where(c => c.Name == "buff5").Select(c => c.GetComponent<Buff>()!).ToList();
+        Assert.InRange(stuns.Count, turns * chance / 100 * 7 / 10, turns * chance / 100 * 13 / 10);
+        Assert.All(stuns, b => Assert.Equal((1f, 5), (b.buff_time, b.Node.GetComponent<SpriteRenderer>()!.Index)));
+        Assert.Equal(stuns.Count, u.dizziness.Count);
+        field.Host.RunSeconds(1.2f);
+        Assert.False(u.HasBuff(5));
+        Assert.Empty(u.dizziness);
+        Assert.Equal(1000, u.life);
     }
 }

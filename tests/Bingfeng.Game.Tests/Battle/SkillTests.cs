@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Bingfeng.Engine.Core;
+using Bingfeng.Engine.Rendering;
 using Bingfeng.Game.Battle.Units;
 
 namespace Bingfeng.Game.Tests.Battle;
@@ -8,9 +9,14 @@ namespace Bingfeng.Game.Tests.Battle;
 public class SkillTests
 {
     /// <summary>A unit with attack 100, life 1000, no criticals, defence or tenacity, that neither walks nor attacks on its own.</summary>
-    internal static User Fighter(Battlefield field, string troop, string skills, float x)
+    internal static User Fighter(Battlefield field, string troop, string skills, float x, JsonObject? equips = null)
     {
-        var u = field.Deploy(field.Record(troop, $"skill=[{skills}]"), x);
+        var record = field.Record(troop, $"skill=[{skills}]");
+        if (equips is not null)
+        {
+            record["equips"] = equips;
+        }
+        var u = field.Deploy(record, x);
         u.Node.WorldPosition = new Vector3(x, 0, 0);
         u.att = 100;
         u.passive_skill_att = 0;
@@ -36,6 +42,17 @@ public class SkillTests
         e.moveSpeed = 0;
         e.att_spe = 1000;
         return e;
+    }
+
+    /// <summary>The first <paramref name="pieces"/> pieces of equipment set 3 (2 pieces: effect 20004, 4 pieces: also 20003).</summary>
+    internal static JsonObject Set3(int pieces)
+    {
+        var equips = new JsonObject();
+        for (var i = 0; i < pieces; i++)
+        {
+            equips[(i + 1).ToString()] = new JsonObject { ["id"] = 10009 + i, ["quality"] = 3, ["attributes"] = new JsonArray() };
+        }
+        return equips;
     }
 
     internal static Buff? BuffOn(Node unit, int id) =>
@@ -356,5 +373,90 @@ public class SkillTests
         Assert.Equal(3, fire.overTimeDec);
         field.Host.RunSeconds(3.2f);
         Assert.Equal(10000 - 2 * 70, e.life);
+    }
+
+    // skill, pieces of set 3 worn, chance in %, the object that appears, its life
+    [Theory]
+    [InlineData(19, 0, 10, "Fire/SkillFire/Fire4", 2f)]
+    [InlineData(19, 2, 30, "Fire/SkillFire/Fire4", 2f)] // effect 20004
+    [InlineData(17, 0, 30, "Fire/Fire1", 1.5f)]
+    [InlineData(17, 2, 50, "Fire/Fire1", 1.5f)] // effect 20004
+    public void Effect_20004_of_a_worn_set_raises_the_chances_of_skills_17_and_19(int id, int pieces, int chance, string effect, float life)
+    {
+        using var field = new Battlefield();
+        var u = Fighter(field, "2", $"\"{id}\"", -2, Set3(pieces));
+        Assert.Equal(pieces >= 2, u.HasEquip(20004));
+        Dummy(field, -1f);
+        field.Host.RunFrames(2);
+        const int turns = 500;
+        for (var i = 0; i < turns; i++)
+        {
+            u.OrdinaryAtt(1);
+        }
+        var fires = field.Fires.Node.Children.Where(c => c.Name == effect).Select(c => c.GetComponent<Fire>()!).ToList();
+        Assert.InRange(fires.Count, turns * chance / 100 * 7 / 10, turns * chance / 100 * 13 / 10);
+        Assert.All(fires, f => Assert.Equal((150, life), (f.att, f.overTimeDec)));
+    }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(4, true)] // effect 20003: a burn of 5 s, a fifth of the arrow's 150 every second
+    public void Effect_20003_of_a_worn_set_makes_the_piercing_arrow_burn(int pieces, bool burns)
+    {
+        using var field = new Battlefield();
+        var u = Fighter(field, "2", "\"17\"", -2, Set3(pieces));
+        Assert.Equal(burns, u.HasEquip(20003));
+        var e = Dummy(field, -1f);
+        field.Host.RunFrames(2);
+        for (var i = 0; i < 50; i++)
+        {
+            u.OrdinaryAtt(1);
+            if (field.Fires.Node.Children.Any(c => c.Name == "Fire/Fire1"))
+            {
+                break;
+            }
+            field.Host.RunSeconds(0.6f); // an ordinary shot lands
+        }
+        var before = e.life;
+        field.Host.RunSeconds(0.6f);
+        Assert.Equal(before - 150, e.life);
+        var burn = BuffOn(e.Node, 20003);
+        Assert.Equal(burns, burn is not null);
+        if (burn is not null)
+        {
+            Assert.Equal(5f, burn.buff_time);
+            Assert.Equal(5, burn.Node.GetComponent<SpriteRenderer>()!.Index);
+        }
+        field.Host.RunSeconds(5.5f);
+        // each tick restarts the period at zero and drops the frame's overshoot: at 60 frames a second the fifth
+        // tick would fall just after the 5 s are over
+        Assert.Equal(before - 150 - (burns ? 4 * 30 : 0), e.life);
+        Assert.Null(BuffOn(e.Node, 20003));
+    }
+
+    [Fact]
+    public void Skill_76_strengthens_the_healers_heal_and_guards_the_target_in_a_fifth_of_heals()
+    {
+        using var field = new Battlefield();
+        var healer = Fighter(field, "2", "\"48\",\"76\"", -2);
+        var ally = Fighter(field, "1", "", -1.5f);
+        ally.max_life = 1_000_000;
+        ally.life = 1000;
+        var e = Dummy(field, -0.8f);
+        field.Host.RunFrames(2);
+        const int turns = 400;
+        for (var i = 0; i < turns; i++)
+        {
+            healer.OrdinaryAtt(1);
+        }
+        Assert.Equal(1000 + turns * 60, ally.life); // 40 % of its attack, and half again
+        var guards = ally.Node.Find("Buffs")!.Children.Where(c => c.Name == "buff76").Select(c => c.GetComponent<Buff>()!).ToList();
+        Assert.InRange(guards.Count, turns * 20 / 100 * 7 / 10, turns * 20 / 100 * 13 / 10);
+        Assert.All(guards, b => Assert.Equal(5f, b.buff_time));
+        Assert.All(guards, b => Assert.Equal(37, b.Node.GetComponent<SpriteRenderer>()!.Index));
+        field.Host.RunSeconds(0.6f);
+        Assert.Equal(10000, e.life); // no shot while someone is hurt
+        field.Host.RunSeconds(5);
+        Assert.False(ally.HasBuff(76));
     }
 }
