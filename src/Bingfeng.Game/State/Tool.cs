@@ -51,6 +51,12 @@ public sealed partial class Tool : Behaviour
     /// <summary>Highest selectable battle speed; 1 until the start sequence has run.</summary>
     public int max_quicken = 1;
 
+    /// <summary>Battle objects act only while a battle runs (not halted, not over) at a speed above 0.</summary>
+    public bool BattleRunning => gameType == 1 && quicken > 0;
+
+    /// <summary>Battle time of this frame: frame time × the speed factor.</summary>
+    public float BattleDelta => Runtime.DeltaTime * quicken;
+
     /// <summary>The shared generator of the runtime.</summary>
     public Random random => Runtime.Random;
 }

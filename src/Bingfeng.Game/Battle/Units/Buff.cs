@@ -90,11 +90,11 @@ public sealed class Buff : Behaviour
     protected override void Update()
     {
         var t = tool;
-        if (t.quicken <= 0 || t.gameType != 1 || isrun != 1)
+        if (!t.BattleRunning || isrun != 1)
         {
             return;
         }
-        var dt = Runtime.DeltaTime * t.quicken;
+        var dt = t.BattleDelta;
         if (att_time > 0)
         {
             att_time_run += dt;

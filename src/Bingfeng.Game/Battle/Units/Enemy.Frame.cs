@@ -9,7 +9,7 @@ public sealed partial class Enemy
     protected override void Update()
     {
         var t = tool;
-        if (t.gameType != 1 || t.quicken <= 0 || dizziness.Count > 0)
+        if (!t.BattleRunning || dizziness.Count > 0)
         {
             return;
         }
@@ -18,7 +18,7 @@ public sealed partial class Enemy
             Move();
             return;
         }
-        var dt = Runtime.DeltaTime * t.quicken;
+        var dt = t.BattleDelta;
         spe_time += dt;
         five_run_life += dt;
         EnemySkillTime(dt);
@@ -73,7 +73,7 @@ public sealed partial class Enemy
         {
             return;
         }
-        User.MoveToward(Node, target.WorldPosition, (moveSpeed - spe_run_del) * Runtime.DeltaTime * tool.quicken);
+        User.MoveToward(Node, target.WorldPosition, (moveSpeed - spe_run_del) * tool.BattleDelta);
     }
 
     protected override void OnTriggerEnter(Node other)

@@ -19,11 +19,11 @@ public sealed class EnemyTurret : Behaviour
     protected override void Update()
     {
         var t = Runtime.Singleton<Tool>();
-        if (t is null || t.quicken <= 0 || t.gameType != 1)
+        if (t is not { BattleRunning: true })
         {
             return;
         }
-        spe_time += Runtime.DeltaTime * t.quicken;
+        spe_time += t.BattleDelta;
         if (spe_time <= spe || users.Count == 0 || EnemyFirePool.Instance(Runtime) is not { } pool)
         {
             return;

@@ -73,11 +73,11 @@ public sealed class Fire : Behaviour
     protected override void Update()
     {
         var t = tool;
-        if (t.gameType != 1 || t.quicken <= 0)
+        if (!t.BattleRunning)
         {
             return;
         }
-        var dt = Runtime.DeltaTime * t.quicken;
+        var dt = t.BattleDelta;
         if (isGo == 1)
         {
             if (skill_id != 0 && att_time > 0)

@@ -10,11 +10,11 @@ public sealed partial class User
     protected override void Update()
     {
         var t = tool;
-        if (t.quicken <= 0 || t.gameType != 1 || dizziness.Count > 0)
+        if (!t.BattleRunning || dizziness.Count > 0)
         {
             return;
         }
-        var dt = Runtime.DeltaTime * t.quicken;
+        var dt = t.BattleDelta;
         if (call_time > 0)
         {
             call_time_spe += dt;

@@ -23,11 +23,11 @@ public sealed class UserTurret : Behaviour
     protected override void Update()
     {
         var t = Runtime.Singleton<Tool>();
-        if (t is null || t.quicken <= 0 || t.gameType != 1)
+        if (t is not { BattleRunning: true })
         {
             return;
         }
-        spe_time += Runtime.DeltaTime * t.quicken;
+        spe_time += t.BattleDelta;
         if (spe > spe_time || enemys.Count == 0 || FirePool.Instance(Runtime) is not { } pool)
         {
             return;
