@@ -21,6 +21,9 @@ public sealed partial class Tool
         Runtime.LoadScene(goname);
     }
 
+    /// <summary>A node of the scene by path: a root of the scene first, else under the screen frame.</summary>
+    public Node? SceneFind(string path) => Runtime.Find(path) ?? Frame?.Find(path.Trim('/'));
+
     /// <summary>Shows <paramref name="text"/> in the prompt box (the screen's own when none is given) and hides that box
     /// three seconds later. Every call has its own timer, so an earlier timer also hides a later message.</summary>
     public void noText(string text, Node? Prompt = null) => State.Prompt.Show(this, Prompt ?? defPrompt, text);
