@@ -96,7 +96,7 @@ public class BattleBenchmark
     static JsonObject Table(string content, string file) =>
         (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(content, "Json", file)))!;
 
-    static string ContentRoot()
+    internal static string ContentRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

@@ -15,9 +15,16 @@ public static class Program
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit" };
         var screenshot = new Option<string?>("--screenshot") { Description = "With --frames: save a PNG of the last frame here" };
         var script = new Option<string?>("--script") { Description = "Run a step script on the headless host (in the window with --windowed)" };
+        var simulate = new Option<string[]>("--simulate")
+        {
+            Description = "Play stages headless with automatic deployment and print the results: CAMPAIGN FROM TO, e.g. level 1_1 2_30",
+            Arity = new ArgumentArity(3, 3),
+            AllowMultipleArgumentsPerToken = true,
+        };
+        var record = new Option<string?>("--record") { Description = "With --simulate: the player record (JSON file) to fight with instead of a new player's" };
 
         var root = new RootCommand("兵锋 — a strategy game of generals and their armies");
-        foreach (var o in new Option[] { dataDir, server, windowed, fullscreen, scene, frames, screenshot, script })
+        foreach (var o in new Option[] { dataDir, server, windowed, fullscreen, scene, frames, screenshot, script, simulate, record })
         {
             root.Options.Add(o);
         }
@@ -33,6 +40,15 @@ public static class Program
         if (args.Any(a => a is "--help" or "-h" or "-?" or "--version"))
         {
             return parsed.Invoke();
+        }
+        if (parsed.GetValue(simulate) is { Length: > 0 } stages)
+        {
+            return Simulation.SimulationCommand.Run(DataPaths.ContentDir, stages, parsed.GetValue(record), Console.Out, Console.Error);
+        }
+        if (parsed.GetValue(record) is not null)
+        {
+            Console.Error.WriteLine("--record needs --simulate");
+            return 64;
         }
         if (parsed.GetValue(windowed) && parsed.GetValue(fullscreen))
         {

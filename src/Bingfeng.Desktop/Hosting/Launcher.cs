@@ -40,16 +40,37 @@ public sealed class Launcher(LaunchOptions options)
                 "Build the game again with ./run.sh (it copies content/Json next to the program)."));
         }
         CheckContentInDebugBuilds(log, content);
-        return options.Script is not null && !options.WindowedExplicit
-            ? RunScriptHeadless(log, content, fileLog)
-            : RunWindow(log, dataDir, content, fileLog);
+        if (options.Script is null)
+        {
+            return RunWindow(log, dataDir, content, fileLog);
+        }
+        if (!options.WindowedExplicit)
+        {
+            return RunScriptHeadless(log, content, fileLog);
+        }
+        if (options.DataDir is not null)
+        {
+            return RunWindow(log, dataDir, content, fileLog);
+        }
+        // A script in the window plays on a fresh save too, so it never touches the player's progress.
+        var scratch = ScratchFolder();
+        try
+        {
+            return RunWindow(log, Directory.CreateDirectory(Path.Combine(scratch, "game")).FullName, content, fileLog);
+        }
+        finally
+        {
+            TryDelete(scratch);
+        }
     }
+
+    static string ScratchFolder() => Path.Combine(Path.GetTempPath(), "bingfeng-script-" + Guid.NewGuid().ToString("N"));
 
     int RunScriptHeadless(ILogger log, string content, FileLoggerProvider fileLog)
     {
         var lines = File.ReadAllLines(options.Script!);
         // A script on a fresh save talks to its own server in the same temporary folder, like the game does.
-        var scratch = options.DataDir ?? Path.Combine(Path.GetTempPath(), "bingfeng-script-" + Guid.NewGuid().ToString("N"));
+        var scratch = options.DataDir ?? ScratchFolder();
         using var local = options.Server is null ? LocalServer.TryStart(scratch, fileLog, log) : null;
         using var http = new HttpFormService(options.Server ?? local?.BaseUrl ?? GameSetup.OfflineServer);
         using var host = new HeadlessHost(new HeadlessOptions

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bingfeng.Engine.Core;
 using Bingfeng.Engine.Runtime;
 using Bingfeng.Engine.Ui;
+using Bingfeng.Game.Scenes.Levels;
 using Bingfeng.Game.State;
 
 namespace Bingfeng.Game.Scenes;
@@ -39,6 +40,9 @@ public static class HomeScene
         BuildNeng(frame);
         BuildMaterial(frame);
         BuildEntries(frame);
+        LevelTemplates.Register(runtime);
+        LevelPanels.Build(frame);
+        frame.Find("Home/Level")!.AddComponent(new GoLevel { type = 1 });
         ReceivePanel.Build(frame);
 
         var login = AccountPanels.BuildLogin(frame);
@@ -129,7 +133,7 @@ public static class HomeScene
     }
 
     /// <summary>Entries whose screens or panels exist; the others are greyed and say "敬请期待".</summary>
-    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Account", "Code" };
+    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Level", "Account", "Code" };
 
     static void Open(Node frame, string entry, Node panel, Action? refresh = null) =>
         frame.Find("Home/" + entry)!.AddComponent(new OpenPanel(panel, refresh));

@@ -36,6 +36,21 @@ public sealed class WindowSmokeTests : IDisposable
         }
     }
 
+    [Fact]
+    public void ScriptInTheWindowLeavesThePlayersSaveAlone()
+    {
+        var home = Path.Combine(dir, "xdg");
+        var script = Path.Combine(dir, "play.txt");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(script, "scene Gallery\nframes 2\nset-int gold 7\nframes 1\n");
+
+        var result = GameProcess.Run(TimeSpan.FromSeconds(120), new Dictionary<string, string> { ["XDG_DATA_HOME"] = home },
+            "--script", script, "--windowed");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        Assert.False(File.Exists(Path.Combine(home, "bingfeng", "settings.db")), "the windowed script wrote into the player's save");
+    }
+
     static unsafe int[] ReadPixels(Image image)
     {
         var colors = Raylib.LoadImageColors(image);

@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Bingfeng.Game.Battle.Simulation;
+using Bingfeng.Game.State;
+
+namespace Bingfeng.Desktop.Simulation;
+
+/// <summary>
+/// <c>--simulate CAMPAIGN FROM TO [--record FILE]</c>: plays every stage from FROM to TO of the campaign headless at
+/// full speed with automatic deployment and prints one line per stage, then how much faster than real time it ran.
+/// </summary>
+public static class SimulationCommand
+{
+    /// <summary>Runs the simulation; the exit code is 0, or 64 for bad arguments (the message goes to
+    /// <paramref name="error"/>).</summary>
+    public static int Run(string contentRoot, IReadOnlyList<string> args, string? recordFile, TextWriter output, TextWriter error)
+    {
+        if (args.Count != 3)
+        {
+            error.WriteLine("--simulate needs three values: CAMPAIGN FROM TO, for example --simulate level 1_1 2_30");
+            return 64;
+        }
+        var (campaign, from, to) = (args[0], args[1], args[2]);
+        JsonObject record;
+        List<string> stages;
+        try
+        {
+            record = recordFile is null ? PlayerRecord.FirstStart(DateTimeOffset.UtcNow.ToUnixTimeSeconds()) : ReadRecord(recordFile);
+            var levels = JsonNode.Parse(File.ReadAllText(Path.Combine(contentRoot, "Json", "Level.json"))) as JsonObject
+                ?? throw new InvalidDataException("Level.json is not a JSON object");
+            stages = StageSimulation.Stages(levels, campaign, from, to);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            error.WriteLine(e.Message);
+            return 64;
+        }
+
+        var simulation = new StageSimulation(contentRoot, record);
+        output.WriteLine($"{"stage",-6} {"end",-4} {"battle",9}  player city / enemy city (life left)");
+        var battle = 0f;
+        var wall = Stopwatch.StartNew();
+        var won = 0;
+        foreach (var stage in stages)
+        {
+            var result = simulation.Run(campaign, stage);
+            battle += result.BattleSeconds;
+            won += result.Won ? 1 : 0;
+            output.WriteLine(result.Line());
+        }
+        wall.Stop();
+        var seconds = wall.Elapsed.TotalSeconds;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{won}/{stages.Count} won; {battle:F0} battle seconds in {seconds:F1} wall seconds ({(seconds > 0 ? battle / seconds : 0):F0}× real time)"));
+        return 0;
+    }
+
+    static JsonObject ReadRecord(string file)
+    {
+        var text = File.ReadAllText(file);
+        if (PlayerRecord.RecordProblem(text) is { } problem)
+        {
+            throw new InvalidDataException($"{file}: {problem}");
+        }
+        return (JsonObject)JsonNode.Parse(text)!;
+    }
+}
