@@ -31,6 +31,9 @@ public static class SoundSynth
             "explosion" => Explosion(seed),
             "heal" => Heal(seed),
             "level-up" or "levelup" => LevelUp(seed),
+            "buff" => Buff(seed),
+            "freeze" => Freeze(seed),
+            "pierce" => Pierce(seed),
             "victory" => Victory(seed),
             "defeat" => Defeat(seed),
             "error" => Error(seed),
@@ -105,6 +108,37 @@ public static class SoundSynth
             b.Tone(i * 0.09, 0.5, f * 4, f * 4.01, 0.08f, 0.01, 0.1);
         }
         return b.ToPcm(0.55f);
+    }
+
+    /// <summary>A blessing: a quick rising shimmer of three soft notes over a bell.</summary>
+    static short[] Buff(uint seed)
+    {
+        var b = new SynthBuffer(0.6, seed);
+        int[] steps = [7, 10, 12];
+        for (var i = 0; i < steps.Length; i++)
+            b.Tone(i * 0.06, 0.35, Pentatonic[steps[i]] * 2, Pentatonic[steps[i]] * 2.02, 0.3f, 0.004, 0.14, Waveform.Soft);
+        b.Tone(0.12, 0.45, Pentatonic[12] * 4, Pentatonic[12] * 4, 0.08f, 0.002, 0.2);
+        return b.ToPcm(0.55f);
+    }
+
+    /// <summary>Frost: a glassy high crackle falling into a cold hiss.</summary>
+    static short[] Freeze(uint seed)
+    {
+        var b = new SynthBuffer(0.7, seed);
+        b.Tone(0, 0.5, 2600, 1700, 0.25f, 0.001, 0.18, Waveform.Triangle);
+        b.Tone(0.02, 0.4, 3900, 2500, 0.12f, 0.001, 0.12);
+        b.Hiss(0.05, 0.6, 0.45f, 0.9, 0.7, 0.02, 0.25);
+        return b.ToPcm(0.55f);
+    }
+
+    /// <summary>A piercing bolt: a sharp whistle that tears through, with a dull thud at the end.</summary>
+    static short[] Pierce(uint seed)
+    {
+        var b = new SynthBuffer(0.45, seed);
+        b.Tone(0, 0.3, 1400, 600, 0.45f, 0.001, 0.05, Waveform.Triangle);
+        b.Hiss(0, 0.3, 0.5f, 0.7, 0.2, 0.001, 0.08);
+        b.Tone(0.28, 0.15, 160, 60, 0.7f, 0.001, 0.05);
+        return b.ToPcm(0.7f);
     }
 
     static short[] LevelUp(uint seed)

@@ -17,8 +17,10 @@ public static class GameScenes
         runtime.RegisterScene(Scenes.StartScene.Name, Scenes.StartScene.Build);
         runtime.RegisterScene(HomeScene.Name, HomeScene.Build);
         runtime.RegisterScene(SkirmishScene.Name, SkirmishScene.Build);
+        runtime.RegisterScene(Att.AttScene.Name, Att.AttScene.Build);
         runtime.RegisterTemplate("Home/Traits1", TraitLabel);
         BattleTemplates.Register(runtime);
+        Att.AttTemplates.Register(runtime);
     }
 
     /// <summary>"Home/Traits1": a trait label on a small plaque.</summary>

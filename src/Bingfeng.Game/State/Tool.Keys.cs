@@ -14,7 +14,8 @@ public sealed partial class Tool
         }
     }
 
-    /// <summary>Hides the topmost open panel of the screen frame (one with a close button); false when none is open.</summary>
+    /// <summary>Closes the topmost open panel of the screen frame (one with a close control) as its close control
+    /// would; false when none is open.</summary>
     public bool CloseTopPanel()
     {
         if (Frame is null)
@@ -24,25 +25,27 @@ public sealed partial class Tool
         for (var i = Frame.Children.Count - 1; i >= 0; i--)
         {
             var panel = Frame.Children[i];
-            if (panel.ActiveInHierarchy && HasCloseButton(panel))
+            if (panel.ActiveInHierarchy && Closer(panel) is { } closer)
             {
-                ClickAudio();
-                panel.SetActive(false);
+                closer.ClosePanel();
                 return true;
             }
         }
         return false;
     }
 
-    static bool HasCloseButton(Node panel)
+    static IPanelCloser? Closer(Node panel)
     {
         foreach (var child in panel.Children)
         {
-            if (child.GetComponent<CloseBtn>() is not null)
+            foreach (var component in child.Components)
             {
-                return true;
+                if (component is IPanelCloser { ClosesPanel: true } closer && child.ActiveInHierarchy)
+                {
+                    return closer;
+                }
             }
         }
-        return false;
+        return null;
     }
 }

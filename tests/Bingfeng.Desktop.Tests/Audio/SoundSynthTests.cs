@@ -9,11 +9,29 @@ public class SoundSynthTests
 {
     static readonly string[] ClipNames =
     [
-        "click", "coin", "hit", "arrow", "explosion", "heal", "level-up", "victory", "defeat", "error",
+        "click", "coin", "hit", "arrow", "explosion", "heal", "level-up", "buff", "freeze", "pierce", "victory", "defeat", "error",
         "music-home", "music-battle", "sound 4", "",
     ];
 
     public static TheoryData<string> Clips => new(ClipNames);
+
+    [Fact]
+    public void The_six_battle_sounds_are_their_own_clips_not_the_fallback_blip()
+    {
+        // blow, shot, buff, heal, freeze, pierce: the clips of battle sounds 1–6
+        var battle = new Bingfeng.Game.Battle.Controls.AudioAtt();
+        string[] clips = [battle.clip1, battle.clip2, battle.clip3, battle.clip4, battle.clip5, battle.clip6];
+        var samples = clips.Select(SoundSynth.CreateSamples).ToList();
+        for (var i = 0; i < clips.Length; i++)
+        {
+            // a name the synth does not know becomes a blip of about a tenth of a second
+            Assert.True(samples[i].Length > SoundSynth.SampleRate / 5, $"clip {i + 1} \"{clips[i]}\" is only a blip");
+            for (var j = 0; j < i; j++)
+            {
+                Assert.False(samples[i].AsSpan().SequenceEqual(samples[j]), $"clips {j + 1} and {i + 1} sound the same");
+            }
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Clips))]

@@ -35,7 +35,9 @@ sealed class GameHost : IDisposable
     /// <summary>Runs frames until the home screen has its tables (the income check has had its turn).</summary>
     public void UntilHomeReady()
     {
-        Assert.True(Host.RunUntil(() => Host.Runtime.SceneName == HomeScene.Name && Home.Instance?.isrun == 1, 300), "the home screen did not become ready");
+        // The home controller starts on the User table alone; the other tables may still be on their way.
+        Assert.True(Host.RunUntil(() => Host.Runtime.SceneName == HomeScene.Name && Home.Instance?.isrun == 1 && Tool.TablesSettled, 300),
+            "the home screen did not become ready");
     }
 
     public string Text(string path) => Tool.GetText(Host.Find(path));

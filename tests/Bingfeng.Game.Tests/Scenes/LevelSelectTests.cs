@@ -92,7 +92,31 @@ public sealed class LevelSelectTests
         Assert.Equal(GoLevel.ChosenColor, game.Host.Find(Stages + "4").GetComponent<Image>()!.Color);
         Assert.Equal("2_4", game.Host.Behaviour<GoLevel>(Panel + "RightPt/BottomBtn/Go").id);
 
+        // Another chapter's list shows nothing chosen, and Go starts nothing unseen.
+        game.Host.Tap(Panel + "RightPt/Back");
+        game.Host.Tap(Chapters + "1");
+        game.Host.Tap(Panel + "RightPt/BottomBtn/Go");
+        AssertPrompt(game, "请选择关卡");
+        Assert.Equal(100, Tool.GetInt(Record(game), "spirit"));
+        game.Host.Tap(Panel + "RightPt/Back");
+        game.Host.Tap(Chapters + "2");
+        game.Host.Tap(Stages + "4");
+
         game.Host.Tap(Panel + "Close");
+        Assert.False(game.Host.Find(Panel.TrimEnd('/')).ActiveSelf);
+        Assert.True(game.Host.Find("Canvas/Frame/Home").ActiveSelf);
+    }
+
+    [Fact]
+    public void EscClosesThePanelAndBringsTheHomeEntriesBack()
+    {
+        using var game = Home(level: 1, levelNum: 3);
+        game.Host.Tap("Canvas/Frame/Home/Level");
+        Assert.True(game.Host.Find(Panel.TrimEnd('/')).ActiveSelf);
+
+        game.Host.Runtime.Input.EnqueueKey(Bingfeng.Engine.Input.Key.Escape);
+        game.Host.RunFrames(1);
+
         Assert.False(game.Host.Find(Panel.TrimEnd('/')).ActiveSelf);
         Assert.True(game.Host.Find("Canvas/Frame/Home").ActiveSelf);
     }

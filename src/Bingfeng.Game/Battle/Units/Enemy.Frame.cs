@@ -136,7 +136,7 @@ public sealed partial class Enemy
         {
             if (ta is not null)
             {
-                ta.GetComponent<ICityInjury>()?.Injury(p);
+                ta.GetComponent<ICityInjury>()?.Injury(p, this);
             }
             return;
         }

@@ -7,4 +7,10 @@ namespace Bingfeng.Game.Battle.Units;
 public interface ICityInjury
 {
     void Injury(int att_num);
+
+    /// <summary>
+    /// A hit by <paramref name="enemy"/> (null for a shot or a player unit): the player's city may hurt the attacker
+    /// back. A city that does not care who hit it takes the plain hit.
+    /// </summary>
+    void Injury(int att_num, Enemy? enemy) => Injury(att_num);
 }

@@ -11,7 +11,7 @@ namespace Bingfeng.Game.Scenes.Levels;
 /// tap does: 1 and 8 open the main campaign, 9 the secret campaign, 2 closes the panel, 3 is a chapter, 4 a stage,
 /// 5 starts the battle, 6 sweeps, 7 closes the sweep result. Paths are under the home screen's frame.
 /// </summary>
-public sealed class GoLevel : Behaviour
+public sealed class GoLevel : Behaviour, IPanelCloser
 {
     public const string MainCampaign = "level";
     public const string SecretCampaign = "secret_level";
@@ -40,6 +40,11 @@ public sealed class GoLevel : Behaviour
 
     /// <summary>"level" or "secret_level".</summary>
     public string lvtype = "";
+
+    /// <summary>The close buttons of the level panel (2) and of the sweep result (7).</summary>
+    public bool ClosesPanel => type is 2 or 7;
+
+    public void ClosePanel() => OnTap();
 
     protected override void OnTap()
     {
@@ -161,6 +166,11 @@ public sealed class GoLevel : Behaviour
             return;
         }
         Tool.deleteDelGame(list);
+        if (Find("GoLevel/RightPt/BottomBtn/Go")?.GetComponent<GoLevel>() is { } go)
+        {
+            // A new list shows no stage chosen, so Go must not start one the player can no longer see.
+            go.id = "";
+        }
         if (tool.levelJob?[lvtype]?[chapterKey] is not JsonObject chapterData || chapterData["lv"] is not JsonObject stages)
         {
             return;

@@ -1,0 +1,118 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Bingfeng.Engine.Audio;
+using Bingfeng.Engine.Core;
+using Bingfeng.Engine.Runtime;
+using Bingfeng.Game.Battle.Units;
+
+namespace Bingfeng.Game.Battle.Controls;
+
+/// <summary>
+/// The battle's sound effects: numbered sounds 1 blow, 2 shot, 3 buff, 4 heal, 5 freezing shot, 6 piercing shot, at
+/// the volumes of the settings document <c>arrange</c> (effects <c>arr1</c>, music <c>arr2</c>).
+/// </summary>
+public sealed class AudioAtt : Behaviour, IBattleSound
+{
+    public static AudioAtt? Instance => GameRuntime.CurrentOrNull?.Singleton<AudioAtt>();
+
+    /// <summary>The effect player, taken from <see cref="audioTra"/>.</summary>
+    public SoundSource? audiosu;
+    public Node? audioTra;
+    public string clip1 = "hit";
+    public string clip2 = "arrow";
+    public string clip3 = "buff";
+    public string clip4 = "heal";
+    public string clip5 = "freeze";
+    public string clip6 = "pierce";
+    /// <summary>Effect volume; 0 keeps the battle silent.</summary>
+    public float arrvolume;
+    /// <summary>The scene's music player; the first looping sound of the scene when not set.</summary>
+    public SoundSource? music;
+
+    protected override void OnEnable()
+    {
+        Runtime.SetSingleton(this);
+        Runtime.SetSingleton<IBattleSound>(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        Runtime.ClearSingleton(this);
+        Runtime.ClearSingleton<IBattleSound>(this);
+    }
+
+    protected override void Start()
+    {
+        audiosu = (audioTra ?? Node).GetComponent<SoundSource>();
+        var arrange = ReadArrange(Runtime.Settings.GetString("arrange"));
+        arrvolume = Volume(arrange?["arr1"] as JsonObject);
+        if (arrvolume > 0 && audiosu is not null)
+        {
+            audiosu.Volume = arrvolume;
+        }
+        music ??= Runtime.SoundSources().FirstOrDefault(s => s.Loop && s != audiosu);
+        if (music is not null)
+        {
+            music.Volume = Volume(arrange?["arr2"] as JsonObject);
+        }
+    }
+
+    /// <summary>The volume of one setting: 0 when switched off (type 1), else 0.25, 0.5, 0.75 for steps 0–2 and 1 beyond.</summary>
+    public static float Volume(JsonObject? setting)
+    {
+        if (JsonNum.Int(setting, "type") == 1)
+        {
+            return 0;
+        }
+        return JsonNum.Int(setting, "num") switch
+        {
+            0 => 0.25f,
+            1 => 0.5f,
+            2 => 0.75f,
+            _ => 1f,
+        };
+    }
+
+    public void PlaySound(int num) => AudioPay(num);
+
+    /// <summary>Plays effect 1–6; another number replays the current clip.</summary>
+    public void AudioPay(int type)
+    {
+        if (arrvolume <= 0 || audiosu is null)
+        {
+            return;
+        }
+        var clip = type switch
+        {
+            1 => clip1,
+            2 => clip2,
+            3 => clip3,
+            4 => clip4,
+            5 => clip5,
+            6 => clip6,
+            _ => null,
+        };
+        if (clip is not null)
+        {
+            audiosu.Clip = clip;
+        }
+        audiosu.Play();
+    }
+
+    static JsonObject? ReadArrange(string text)
+    {
+        if (text.Length == 0)
+        {
+            return null;
+        }
+        try
+        {
+            return JsonNode.Parse(text) as JsonObject;
+        }
+        catch (JsonException)
+        {
+            // A broken settings document plays at the default volumes rather than stopping the battle.
+            return null;
+        }
+    }
+}

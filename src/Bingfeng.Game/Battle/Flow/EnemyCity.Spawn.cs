@@ -1,0 +1,94 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Bingfeng.Engine.Core;
+using Bingfeng.Engine.Rendering;
+using Bingfeng.Game.Battle.Units;
+using Bingfeng.Game.State;
+
+namespace Bingfeng.Game.Battle.Flow;
+
+public sealed partial class EnemyCity : ICityInjury
+{
+    /// <summary>The template of a timed boss (drawn larger); every other enemy comes from the pool.</summary>
+    public const string BossTemplate = "Att/Boss";
+
+    /// <summary>
+    /// One enemy of table entry <paramref name="enemy"/> at level <paramref name="enemylv"/>, at the main gate or the
+    /// second one (<paramref name="tar_two"/> 1). A boss factor above 0 (and <paramref name="basis"/> 0) makes a boss:
+    /// that many times the life, a tenth more attack per factor.
+    /// </summary>
+    public Enemy? SpawnEnemy(JsonObject enemy, int enemylv, int basis, int bosstype, int tar_two)
+    {
+        if (tool is not { } t)
+        {
+            return null;
+        }
+        var gate = t.SceneFind(tar_two == 1 ? "EnemyLand/City2" : "EnemyLand/City") ?? Node;
+        Node node;
+        if (basis != 0 || bosstype <= 0)
+        {
+            if (EnemyPool.Instance(Runtime) is not { } pool)
+            {
+                return null;
+            }
+            node = pool.GetPoolObject();
+        }
+        else
+        {
+            var under = t.SceneFind("EnemyPool") ?? Node;
+            node = t.LoadByName(BossTemplate, under);
+        }
+        var a = t.getRandom(-30, 10);
+        var b = t.getRandom(1, 30);
+        node.WorldPosition = gate.WorldPosition + new Vector3(a / 100f, b / 600f, 0);
+        var e = node.GetComponent<Enemy>() ?? throw new InvalidOperationException($"{node.Path} carries no enemy");
+        PublicAtt.RefreshEnemy(e);
+        e.icos = User.IconSet;
+        e.att = t.Lvten(enemylv, JsonNum.Int(enemy, "att"));
+        e.def = JsonNum.Int(enemy, "def");
+        e.max_life = t.Lvten(enemylv, JsonNum.Int(enemy, "life"));
+        e.money = t.Lvten(enemylv, JsonNum.Int(enemy, "money"));
+        e.masonry = t.Lvten(enemylv, JsonNum.Int(enemy, "masonry"));
+        e.att_spe = JsonNum.Float(enemy, "spe");
+        e.moveSpeed = JsonNum.Float(enemy, "run_spe");
+        e.dizziness = [];
+        if (e.lifeImage is not null)
+        {
+            e.lifeImage.FillAmount = 1;
+        }
+        e.anim = AnimDle.Load(node.Find("AnimPosition") ?? node, enemy["ico"]?.ToString() ?? "", 0);
+        if (e.anim?.Node.GetComponent<SpriteRenderer>() is { } picture)
+        {
+            // The figures are drawn facing right; the enemy comes from the right.
+            picture.FlipX = true;
+        }
+        if (bosstype > 0)
+        {
+            e.max_life *= bosstype;
+            e.isBoss = 1;
+            e.att += bosstype * e.att / 10;
+            if (e.anim is not null)
+            {
+                e.anim.Node.Scale = new Vector3(0.5f, 0.5f, 1);
+            }
+        }
+        else
+        {
+            e.isBoss = 0;
+        }
+        e.circleTra = node.Find("Circle");
+        e.enemyJob = enemy;
+        e.att_type = JsonNum.Int(enemy, "type");
+        e.SetCircle(e.att_type == 2, 1.5f);
+        e.city = t.SceneFind("Citys/City");
+        PublicAtt.Skillsave(enemy["skill"], e);
+        if (t.Runtime.Settings.GetString("lvtype") == "secret_level")
+        {
+            PublicAtt.Skillsave(enemy["skill_making"], e);
+        }
+        e.life = Tool.FloatToInt(e.MaxLife);
+        e.Walk(true);
+        node.SetActive(true);
+        return e;
+    }
+}

@@ -1,0 +1,265 @@
+using System.Numerics;
+using Bingfeng.Engine.Audio;
+using Bingfeng.Engine.Core;
+using Bingfeng.Engine.Rendering;
+using Bingfeng.Engine.Runtime;
+using Bingfeng.Engine.Ui;
+using Bingfeng.Game.Battle.Controls;
+using Bingfeng.Game.Battle.Flow;
+using Bingfeng.Game.Battle.Units;
+using Bingfeng.Game.State;
+
+namespace Bingfeng.Game.Scenes.Att;
+
+/// <summary>
+/// "Att": the lane battle of the two campaigns. The lane with the player's city on the left and the enemy city on the
+/// right, their life bars, the turrets, the controller <see cref="RunGrid"/>; over it the HUD: energy and army at the
+/// top left, speed, pause and stance at the top right, the commander panel and the deploy row along the bottom, and
+/// the hidden panels for strengthening a unit and for the result.
+/// </summary>
+public static class AttScene
+{
+    public const string Name = "Att";
+
+    /// <summary>How much nearer the camera looks than one world unit per 100 pixels.</summary>
+    public const float Zoom = 1.3f;
+
+    /// <summary>The camera looks a little below the lane, so that the bottom HUD leaves the field free.</summary>
+    public static readonly Vector2 CameraAt = new(0, -0.45f);
+
+    /// <summary>The music of a battle; the secret campaign switches to its own.</summary>
+    public const string Music = "music-battle";
+
+    /// <summary>The stance button's colour in attack.</summary>
+    public static readonly Rgba AttackColour = new(1, 0.086f, 0.086f, 1);
+
+    /// <summary>Height of the bottom HUD band, design pixels.</summary>
+    public const float BottomBand = 300;
+
+    /// <summary>Height of the top HUD band, design pixels.</summary>
+    public const float TopBand = 120;
+
+    public static void Build(GameRuntime runtime)
+    {
+        runtime.Camera.Zoom = Zoom;
+        runtime.Camera.Position = CameraAt;
+
+        // The service object first, so that it has started when the cities and the controller look for it.
+        var screen = Layout.Screen(runtime, "Canvas");
+        var tool = screen.AddComponent(new Tool());
+        tool.clickAudio = Layout.TapSound(screen);
+        screen.AddComponent(new BattleKeys());
+        var frame = Layout.Fill(screen, "Frame");
+        tool.Frame = frame;
+        tool.BottomTra = frame;
+        frame.AddComponent(new SoundSource { Clip = Music, Loop = true, Volume = 0.5f, PlayOnActivate = true });
+
+        Backdrop(runtime);
+        var controller = runtime.CreateRoot("RunGrid");
+        var field = BattlefieldLayout.Build(runtime);
+        PlayerSide(runtime, field);
+        EnemySide(runtime, field);
+        _ = runtime.CreateRoot("Enemys");
+        EnemyBanners(runtime.Find("Enemys")!);
+        var audio = runtime.CreateRoot("Audio");
+        audio.AddComponent(new SoundSource { Volume = 1 });
+        audio.AddComponent(new AudioAtt { audioTra = audio, music = frame.GetComponent<SoundSource>() });
+        // Added after the layout, so that the controller keeps the bonuses the layout registered.
+        controller.AddComponent(new RunGrid { grids = controller });
+
+        Hud(frame);
+        Strengthen(frame);
+        Over(frame);
+        var prompt = Layout.PromptBox(frame);
+        // The number layer of the lane is the root "Prompt"; the box gets its own name.
+        prompt.Name = "PromptBox";
+        tool.defPrompt = prompt;
+    }
+
+    static void Backdrop(GameRuntime runtime)
+    {
+        var view = new Vector2(Canvas.Width, Canvas.Height) / (Camera.PixelsPerUnit * Zoom);
+        var backdrop = runtime.CreateRoot("Backdrop");
+        var bg = new Node("Bg", backdrop) { LocalPosition = new Vector3(CameraAt, 0) };
+        bg.AddComponent(new SpriteRenderer { Sprite = "Img/Bg/Bg_Battle", Size = view, SortingOrder = -20 });
+        var road = new Node("Road", backdrop) { LocalPosition = new Vector3(0, -0.1f, 0) };
+        road.AddComponent(new SpriteRenderer { Sprite = "Img/Bg/Road", Size = new Vector2(BattlefieldLayout.CityX * 2, 3.4f), SortingOrder = -15 });
+    }
+
+    /// <summary>The player's city with its picture and number point, its life bar "Citys/Ta/Image", and the turret.</summary>
+    static void PlayerSide(GameRuntime runtime, BattlefieldLayout field)
+    {
+        var city = field.PlayerCity;
+        CityParts(city, "Img/Battle/City1");
+        var mainCity = city.AddComponent(new MainCity());
+        var citys = city.Parent!;
+        LifeBar(citys, city.LocalPosition + new Vector3(0, 1.8f, 0), Palette.Jade, "我军城池");
+        mainCity.topImage = citys.Find("Ta/Image")?.GetComponent<Image>();
+        mainCity.textPositon = city.Find("TextPosition");
+
+        var turret = runtime.LoadByName("Att/UserTurret", citys);
+        turret.Name = "Turret";
+        turret.LocalPosition = new Vector3(-BattlefieldLayout.CityX + 1.5f, 1.1f, 0);
+        turret.SetActive(false);
+    }
+
+    /// <summary>The enemy city with its own life bar "EnemyLand/City/Ta/Image" and the two turrets.</summary>
+    static void EnemySide(GameRuntime runtime, BattlefieldLayout field)
+    {
+        var city = field.EnemyCity;
+        CityParts(city, "Img/Battle/EnemyCity1");
+        LifeBar(city, new Vector3(0, 1.8f, 0), Palette.Vermilion, "敌军营寨");
+        var enemyCity = city.AddComponent(new EnemyCity());
+        enemyCity.topImage = city.Find("Ta/Image")?.GetComponent<Image>();
+        enemyCity.textPositon = city.Find("TextPosition");
+
+        var land = city.Parent!;
+        foreach (var (name, y) in new[] { ("ImageRight", 1.25f), ("ImageLeft", -1.25f) })
+        {
+            var turret = runtime.LoadByName("Att/EnemyTurret", land);
+            turret.Name = name;
+            turret.LocalPosition = new Vector3(BattlefieldLayout.CityX - 1.5f, y, 0);
+            turret.SetActive(false);
+        }
+    }
+
+    static void CityParts(Node city, string sprite)
+    {
+        var picture = new Node("Picture", city) { LocalPosition = new Vector3(0, 0.2f, 0) };
+        picture.AddComponent(new SpriteRenderer { Sprite = sprite, Size = new Vector2(2.4f, 2.4f), SortingOrder = 1 });
+        _ = new Node("TextPosition", city) { LocalPosition = new Vector3(-0.4f, 1.2f, 0) };
+    }
+
+    /// <summary>A life bar "Ta/Image" with its text "Ta/Image/Text" and the side's name above it.</summary>
+    static void LifeBar(Node parent, Vector3 at, Rgba colour, string caption)
+    {
+        var ta = new Node("Ta", parent) { LocalPosition = at };
+        ta.AddComponent(new UiRect { Size = new Vector2(300, 44) });
+        ta.AddComponent(new Image { Solid = true, CornerRadius = 12, Color = Palette.Ink.WithAlpha(0.8f) });
+        var fill = new Node("Image", ta);
+        fill.AddComponent(new UiRect { Stretch = true, Inset = new Vector4(4, 4, 4, 4) });
+        fill.AddComponent(new Image { Solid = true, CornerRadius = 9, Color = colour, FillAmount = 1 });
+        var text = new Node("Text", fill);
+        text.AddComponent(new UiRect { Stretch = true });
+        text.AddComponent(new Text { Content = "", FontSize = 28, Color = Palette.Parchment, Outline = Palette.Ink, Wrap = false });
+        var name = new Node("Name", ta) { LocalPosition = new Vector3(0, 0.42f, 0) };
+        name.AddComponent(new UiRect { Size = new Vector2(300, 44) });
+        name.AddComponent(new Text { Content = caption, FontSize = 34, Color = Palette.Ink, Outline = Palette.Parchment, Wrap = false });
+    }
+
+    /// <summary>The enemy side's banners by its camp; they go when the battle ends.</summary>
+    static void EnemyBanners(Node enemys)
+    {
+        foreach (var (x, y) in new[] { (BattlefieldLayout.CityX - 1.1f, 1.9f), (BattlefieldLayout.CityX - 1.1f, -1.7f) })
+        {
+            var banner = new Node("Banner", enemys) { LocalPosition = new Vector3(x, y, 0) };
+            banner.AddComponent(new SpriteRenderer { Sprite = "Img/Battle/EnemyBanner", Size = new Vector2(0.5f, 0.9f), SortingOrder = 2 });
+        }
+    }
+
+    static void Hud(Node frame)
+    {
+        Counter(frame, "Neng", "Img/Icon/energy", "能量", "70", new Vector2(24, 20));
+        Counter(frame, "Jun", "Img/Icon/army", "兵源", "0", new Vector2(344, 20));
+
+        Layout.Button(frame, "Menu", "X1", new Vector2(150, 84), Layout.TopRight, new Vector2(-556, 20), color: Palette.Indigo, fontSize: 40)
+            .AddComponent(new Menu { type = 1 });
+        Layout.Button(frame, "Stop", "暂停", new Vector2(180, 84), Layout.TopRight, new Vector2(-360, 20), color: Palette.Jade, fontSize: 40)
+            .AddComponent(new Stop());
+        var stance = Layout.Button(frame, "Att", "攻击状态", new Vector2(312, 84), Layout.TopRight, new Vector2(-24, 20), sprite: "Img/Bg/Btn",
+            color: AttackColour, fontSize: 40);
+        stance.Find("Text")!.GetComponent<Text>()!.Outline = Palette.Ink;
+        stance.AddComponent(new AttRun { type = 1 });
+
+        Commander(frame);
+        var row = Layout.Box(frame, "User", new Vector2(Canvas.Width - 770, AttHud.DeployButtonSize.Y), Layout.BottomLeft, new Vector2(748, -20));
+        _ = row;
+
+        // Over the field between the two HUD bands; it is switched on only while an aimed skill waits for its target.
+        var catcher = Layout.Box(frame, "BtnClick", new Vector2(Canvas.Width, Canvas.Height - TopBand - BottomBand), Layout.TopLeft,
+            new Vector2(0, TopBand));
+        catcher.AddComponent(new TapTarget());
+        var hint = Layout.Box(catcher, "Image", new Vector2(760, 80), Layout.TopLeft, new Vector2((Canvas.Width - 760) / 2, 16));
+        Layout.Solid(hint, Palette.Vermilion.WithAlpha(0.9f), 24);
+        Layout.Caption(hint, "点击战场，选择施放位置", 36, Palette.Parchment);
+        hint.SetActive(false);
+        catcher.AddComponent(new BtnClick());
+    }
+
+    /// <summary>A counter of the top bar: an icon, a small caption and the number "Text".</summary>
+    static void Counter(Node frame, string name, string icon, string caption, string value, Vector2 at)
+    {
+        var node = Layout.Box(frame, name, new Vector2(300, 84), Layout.TopLeft, at);
+        Layout.Solid(node, Palette.Ink.WithAlpha(0.8f), 42);
+        Layout.Picture(Layout.Box(node, "Icon", new Vector2(64, 64), Layout.TopLeft, new Vector2(12, 10)), icon);
+        Layout.Label(node, "Caption", caption, 28, Palette.Parchment.WithAlpha(0.75f), new Vector2(70, 80), Layout.TopLeft, new Vector2(82, 2));
+        var text = Layout.Box(node, "Text", new Vector2(140, 80), Layout.TopLeft, new Vector2(152, 2));
+        text.AddComponent(new Text { Content = value, FontSize = 44, Color = Palette.Gold, Align = TextAlign.Left, Wrap = false });
+    }
+
+    /// <summary>The commander panel: portrait "Image" with the name "Image/Text", the description "Attribute", the skills.</summary>
+    static void Commander(Node frame)
+    {
+        var panel = Layout.Box(frame, "Commander", new Vector2(704, 280), Layout.BottomLeft, new Vector2(24, -20));
+        Layout.Picture(Layout.Fill(panel, "Bg"), "Img/Bg/Panel");
+        var portrait = Layout.Box(panel, "Image", new Vector2(170, 170), Layout.TopLeft, new Vector2(18, 18));
+        portrait.AddComponent(new Image { Sprite = "Img/User/h0", Color = Palette.LockedImage });
+        var name = Layout.Box(portrait, "Text", new Vector2(190, 48), Layout.Bottom, new Vector2(0, 56), Layout.Bottom);
+        Layout.Solid(name, Palette.Ink.WithAlpha(0.85f), 12);
+        name.AddComponent(new Text { Content = "无主帅", FontSize = 30, Color = Palette.Parchment, Wrap = false });
+        var attribute = Layout.Box(panel, "Attribute", new Vector2(486, 196), Layout.TopLeft, new Vector2(204, 12));
+        attribute.AddComponent(new Text { Content = "上阵一名主帅，全军可得其统帅、智力、政治之加成。", FontSize = 28, Color = Palette.Ink, Align = TextAlign.Left });
+        Layout.Box(panel, "Skills", new Vector2(486, AttHud.CommanderSkillSize.Y), Layout.TopLeft, new Vector2(204, 208));
+    }
+
+    /// <summary>The hidden panel for strengthening a unit on the field.</summary>
+    static void Strengthen(Node frame)
+    {
+        var panel = Layout.Box(frame, "Strengthen", new Vector2(960, 600), Layout.Center);
+        Layout.Picture(Layout.Fill(panel, "Bg"), "Img/Bg/Panel");
+        Layout.Label(panel, "Title", "强化", 52, Palette.Ink, new Vector2(600, 70), Layout.Top, new Vector2(0, 28));
+        Layout.Label(panel, "TopText", "", 30, Palette.Ink, new Vector2(420, 340), Layout.TopLeft, new Vector2(50, 110), TextAlign.Left);
+        Layout.Label(panel, "TopText2", "", 30, Palette.Ink, new Vector2(420, 340), Layout.TopLeft, new Vector2(490, 110), TextAlign.Left);
+        var btn = Layout.Button(panel, "Btn", "强化", new Vector2(320, 96), Layout.Bottom, new Vector2(0, -36), color: Palette.Vermilion, fontSize: 44);
+        btn.Find("Text")!.GetComponent<UiRect>()!.Inset = new Vector4(0, 0, 120, 0);
+        var neng = Layout.Box(btn, "Neng", new Vector2(120, 96), Layout.TopRight);
+        Layout.Label(neng, "Text", "", 34, Palette.Gold, new Vector2(110, 96), Layout.TopLeft);
+        btn.AddComponent(new Battle.Controls.Strengthen { type = 1 });
+        Layout.Button(panel, "Close", "×", new Vector2(80, 80), Layout.TopRight, new Vector2(-24, 24), color: Palette.Vermilion, fontSize: 56)
+            .AddComponent(new Battle.Controls.Strengthen { type = 2 });
+        panel.SetActive(false);
+    }
+
+    /// <summary>The hidden result panel: the title, the gems, gold and soldiers lost, and the two ways on.</summary>
+    static void Over(Node frame)
+    {
+        var panel = Layout.Box(frame, "Over", new Vector2(960, 700), Layout.Center);
+        var shade = Layout.Fill(panel, "Shade", new Vector4(-Canvas.Width, -Canvas.Height, -Canvas.Width, -Canvas.Height));
+        Layout.Solid(shade, new Rgba(0.05f, 0.04f, 0.03f, 0.6f));
+        shade.AddComponent(new TapTarget { Interactable = false });
+        Layout.Picture(Layout.Fill(panel, "Bg"), "Img/Bg/Panel");
+        Layout.Label(panel, "Name", "胜利", 84, Palette.Vermilion, new Vector2(600, 120), Layout.Top, new Vector2(0, 30));
+
+        var center = Layout.Box(panel, "Center", new Vector2(720, 330), Layout.Top, new Vector2(0, 170));
+        (string Node, string Icon, string Caption)[] rows =
+        [
+            ("StMasonry", "Img/Icon/masonry", "首通奖励"), ("Masonry", "Img/Icon/masonry", "砖石"),
+            ("Money", "Img/Icon/gold", "金币"), ("Man", "Img/Icon/army", "阵亡士兵"),
+        ];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var row = Layout.Box(center, rows[i].Node, new Vector2(720, 72), Layout.TopLeft, new Vector2(0, i * 82));
+            Layout.Solid(row, Palette.Ink.WithAlpha(0.08f), 14);
+            Layout.Picture(Layout.Box(row, "Icon", new Vector2(60, 60), Layout.TopLeft, new Vector2(20, 6)), rows[i].Icon);
+            Layout.Label(row, "Caption", rows[i].Caption, 36, Palette.Ink, new Vector2(260, 72), Layout.TopLeft, new Vector2(100, 0), TextAlign.Left);
+            Layout.Label(row, "Text", "0", 40, Palette.Ink, new Vector2(300, 72), Layout.TopRight, new Vector2(-30, 0), TextAlign.Right);
+        }
+        center.Find("StMasonry")!.SetActive(false);
+
+        Layout.Button(panel, "Home", "返回主城", new Vector2(300, 100), Layout.Bottom, new Vector2(-180, -40), color: Palette.Indigo, fontSize: 44)
+            .AddComponent(new OverButton { type = 1 });
+        Layout.Button(panel, "Again", "再战一次", new Vector2(300, 100), Layout.Bottom, new Vector2(180, -40), color: Palette.Vermilion, fontSize: 44)
+            .AddComponent(new OverButton { type = 2 });
+        panel.SetActive(false);
+    }
+}

@@ -1,0 +1,46 @@
+using Bingfeng.Engine.Core;
+using Bingfeng.Engine.Input;
+using Bingfeng.Engine.Ui;
+using Bingfeng.Game.Battle.Controls;
+using Bingfeng.Game.Battle.Flow;
+using Bingfeng.Game.State;
+using Bingfeng.Game.Tests.Scenes;
+
+namespace Bingfeng.Game.Tests.Battle.Controls;
+
+/// <summary>The controls on the real battle scene "Att", built from the first-start record.</summary>
+public class AttSceneControlTests
+{
+    [Fact]
+    public void The_real_battle_scene_deploys_switches_speed_and_pauses()
+    {
+        using var game = new GameHost(startScene: null, before: s => s.SetString("lvtype", "level"));
+        game.Host.LoadScene("Att");
+        Assert.True(game.Host.RunUntil(() => game.Host.Runtime.Singleton<Tool>()?.runMap == 1, 600), "the battle did not set up");
+        // The army budget arrives from the record a second after the start.
+        game.Host.RunSeconds(MainCity.ArmyDelay + 0.1f);
+        var rt = game.Host.Runtime;
+        var buttons = game.Tool.SceneFind("User")!.Children.Select(c => c.Find("UserBtn")!.GetComponent<UserBtn>()!).ToList();
+        Assert.NotEmpty(buttons);
+        var troop = buttons.First(b => b.Action <= 70);
+        var neng = rt.Singleton<MainCity>()!.neng;
+
+        Tap(game, troop.Node);
+        Assert.Equal(1, troop.LiveCount);
+        Assert.Equal(neng - troop.Action, rt.Singleton<MainCity>()!.neng);
+        Assert.False(game.Tool.SceneFind("BtnClick")!.ActiveSelf);
+
+        Tap(game, game.Tool.SceneFind("Menu")!);
+        Assert.Equal(("X2", 2), (game.Text("Canvas/Frame/Menu/Text"), game.Tool.quicken));
+        Tap(game, game.Tool.SceneFind("Stop")!);
+        Assert.Equal((Stop.Run, 2), (game.Text("Canvas/Frame/Stop/Text"), game.Tool.gameType));
+    }
+
+    static void Tap(GameHost game, Node node)
+    {
+        var at = UiLayout.RectOf(node)!.Value.Center;
+        game.Host.Runtime.Input.Enqueue(PointerEventKind.Press, at);
+        game.Host.Runtime.Input.Enqueue(PointerEventKind.Release, at);
+        game.Host.RunFrames(1);
+    }
+}
