@@ -79,6 +79,12 @@ public sealed partial class SpriteGenerator
             case SpriteKind.Seal:
                 Seal(canvas, hash);
                 break;
+            case SpriteKind.Ground:
+                Ground(canvas, hash);
+                break;
+            case SpriteKind.Banner:
+                Banner(canvas, hash);
+                break;
             default:
                 Resource(canvas, kind);
                 break;
@@ -112,6 +118,10 @@ public sealed partial class SpriteGenerator
             return SpriteKind.Frame;
         if (leaf.Contains("panel") || leaf == "kgt" || leaf.Contains("dialog"))
             return SpriteKind.Panel;
+        if (HasAny(leaf, "road", "lane") || (leaf.Contains("ground") && !leaf.Contains("background")))
+            return SpriteKind.Ground;
+        if (HasAny(leaf, "banner", "flag"))
+            return SpriteKind.Banner;
         if (leaf == "bg" || leaf.StartsWith("bg", StringComparison.Ordinal) || leaf.Contains("background"))
             return SpriteKind.Background;
         if (leaf.StartsWith("an", StringComparison.Ordinal) && leaf.Length <= 4 && leaf.Skip(2).All(char.IsAsciiDigit))

@@ -28,4 +28,6 @@ public enum SpriteKind
     Label,
     EmptySlot,
     Seal,
+    Ground,
+    Banner,
 }

@@ -14,7 +14,8 @@ public static class SoundSynth
     static readonly double[] Pentatonic = BuildScale(146.83, [0, 2, 4, 7, 9], 3);
 
     /// <summary>Music clips loop; the player keeps them streaming.</summary>
-    public static bool IsMusic(string clip) => clip.StartsWith("music", StringComparison.OrdinalIgnoreCase);
+    public static bool IsMusic(string clip) =>
+        clip.StartsWith("music", StringComparison.OrdinalIgnoreCase) || clip.StartsWith("Audio/bg", StringComparison.OrdinalIgnoreCase);
 
     public static byte[] CreateWav(string clip) => WavFile.Encode(CreateSamples(clip), SampleRate);
 
@@ -40,6 +41,8 @@ public static class SoundSynth
             "music-home" => HomeMusic(seed),
             "music-battle" => BattleMusic(seed),
             _ when key.StartsWith("music", StringComparison.Ordinal) => HomeMusic(seed),
+            // the music of the scenes named by the game's own clip names ("Audio/bg4": the secret campaign's battles)
+            _ when key.StartsWith("audio/bg", StringComparison.Ordinal) => BattleMusic(seed),
             _ => Blip(seed),
         };
     }

@@ -34,7 +34,8 @@ public static class BattleTemplates
         runtime.RegisterTemplate("Att/GridUser", p => UserUnit("Att/GridUser", p));
         runtime.RegisterTemplate("Att/RemoteUser", p => UserUnit("Att/RemoteUser", p));
         runtime.RegisterTemplate("Att/Enemy", p => EnemyUnit("Att/Enemy", p, 1f));
-        runtime.RegisterTemplate("Att/Boss", p => EnemyUnit("Att/Boss", p, 1.5f));
+        // A boss's animation is halved when it is spawned with its boss factor, so its template draws it twice as large.
+        runtime.RegisterTemplate("Att/Boss", p => EnemyUnit("Att/Boss", p, 3f));
         runtime.RegisterTemplate(AttText.TemplateName, FloatingNumber);
         runtime.RegisterTemplate("Fire/UserFire0", p => UserShot("Fire/UserFire0", p, "Img/Fire/Arrow"));
         runtime.RegisterTemplate("Fire/UserFire1", p => UserShot("Fire/UserFire1", p, "Img/Fire/Magic"));

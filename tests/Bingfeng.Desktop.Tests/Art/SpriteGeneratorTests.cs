@@ -84,6 +84,9 @@ public class SpriteGeneratorTests
 
     [Theory]
     [InlineData("Img/User/h1001", SpriteKind.Portrait)]
+    [InlineData("Img/Bg/Road", SpriteKind.Ground)]
+    [InlineData("Img/Bg/background", SpriteKind.Background)]
+    [InlineData("Img/Battle/EnemyBanner", SpriteKind.Banner)]
     [InlineData("Img/User/1017", SpriteKind.Portrait)]
     [InlineData("Img/User/s11", SpriteKind.Troop)]
     [InlineData("Img/Enemy/elite_02", SpriteKind.EnemyPortrait)]

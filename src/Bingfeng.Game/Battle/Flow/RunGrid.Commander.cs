@@ -50,6 +50,7 @@ public sealed partial class RunGrid
             }
             var under = t.SceneFind("Commander/Skills") ?? throw new InvalidOperationException("the battle scene has no \"Commander/Skills\"");
             var node = t.LoadByName(CommanderSkillTemplate, under);
+            node.Name = "Skill" + id;
             Scenes.Att.AttHud.PlaceCommanderSkill(node, skills++);
             Tool.SetText(node.Find("Text"), skill["name"]?.ToString() ?? "");
             var button = node.GetComponent<LevelSkill>() ?? node.AddComponent(new LevelSkill());

@@ -38,8 +38,8 @@ public sealed partial class RunGrid
         node.GetComponent<User>()?.CreateUser(entry, null);
         if (JsonNum.Int(entry, "quality") == 4)
         {
-            // The button lives in its "Att/UserBtnCenter" holder when the set-up made it.
-            var holder = button.Node.Parent is { Name: "Att/UserBtnCenter" } p ? p : button.Node;
+            // The button lives in its holder in the deploy row when the set-up made it.
+            var holder = button.Node.Parent is { Parent.Name: "User" } p ? p : button.Node;
             holder.Destroy();
             addUser = null;
         }

@@ -185,6 +185,8 @@ public sealed partial class RunGrid
     {
         var row = t.SceneFind("User") ?? throw new InvalidOperationException("the battle scene has no deploy row \"User\"");
         var center = t.LoadByName(UserBtnTemplate, row);
+        // Named after the unit, so a path reaches it: "User/Hero1001", "User/Troop2".
+        center.Name = (JsonNum.Int(entry, "quality") == 4 ? "Hero" : "Troop") + entry["id"];
         Scenes.Att.AttHud.PlaceDeployButton(center, index);
         var btnNode = center.Find("UserBtn") ?? throw new InvalidOperationException(UserBtnTemplate + " has no \"UserBtn\"");
         if (btnNode.GetComponent<Image>() is { } portrait)
