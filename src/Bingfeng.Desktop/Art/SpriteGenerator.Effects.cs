@@ -77,6 +77,8 @@ public sealed partial class SpriteGenerator
 
     static Burst BurstOf(string n, int number)
     {
+        if (n.StartsWith("img/fire/", StringComparison.Ordinal) && PictureBurst(n["img/fire/".Length..]) is { } picture)
+            return picture;
         if (n.Contains("block") || n.Contains("shield"))
             return Burst.Shield;
         if (n.Contains("heal") || n.Contains("treat"))
@@ -108,6 +110,23 @@ public sealed partial class SpriteGenerator
             return number is 1 or 2 ? Burst.Arrow : Burst.Orb;
         return n.Contains("fire") ? Burst.Flame : Burst.Explosion;
     }
+
+    /// <summary>The burst a projectile or field picture ("Img/Fire/" + what it shows) is drawn as.</summary>
+    static Burst? PictureBurst(string leaf) => leaf switch
+    {
+        _ when leaf.StartsWith("enemy", StringComparison.Ordinal) && leaf.Contains("arrow") => Burst.Arrow,
+        _ when leaf.StartsWith("enemy", StringComparison.Ordinal) => Burst.EnemyOrb,
+        _ when leaf.Contains("arrow") => Burst.Arrow,
+        _ when leaf.Contains("magic") => Burst.Orb,
+        _ when leaf.Contains("heal") || leaf.Contains("bless") => Burst.Heal,
+        _ when leaf.Contains("frost") || leaf.Contains("ice") => Burst.Frost,
+        _ when leaf.Contains("thunder") || leaf.Contains("shock") => Burst.Lightning,
+        _ when leaf.Contains("blaze") || leaf.Contains("meteor") => Burst.Flame,
+        _ when leaf.Contains("quake") || leaf.Contains("smash") => Burst.Explosion,
+        _ when leaf.Contains("gale") || leaf.Contains("poison") => Burst.Aura,
+        _ when leaf.Contains("pierce") || leaf.Contains("blade") || leaf.Contains("strike") || leaf.Contains("thorn") => Burst.Slash,
+        _ => null,
+    };
 
     static void Explosion(InkCanvas c, uint h, float t)
     {

@@ -101,7 +101,7 @@ public sealed partial class SpriteGenerator
             return SpriteKind.Animation;
         if (n.Contains("boss"))
             return SpriteKind.Boss;
-        if (n.StartsWith("fire/", StringComparison.Ordinal) || n.Contains("effect") || HasAny(leaf, "explo", "arrow", "flame", "fire", "blast", "slash"))
+        if (n.StartsWith("fire/", StringComparison.Ordinal) || n.Contains("img/fire/") || n.Contains("effect") || HasAny(leaf, "explo", "arrow", "flame", "fire", "blast", "slash"))
             return SpriteKind.Effect;
         if (n.Contains("equip") || HasAny(leaf, "weapon", "armour", "armor", "helm"))
             return SpriteKind.Equipment;

@@ -97,6 +97,10 @@ public static class BattleTemplates
         ("Fire/SkillFire/Fire10", "Img/Fire/Quake", 0.6f),
         ("Fire/SkillFire/Fire12", "Img/Fire/BlessRing", 0.6f),
         ("Fire/SkillFire/Fire13", "Img/Fire/Strike", 0.35f),
+        // the commander's aimed skills: a rain of fire, a burning field, a field of frost
+        ("Fire/CommanderFire/Fire11", "Img/Fire/Meteor", 1.0f),
+        ("Fire/CommanderFire/Fire24", "Img/Fire/Blaze", 0.9f),
+        ("Fire/CommanderFire/Fire25", "Img/Fire/IceBurst", 1.0f),
     ];
 
     /// <summary>The enemies' skill effects: name, sprite, trigger radius.</summary>

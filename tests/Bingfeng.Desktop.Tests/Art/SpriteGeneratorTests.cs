@@ -85,6 +85,8 @@ public class SpriteGeneratorTests
     [Theory]
     [InlineData("Img/User/h1001", SpriteKind.Portrait)]
     [InlineData("Img/Bg/Road", SpriteKind.Ground)]
+    [InlineData("Img/Fire/Blaze", SpriteKind.Effect)]
+    [InlineData("Img/Fire/HealRing", SpriteKind.Effect)]
     [InlineData("Img/Bg/background", SpriteKind.Background)]
     [InlineData("Img/Battle/EnemyBanner", SpriteKind.Banner)]
     [InlineData("Img/User/1017", SpriteKind.Portrait)]

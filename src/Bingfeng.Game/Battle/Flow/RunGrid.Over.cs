@@ -86,8 +86,9 @@ public sealed partial class RunGrid
         Tool.SetText(over?.Find("Center/Man/Text"), settings.GetInt("man").ToString(CultureInfo.InvariantCulture));
         record["money"] = Tool.GetInt(record, "money") + settings.GetInt("money");
         record["masonry"] = Tool.GetInt(record, "masonry") + settings.GetInt("masonry");
-        settings.SetInt("is_pay", 2);
+        // The record first: should the game stop in between, the battle is paid and merely not marked so.
         t.WriteRecord(record);
+        settings.SetInt("is_pay", 2);
     }
 
     /// <summary>

@@ -207,8 +207,9 @@ public static class AttScene
         var name = Layout.Box(portrait, "Text", new Vector2(190, 48), Layout.Bottom, new Vector2(0, 56), Layout.Bottom);
         Layout.Solid(name, Palette.Ink.WithAlpha(0.85f), 12);
         name.AddComponent(new Text { Content = "无主帅", FontSize = 30, Color = Palette.Parchment, Wrap = false });
-        var attribute = Layout.Box(panel, "Attribute", new Vector2(486, 196), Layout.TopLeft, new Vector2(204, 12));
-        attribute.AddComponent(new Text { Content = "上阵一名主帅，全军可得其统帅、智力、政治之加成。", FontSize = 28, Color = Palette.Ink, Align = TextAlign.Left });
+        // Six lines of the commander's bonuses fit above the skill row.
+        var attribute = Layout.Box(panel, "Attribute", new Vector2(486, 196), Layout.TopLeft, new Vector2(204, 10));
+        attribute.AddComponent(new Text { Content = "上阵一名主帅，全军可得其统帅、智力、政治之加成。", FontSize = 26, Color = Palette.Ink, Align = TextAlign.Left });
         Layout.Box(panel, "Skills", new Vector2(486, AttHud.CommanderSkillSize.Y), Layout.TopLeft, new Vector2(204, 208));
     }
 
