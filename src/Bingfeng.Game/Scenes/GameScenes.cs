@@ -21,6 +21,7 @@ public static class GameScenes
         runtime.RegisterTemplate("Home/Traits1", TraitLabel);
         BattleTemplates.Register(runtime);
         Att.AttTemplates.Register(runtime);
+        Levels.LevelTemplates.Register(runtime);
     }
 
     /// <summary>"Home/Traits1": a trait label on a small plaque.</summary>

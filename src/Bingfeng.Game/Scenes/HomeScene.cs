@@ -40,7 +40,6 @@ public static class HomeScene
         BuildNeng(frame);
         BuildMaterial(frame);
         BuildEntries(frame);
-        LevelTemplates.Register(runtime);
         LevelPanels.Build(frame);
         frame.Find("Home/Level")!.AddComponent(new GoLevel { type = 1 });
         ReceivePanel.Build(frame);
