@@ -69,4 +69,28 @@ public sealed partial class SpriteGenerator
         c.Circle(V(54, 34), 4, Alpha(Gold, 0.9f));
         c.Ellipse(V(28, 97), V(9, 2.5f), Alpha(Ink, 0.35f));
     }
+
+    /// <summary>A wooden watchtower on four legs with a crossbow on its platform and a pennant in the side's colour.</summary>
+    static void Turret(InkCanvas c, string name)
+    {
+        c.FitSquare();
+        var side = name.Contains("enemy", StringComparison.OrdinalIgnoreCase) ? Vermilion : Indigo;
+        c.Ellipse(V(50, 95), V(26, 4), Alpha(Ink, 0.3f));
+        foreach (var (x0, x1) in new[] { (30f, 36f), (70f, 64f) })
+        {
+            c.Line(V(x0, 94), V(x1, 44), 3.2f, Wood);
+        }
+        c.Line(V(33, 80), V(67, 60), 1.6f, Darker(Wood, 0.2f));
+        c.Line(V(67, 80), V(33, 60), 1.6f, Darker(Wood, 0.2f));
+        c.Rect(V(26, 38), V(74, 48), 1.5f, Wood);
+        c.RectStroke(V(26, 38), V(74, 48), 1.5f, 1.2f, Darker(Wood, 0.45f));
+        // the crossbow
+        c.Line(V(40, 32), V(66, 26), 2.4f, Darker(Wood, 0.3f));
+        c.Stroke([V(60, 18), V(66, 26), V(62, 35)], 1.6f, 1.6f, Ink);
+        c.Line(V(60, 18), V(62, 35), 0.6f, Alpha(Ink, 0.8f));
+        // roof and pennant
+        c.Polygon([V(22, 24), V(50, 8), V(78, 24)], Darker(side, 0.2f));
+        c.Line(V(50, 8), V(50, 0.5f), 1, Ink);
+        c.Polygon([V(50, 1), V(64, 4), V(50, 7)], side);
+    }
 }

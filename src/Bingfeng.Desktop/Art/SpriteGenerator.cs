@@ -85,6 +85,9 @@ public sealed partial class SpriteGenerator
             case SpriteKind.Banner:
                 Banner(canvas, hash);
                 break;
+            case SpriteKind.Turret:
+                Turret(canvas, name);
+                break;
             default:
                 Resource(canvas, kind);
                 break;
@@ -122,13 +125,15 @@ public sealed partial class SpriteGenerator
             return SpriteKind.Ground;
         if (HasAny(leaf, "banner", "flag"))
             return SpriteKind.Banner;
+        if (HasAny(leaf, "turret", "tower"))
+            return SpriteKind.Turret;
         if (leaf == "bg" || leaf.StartsWith("bg", StringComparison.Ordinal) || leaf.Contains("background"))
             return SpriteKind.Background;
         if (leaf.StartsWith("an", StringComparison.Ordinal) && leaf.Length <= 4 && leaf.Skip(2).All(char.IsAsciiDigit))
             return SpriteKind.Label;
         if (leaf == "300" || leaf.Contains("slot") || leaf == "empty")
             return SpriteKind.EmptySlot;
-        if (IsSoldier(leaf) || HasAny(leaf, "troop", "soldier", "unit", "run0"))
+        if (IsSoldier(leaf) || HasAny(leaf, "troop", "soldier", "unit", "run0", "army"))
             return SpriteKind.Troop;
         if (HasAny(leaf, "city", "building", "house", "hall"))
             return SpriteKind.Building;

@@ -30,4 +30,5 @@ public enum SpriteKind
     Seal,
     Ground,
     Banner,
+    Turret,
 }

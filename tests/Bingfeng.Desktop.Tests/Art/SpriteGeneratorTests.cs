@@ -86,6 +86,7 @@ public class SpriteGeneratorTests
     [InlineData("Img/User/h1001", SpriteKind.Portrait)]
     [InlineData("Img/Bg/Road", SpriteKind.Ground)]
     [InlineData("Img/Fire/Blaze", SpriteKind.Effect)]
+    [InlineData("Img/Bg/EnemyTurret", SpriteKind.Turret)]
     [InlineData("Img/Fire/HealRing", SpriteKind.Effect)]
     [InlineData("Img/Bg/background", SpriteKind.Background)]
     [InlineData("Img/Battle/EnemyBanner", SpriteKind.Banner)]
