@@ -131,7 +131,7 @@ public sealed class SkirmishSpawner : Behaviour
         {
             e.lifeImage.FillAmount = 1;
         }
-        e.anim = AnimDle.Load(node.Find("AnimPosition") ?? node, entry["ico"]?.ToString() ?? "", 0);
+        e.anim = AnimDle.Load(node.Find("AnimPosition") ?? node, entry["ico"]?.ToString() ?? "", 0, 2);
         if (e.anim?.Node.GetComponent<SpriteRenderer>() is { } picture)
         {
             // The figures are drawn facing right; the enemy comes from the right.

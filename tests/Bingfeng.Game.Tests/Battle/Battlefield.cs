@@ -106,7 +106,7 @@ sealed class Battlefield : IDisposable
         e.city = PlayerCity.Node;
         e.enemyJob = new JsonObject { ["magic"] = 0 };
         e.SetCircle(type == 2, 1.5f);
-        e.anim = AnimDle.Load(node.Find("AnimPosition")!, "enemy_01", 0);
+        e.anim = AnimDle.Load(node.Find("AnimPosition")!, "enemy_01", 0, 2);
         e.life = (int)e.MaxLife;
         return e;
     }

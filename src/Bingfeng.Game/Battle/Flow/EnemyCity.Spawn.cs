@@ -56,7 +56,7 @@ public sealed partial class EnemyCity : ICityInjury
         {
             e.lifeImage.FillAmount = 1;
         }
-        e.anim = AnimDle.Load(node.Find("AnimPosition") ?? node, enemy["ico"]?.ToString() ?? "", 0);
+        e.anim = AnimDle.Load(node.Find("AnimPosition") ?? node, enemy["ico"]?.ToString() ?? "", 0, 2);
         if (e.anim?.Node.GetComponent<SpriteRenderer>() is { } picture)
         {
             // The figures are drawn facing right; the enemy comes from the right.

@@ -12,6 +12,9 @@ public sealed class AnimDle : Behaviour
 {
     public const string Prefix = "AnimUser/";
 
+    /// <summary>Whose death animation this is: 1 a player unit (the default), 2 an enemy.</summary>
+    public int type = 1;
+
     protected override void OnAnimationEnd(string clip)
     {
         if (clip == "die")
@@ -23,14 +26,15 @@ public sealed class AnimDle : Behaviour
     /// <summary>The end of the death animation.</summary>
     public void delete()
     {
+        // The unit is found above the animation ("AnimPosition" sits between them in the unit templates).
         for (var n = Node.Parent; n is not null; n = n.Parent)
         {
-            if (n.GetComponent<User>() is { } user)
+            if (type == 1 && n.GetComponent<User>() is { } user)
             {
                 user.gameOver();
                 return;
             }
-            if (n.GetComponent<Enemy>() is { } enemy)
+            if (type != 1 && n.GetComponent<Enemy>() is { } enemy)
             {
                 enemy.gameOver();
                 return;
@@ -40,9 +44,10 @@ public sealed class AnimDle : Behaviour
 
     /// <summary>
     /// Replaces the animation under <paramref name="at"/> by the template "AnimUser/" + <paramref name="anim"/>, named
-    /// "Anim" and raised by <paramref name="top_y"/>; returns its animator.
+    /// "Anim" and raised by <paramref name="top_y"/>, its death hook told whose it is (<paramref name="type"/> 1 a player
+    /// unit, 2 an enemy); returns its animator.
     /// </summary>
-    public static Animator? Load(Node at, string anim, float top_y)
+    public static Animator? Load(Node at, string anim, float top_y, int type = 1)
     {
         foreach (var old in at.Children.Where(c => c.Name == "Anim").ToArray())
         {
@@ -61,6 +66,10 @@ public sealed class AnimDle : Behaviour
         var node = tool is not null ? tool.LoadByName(name, at) : runtime.LoadByName(name, at);
         node.Name = "Anim";
         node.LocalPosition = new System.Numerics.Vector3(0, top_y, 0);
+        if (node.GetComponent<AnimDle>() is { } hook)
+        {
+            hook.type = type;
+        }
         return node.GetComponent<Animator>();
     }
 }

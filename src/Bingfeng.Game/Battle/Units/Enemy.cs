@@ -158,7 +158,7 @@ public sealed partial class Enemy : Behaviour
         {
             lifeImage.FillAmount = 1;
         }
-        anim = AnimDle.Load(Node.Find("AnimPosition") ?? Node, enjob["ico"]?.ToString() ?? "", 0);
+        anim = AnimDle.Load(Node.Find("AnimPosition") ?? Node, enjob["ico"]?.ToString() ?? "", 0, 2);
         life = Tool.FloatToInt(MaxLife);
     }
 }
