@@ -200,17 +200,17 @@ public static class AttScene
     /// <summary>The commander panel: portrait "Image" with the name "Image/Text", the description "Attribute", the skills.</summary>
     static void Commander(Node frame)
     {
-        var panel = Layout.Box(frame, "Commander", new Vector2(704, 280), Layout.BottomLeft, new Vector2(24, -20));
+        // Taller than the deploy row: the commander's bonuses take up to seven lines above the skill row.
+        var panel = Layout.Box(frame, "Commander", new Vector2(704, 340), Layout.BottomLeft, new Vector2(24, -20));
         Layout.Picture(Layout.Fill(panel, "Bg"), "Img/Bg/Panel");
-        var portrait = Layout.Box(panel, "Image", new Vector2(170, 170), Layout.TopLeft, new Vector2(18, 18));
+        var portrait = Layout.Box(panel, "Image", new Vector2(170, 170), Layout.TopLeft, new Vector2(18, 40));
         portrait.AddComponent(new Image { Sprite = "Img/User/h0", Color = Palette.LockedImage });
         var name = Layout.Box(portrait, "Text", new Vector2(190, 48), Layout.Bottom, new Vector2(0, 56), Layout.Bottom);
         Layout.Solid(name, Palette.Ink.WithAlpha(0.85f), 12);
         name.AddComponent(new Text { Content = "无主帅", FontSize = 30, Color = Palette.Parchment, Wrap = false });
-        // Six lines of the commander's bonuses fit above the skill row.
-        var attribute = Layout.Box(panel, "Attribute", new Vector2(486, 196), Layout.TopLeft, new Vector2(204, 10));
+                var attribute = Layout.Box(panel, "Attribute", new Vector2(486, 250), Layout.TopLeft, new Vector2(204, 10));
         attribute.AddComponent(new Text { Content = "上阵一名主帅，全军可得其统帅、智力、政治之加成。", FontSize = 26, Color = Palette.Ink, Align = TextAlign.Left });
-        Layout.Box(panel, "Skills", new Vector2(486, AttHud.CommanderSkillSize.Y), Layout.TopLeft, new Vector2(204, 208));
+        Layout.Box(panel, "Skills", new Vector2(486, AttHud.CommanderSkillSize.Y), Layout.TopLeft, new Vector2(204, 266));
     }
 
     /// <summary>The hidden panel for strengthening a unit on the field.</summary>
