@@ -16,6 +16,8 @@ public abstract class Behaviour : Component
     internal bool destroyed;
     internal readonly List<Routine> routines = [];
 
+    protected Behaviour() => isBehaviour = true;
+
     /// <summary>A disabled behaviour gets no updates, no trigger or pointer hooks, and its routines do not run.</summary>
     public bool Enabled
     {

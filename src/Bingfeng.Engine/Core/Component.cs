@@ -8,6 +8,9 @@ public abstract class Component
 {
     Node? node;
 
+    // Set by Behaviour's constructor: the frame's walks over every component test this instead of the type.
+    internal bool isBehaviour;
+
     /// <summary>The node this component is attached to.</summary>
     public Node Node => node ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a node");
 

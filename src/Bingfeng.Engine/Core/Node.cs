@@ -46,6 +46,11 @@ public sealed class Node
 
     public IReadOnlyList<Component> Components => components;
 
+    // The lists themselves, for the walks of every frame (no interface calls per element).
+    internal List<Node> ChildList => children;
+
+    internal List<Component> ComponentList => components;
+
     /// <summary>Position relative to the parent. In world space one unit is 100 design pixels and y points up;
     /// on a canvas the values are design pixels from the anchor, y pointing down.</summary>
     public Vector3 LocalPosition { get; set; }
@@ -277,6 +282,8 @@ public sealed class Node
         parent?.children.Remove(this);
         parent = null;
         newParent.AttachChild(this, newParent.children.Count);
+        // Which shapes descend from which has changed: the next trigger phase tests every pair again.
+        Runtime.Triggers.TreeChanged();
         if (keepWorldPosition)
         {
             WorldPosition = world;

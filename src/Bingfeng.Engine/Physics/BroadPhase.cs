@@ -1,3 +1,7 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
 namespace Bingfeng.Engine.Physics;
 
 /// <summary>
@@ -109,16 +113,33 @@ public sealed class BroadPhase
 
     int[] order = new int[64];
     float[] starts = new float[64];
-    Aabb[] sorted = new Aabb[64];
-    ulong[] sortedTags = new ulong[64];
-    ulong[] sortedHears = new ulong[64];
+    int[] groupOf = new int[64];
+    // The boxes in sweep order within each tag group, one group after the other, field by field, so the inner
+    // loop reads memory in a row.
+    float[] gStart = new float[64];
+    float[] gX = new float[64];
+    float[] gY = new float[64];
+    float[] gHalfX = new float[64];
+    float[] gHalfY = new float[64];
+    int[] gRank = new int[64];
+    int[] gIndex = new int[64];
+    ulong[] gTag = new ulong[64];
+    ulong[] gHears = new ulong[64];
+    bool[] gCircle = new bool[64];
+    // The same as lane masks for the wide test: all bits for a circle, and the groups whose tag the box hears.
+    int[] gCircleMask = new int[64];
+    int[] gHearsGroup = new int[64];
+    bool[] gMoved = new bool[64];
+    int[] gMovedMask = new int[64];
+    // Every box of a group has the group's tag (not the one group of mixed tags when there are too many).
+    bool grouped;
 
     /// <summary>
     /// The same pairs as <see cref="GridPairs"/> by sweep and prune: boxes sorted by their left edge, each tested
     /// against the boxes that start before it ends. A battle lies along one long lane, where this does far fewer
     /// tests than the grid when big range circles share cells with many small bodies.
     /// </summary>
-    public void SweepPairs(ReadOnlySpan<Aabb> boxes, List<(int A, int B)> pairs) => Sweep(boxes, default, default, pairs);
+    public void SweepPairs(ReadOnlySpan<Aabb> boxes, List<(int A, int B)> pairs) => Sweep(boxes, default, default, default, default, pairs);
 
     /// <summary>
     /// <see cref="SweepPairs(ReadOnlySpan{Aabb}, List{ValueTuple{int, int}})"/> keeping only the pairs where one box
@@ -130,10 +151,35 @@ public sealed class BroadPhase
         {
             throw new ArgumentException("every box needs its tag and hearing bits");
         }
-        Sweep(boxes, tags, hears, pairs);
+        Sweep(boxes, tags, hears, default, default, pairs);
     }
 
-    void Sweep(ReadOnlySpan<Aabb> boxes, ReadOnlySpan<ulong> tags, ReadOnlySpan<ulong> hears, List<(int A, int B)> pairs)
+    /// <summary>
+    /// The tag-masked sweep with the exact shape test inside it: a box marked in <paramref name="circles"/> is the
+    /// circle inscribed in it (radius <see cref="Aabb.Half"/>.X), so the pairs whose boxes meet but whose shapes do
+    /// not never leave the sweep. Only pairs with at least one box marked in <paramref name="moved"/> are kept (the
+    /// trigger phase knows the others from the phase before).
+    /// </summary>
+    internal void SweepShapes(ReadOnlySpan<Aabb> boxes, ReadOnlySpan<ulong> tags, ReadOnlySpan<ulong> hears, ReadOnlySpan<bool> circles, ReadOnlySpan<bool> moved, List<(int A, int B)> pairs)
+    {
+        if (tags.Length < boxes.Length || hears.Length < boxes.Length || circles.Length < boxes.Length || moved.Length < boxes.Length)
+        {
+            throw new ArgumentException("every box needs its tag, hearing bits, shape and moved flag");
+        }
+        Sweep(boxes, tags, hears, circles, moved, pairs);
+    }
+
+    const int MaxTagGroups = 16;
+    readonly ulong[] groupTag = new ulong[MaxTagGroups];
+    readonly ulong[] groupHears = new ulong[MaxTagGroups];
+    readonly int[] groupCount = new int[MaxTagGroups];
+    readonly int[] groupFirst = new int[MaxTagGroups + 1];
+
+    // The sweep split by tag: the boxes of one tag, in sweep order, are swept only against the tags they hear or
+    // are heard by, so the many pairs nobody listens for (range circle to range circle, shot to shot) are never
+    // visited. Each pair is found from its box earlier in sweep order. Without tags, or with too many distinct tags,
+    // all boxes form one group and every pair is checked on its own bits.
+    void Sweep(ReadOnlySpan<Aabb> boxes, ReadOnlySpan<ulong> tags, ReadOnlySpan<ulong> hears, ReadOnlySpan<bool> circles, ReadOnlySpan<bool> moved, List<(int A, int B)> pairs)
     {
         var n = boxes.Length;
         if (n < 2)
@@ -141,13 +187,29 @@ public sealed class BroadPhase
             return;
         }
         var masked = !tags.IsEmpty;
-        if (order.Length < n)
+        var exact = !circles.IsEmpty;
+        var all = moved.IsEmpty;
+        // Room past the end: the wide test loads whole lanes beyond the last box and ignores them.
+        if (order.Length < n + Lanes)
         {
-            order = new int[n * 2];
-            starts = new float[n * 2];
-            sorted = new Aabb[n * 2];
-            sortedTags = new ulong[n * 2];
-            sortedHears = new ulong[n * 2];
+            var size = n * 2 + Lanes;
+            order = new int[size];
+            starts = new float[size];
+            groupOf = new int[size];
+            gStart = new float[size];
+            gX = new float[size];
+            gY = new float[size];
+            gHalfX = new float[size];
+            gHalfY = new float[size];
+            gRank = new int[size];
+            gIndex = new int[size];
+            gTag = new ulong[size];
+            gHears = new ulong[size];
+            gCircle = new bool[size];
+            gCircleMask = new int[size];
+            gHearsGroup = new int[size];
+            gMoved = new bool[size];
+            gMovedMask = new int[size];
         }
         for (var i = 0; i < n; i++)
         {
@@ -155,92 +217,51 @@ public sealed class BroadPhase
             order[i] = i;
         }
         Array.Sort(starts, order, 0, n);
-        // The boxes and their bits in sweep order, so the inner loop reads memory in a row.
+
+        var groups = masked ? Group(n, tags, hears) : 0;
+        // Without tags everything is one group that hears itself; with too many tags, one group of mixed tags.
+        grouped = groups > 0 || !masked;
+        if (groups == 0)
+        {
+            groups = 1;
+            groupTag[0] = ulong.MaxValue;
+            groupHears[0] = ulong.MaxValue;
+            groupCount[0] = n;
+            groupOf.AsSpan(0, n).Clear();
+        }
+        groupFirst[0] = 0;
+        for (var g = 0; g < groups; g++)
+        {
+            groupFirst[g + 1] = groupFirst[g] + groupCount[g];
+            groupCount[g] = groupFirst[g];
+        }
         for (var s = 0; s < n; s++)
         {
             var i = order[s];
-            sorted[s] = boxes[i];
-            sortedTags[s] = masked ? tags[i] : ulong.MaxValue;
-            sortedHears[s] = masked ? hears[i] : ulong.MaxValue;
-        }
-        if (masked && SweepByTag(n, pairs))
-        {
-            return;
-        }
-        for (var s = 0; s < n; s++)
-        {
-            var ia = order[s];
-            var ba = sorted[s];
-            var tagA = sortedTags[s];
-            var hearA = sortedHears[s];
-            var end = ba.Center.X + ba.Half.X;
-            // A little slack so rounding never hides a pair that Overlaps accepts; Overlaps has the last word.
-            end += 1e-5f * (1 + MathF.Abs(end));
-            for (var t = s + 1; t < n && starts[t] <= end; t++)
+            var p = groupCount[groupOf[s]]++;
+            ref readonly var b = ref boxes[i];
+            gStart[p] = starts[s];
+            gX[p] = b.Center.X;
+            gY[p] = b.Center.Y;
+            gHalfX[p] = b.Half.X;
+            gHalfY[p] = b.Half.Y;
+            gRank[p] = s;
+            gIndex[p] = i;
+            gTag[p] = masked ? tags[i] : ulong.MaxValue;
+            gHears[p] = masked ? hears[i] : ulong.MaxValue;
+            gCircle[p] = exact && circles[i];
+            gCircleMask[p] = gCircle[p] ? -1 : 0;
+            gMoved[p] = all || moved[i];
+            gMovedMask[p] = gMoved[p] ? -1 : 0;
+            var heard = 0;
+            for (var g = 0; g < groups; g++)
             {
-                if ((hearA & sortedTags[t]) == 0 && (sortedHears[t] & tagA) == 0)
+                if ((gHears[p] & groupTag[g]) != 0)
                 {
-                    continue;
-                }
-                if (ba.Overlaps(sorted[t]))
-                {
-                    var ib = order[t];
-                    pairs.Add(ia < ib ? (ia, ib) : (ib, ia));
+                    heard |= 1 << g;
                 }
             }
-        }
-    }
-
-    const int MaxTagGroups = 16;
-    readonly ulong[] groupTag = new ulong[MaxTagGroups];
-    readonly ulong[] groupHears = new ulong[MaxTagGroups];
-    readonly int[] groupCount = new int[MaxTagGroups];
-    int[][] groupPositions = new int[MaxTagGroups][];
-
-    // The sweep split by tag: the boxes of one tag, in sweep order, are swept only against the tags they hear or
-    // are heard by, so the many pairs nobody listens for (range circle to range circle, shot to shot) are never
-    // visited. Each pair is found from its box earlier in sweep order, as in the plain sweep. False when there are
-    // too many tags to group; the plain sweep then runs.
-    bool SweepByTag(int n, List<(int A, int B)> pairs)
-    {
-        var groups = 0;
-        for (var s = 0; s < n; s++)
-        {
-            var g = 0;
-            while (g < groups && groupTag[g] != sortedTags[s])
-            {
-                g++;
-            }
-            if (g == groups)
-            {
-                if (groups == MaxTagGroups)
-                {
-                    return false;
-                }
-                groupTag[g] = sortedTags[s];
-                groupHears[g] = 0;
-                groupCount[g] = 0;
-                groups++;
-            }
-            groupHears[g] |= sortedHears[s];
-            groupCount[g]++;
-        }
-        for (var g = 0; g < groups; g++)
-        {
-            if (groupPositions[g] is null || groupPositions[g].Length < groupCount[g])
-            {
-                groupPositions[g] = new int[groupCount[g] * 2];
-            }
-            groupCount[g] = 0;
-        }
-        for (var s = 0; s < n; s++)
-        {
-            var g = 0;
-            while (groupTag[g] != sortedTags[s])
-            {
-                g++;
-            }
-            groupPositions[g][groupCount[g]++] = s;
+            gHearsGroup[p] = heard;
         }
         for (var g = 0; g < groups; g++)
         {
@@ -252,72 +273,220 @@ public sealed class BroadPhase
                 }
                 if (g == h)
                 {
-                    SweepWithin(groupPositions[g].AsSpan(0, groupCount[g]), pairs);
+                    SweepWithin(g, pairs);
                 }
                 else
                 {
-                    var a = groupPositions[g].AsSpan(0, groupCount[g]);
-                    var b = groupPositions[h].AsSpan(0, groupCount[h]);
-                    SweepAcross(a, b, pairs);
-                    SweepAcross(b, a, pairs);
+                    SweepAcross(g, h, pairs);
+                    SweepAcross(h, g, pairs);
                 }
             }
+        }
+    }
+
+    // The tag group of every box in sweep order; 0 when there are more distinct tags than groups.
+    int Group(int n, ReadOnlySpan<ulong> tags, ReadOnlySpan<ulong> hears)
+    {
+        var groups = 0;
+        for (var s = 0; s < n; s++)
+        {
+            var i = order[s];
+            var tag = tags[i];
+            var g = 0;
+            while (g < groups && groupTag[g] != tag)
+            {
+                g++;
+            }
+            if (g == groups)
+            {
+                if (groups == MaxTagGroups)
+                {
+                    return 0;
+                }
+                groupTag[g] = tag;
+                groupHears[g] = 0;
+                groupCount[g] = 0;
+                groups++;
+            }
+            groupHears[g] |= hears[i];
+            groupCount[g]++;
+            groupOf[s] = g;
+        }
+        return groups;
+    }
+
+    void SweepWithin(int g, List<(int A, int B)> pairs)
+    {
+        var end = groupFirst[g + 1];
+        for (var p = groupFirst[g]; p < end; p++)
+        {
+            TestFollowing(p, p + 1, end, g, g, pairs);
+        }
+    }
+
+    // Pairs of a box of group g with the boxes of group h that come after it in sweep order.
+    void SweepAcross(int g, int h, List<(int A, int B)> pairs)
+    {
+        var first = groupFirst[h];
+        var otherEnd = groupFirst[h + 1];
+        var fromEnd = groupFirst[g + 1];
+        for (var p = groupFirst[g]; p < fromEnd; p++)
+        {
+            var rank = gRank[p];
+            while (first < otherEnd && gRank[first] < rank)
+            {
+                first++;
+            }
+            if (first == otherEnd)
+            {
+                return;
+            }
+            TestFollowing(p, first, otherEnd, g, h, pairs);
+        }
+    }
+
+    // Box p against the boxes from `first` (of group h) that start before it ends.
+    void TestFollowing(int p, int first, int end, int g, int h, List<(int A, int B)> pairs)
+    {
+        var right = gX[p] + gHalfX[p];
+        // A little slack so rounding never hides a pair that the overlap test accepts; that test has the last word.
+        right += 1e-5f * (1 + MathF.Abs(right));
+        var window = 0;
+        var start = gStart.AsSpan(first, end - first);
+        while (window < start.Length && start[window] <= right)
+        {
+            window++;
+        }
+        if (window == 0)
+        {
+            return;
+        }
+        // Every box of the window gets a slot and keeps it only when it touches: whether a pair in a crowd touches
+        // is a coin toss the processor cannot guess, so the tests do not branch on it.
+        var count = pairs.Count;
+        CollectionsMarshal.SetCount(pairs, count + window);
+        var into = CollectionsMarshal.AsSpan(pairs).Slice(count, window);
+        var kept = grouped && Vector256.IsHardwareAccelerated
+            ? TestWide(p, first, window, g, h, into)
+            : TestEach(p, first, window, into);
+        CollectionsMarshal.SetCount(pairs, count + kept);
+    }
+
+    int TestEach(int p, int first, int window, Span<(int A, int B)> into)
+    {
+        var kept = 0;
+        for (var t = first; t < first + window; t++)
+        {
+            var touch = (gMoved[p] | gMoved[t]) && (((gHears[p] & gTag[t]) | (gHears[t] & gTag[p])) != 0) && Touch(p, t);
+            into[kept] = Ordered(gIndex[p], gIndex[t]);
+            kept += touch ? 1 : 0;
+        }
+        return kept;
+    }
+
+    const int Lanes = 8;
+
+    // Eight boxes at a time.
+    int TestWide(int p, int first, int window, int g, int h, Span<(int A, int B)> into)
+    {
+        var ax = Vector256.Create(gX[p]);
+        var ay = Vector256.Create(gY[p]);
+        var ahx = Vector256.Create(gHalfX[p]);
+        var ahy = Vector256.Create(gHalfY[p]);
+        var circleA = Vector256.Create(gCircleMask[p]);
+        // Either this box hears the group's tag (every lane is heard) or each lane must hear this box's group.
+        var heardByA = ((gHearsGroup[p] >> h) & 1) != 0 ? Vector256<int>.AllBitsSet : Vector256<int>.Zero;
+        var groupBit = Vector256.Create(1 << g);
+        // A box that did not move only pairs with boxes that did.
+        var movedA = Vector256.Create(gMovedMask[p]);
+        var laneNumbers = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        ref var xs = ref MemoryMarshal.GetArrayDataReference(gX);
+        ref var ys = ref MemoryMarshal.GetArrayDataReference(gY);
+        ref var halfXs = ref MemoryMarshal.GetArrayDataReference(gHalfX);
+        ref var halfYs = ref MemoryMarshal.GetArrayDataReference(gHalfY);
+        ref var circleMasks = ref MemoryMarshal.GetArrayDataReference(gCircleMask);
+        ref var hearing = ref MemoryMarshal.GetArrayDataReference(gHearsGroup);
+        ref var movedMasks = ref MemoryMarshal.GetArrayDataReference(gMovedMask);
+        var ia = gIndex[p];
+        var kept = 0;
+        for (var c = 0; c < window; c += Lanes)
+        {
+            var at = (nuint)(first + c);
+            var dx = ax - Vector256.LoadUnsafe(ref xs, at);
+            var dy = ay - Vector256.LoadUnsafe(ref ys, at);
+            var hx = ahx + Vector256.LoadUnsafe(ref halfXs, at);
+            var hy = ahy + Vector256.LoadUnsafe(ref halfYs, at);
+            var heard = (heardByA | ~Vector256.Equals(Vector256.LoadUnsafe(ref hearing, at) & groupBit, Vector256<int>.Zero))
+                & (movedA | Vector256.LoadUnsafe(ref movedMasks, at));
+            // The same test as Aabb.Overlaps.
+            var overlap = Vector256.LessThanOrEqual(Vector256.Abs(dx), hx) & Vector256.LessThanOrEqual(Vector256.Abs(dy), hy);
+            var candidate = overlap.AsInt32() & heard & Vector256.LessThan(laneNumbers, Vector256.Create(window - c));
+            // Two circles are decided by their distance, two boxes by the overlap alone; a circle and a box (rare:
+            // a lane or a city) go through the one-by-one test.
+            var circleB = Vector256.LoadUnsafe(ref circleMasks, at);
+            var near = Vector256.LessThanOrEqual(dx * dx + dy * dy, hx * hx).AsInt32();
+            var decided = (circleA & circleB & near) | ~(circleA | circleB);
+            var touching = (candidate & decided).ExtractMostSignificantBits();
+            var other = (candidate & (circleA ^ circleB)).ExtractMostSignificantBits();
+            while (touching != 0)
+            {
+                var t = first + c + BitOperations.TrailingZeroCount(touching);
+                touching &= touching - 1;
+                into[kept++] = Ordered(ia, gIndex[t]);
+            }
+            while (other != 0)
+            {
+                var t = first + c + BitOperations.TrailingZeroCount(other);
+                other &= other - 1;
+                if (Touch(p, t))
+                {
+                    into[kept++] = Ordered(ia, gIndex[t]);
+                }
+            }
+        }
+        return kept;
+    }
+
+    // The lower index first, without a branch that would go either way at random.
+    static (int, int) Ordered(int a, int b)
+    {
+        var below = (b - a) >> 31 & (b - a);
+        return (a + below, b - below);
+    }
+
+    // Whether boxes p and t overlap (as Aabb.Overlaps) and, where one is a circle, the shapes themselves do.
+    bool Touch(int p, int t)
+    {
+        var dx = gX[p] - gX[t];
+        var dy = gY[p] - gY[t];
+        var hx = gHalfX[p] + gHalfX[t];
+        if (!(MathF.Abs(dx) <= hx) || !(MathF.Abs(dy) <= gHalfY[p] + gHalfY[t]))
+        {
+            return false;
+        }
+        if (gCircle[p] && gCircle[t])
+        {
+            return dx * dx + dy * dy <= hx * hx;
+        }
+        if (gCircle[p] || gCircle[t])
+        {
+            return CircleTouchesBox(gCircle[p], gX[p], gY[p], gHalfX[p], gHalfY[p], gX[t], gY[t], gHalfX[t], gHalfY[t]);
         }
         return true;
     }
 
-    void SweepWithin(ReadOnlySpan<int> positions, List<(int A, int B)> pairs)
+    // A circle (radius its half width) and a box whose boxes overlap; `circleFirst` tells which one is the circle.
+    static bool CircleTouchesBox(bool circleFirst, float ax, float ay, float ahx, float ahy, float bx, float by, float bhx, float bhy)
     {
-        for (var k = 0; k < positions.Length; k++)
+        if (!circleFirst)
         {
-            var s = positions[k];
-            TestFollowing(s, positions[(k + 1)..], pairs);
+            (ax, ay, ahx, ahy, bx, by, bhx, bhy) = (bx, by, bhx, bhy, ax, ay, ahx, ahy);
         }
-    }
-
-    // Pairs of a box from <paramref name="from"/> with the boxes of <paramref name="other"/> that come after it in
-    // sweep order.
-    void SweepAcross(ReadOnlySpan<int> from, ReadOnlySpan<int> other, List<(int A, int B)> pairs)
-    {
-        var first = 0;
-        foreach (var s in from)
-        {
-            while (first < other.Length && other[first] < s)
-            {
-                first++;
-            }
-            if (first == other.Length)
-            {
-                return;
-            }
-            TestFollowing(s, other[first..], pairs);
-        }
-    }
-
-    void TestFollowing(int s, ReadOnlySpan<int> later, List<(int A, int B)> pairs)
-    {
-        var ia = order[s];
-        var ba = sorted[s];
-        var tagA = sortedTags[s];
-        var hearA = sortedHears[s];
-        var end = ba.Center.X + ba.Half.X;
-        end += 1e-5f * (1 + MathF.Abs(end));
-        foreach (var t in later)
-        {
-            if (starts[t] > end)
-            {
-                break;
-            }
-            if ((hearA & sortedTags[t]) == 0 && (sortedHears[t] & tagA) == 0)
-            {
-                continue;
-            }
-            if (ba.Overlaps(sorted[t]))
-            {
-                var ib = order[t];
-                pairs.Add(ia < ib ? (ia, ib) : (ib, ia));
-            }
-        }
+        var cx = MathF.Min(MathF.Max(ax, bx - bhx), bx + bhx);
+        var cy = MathF.Min(MathF.Max(ay, by - bhy), by + bhy);
+        var ex = cx - ax;
+        var ey = cy - ay;
+        return ex * ex + ey * ey <= ahx * ahx;
     }
 
     /// <summary>Every pair tested directly.</summary>

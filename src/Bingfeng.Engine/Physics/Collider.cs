@@ -32,6 +32,13 @@ public abstract class Collider : Component
 
     internal bool IsLive => Enabled && IsAttached && Node.ActiveInHierarchy && !Node.IsDestroyed;
 
+    // What the last trigger phase that saw this shape live knew of it, and that phase's number: a shape the same in
+    // box and tags keeps its contacts with other such shapes without a test.
+    internal Aabb lastBox;
+    internal ulong lastTag;
+    internal ulong lastHears;
+    internal int livePhase;
+
     /// <summary>The world centre of the shape.</summary>
     public Vector2 WorldCenter
     {

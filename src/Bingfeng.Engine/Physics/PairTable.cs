@@ -1,136 +1,165 @@
 namespace Bingfeng.Engine.Physics;
 
 /// <summary>
-/// The contacts of the trigger phase: pair keys (lower id in the high half, higher id in the low half, never 0 as
-/// ids start at 1), each with the number of the phase that last saw it. Open addressing with linear probing and a
-/// multiplicative hash that mixes all the bits, so the tens of thousands of lasting contacts of a crowded battle are
-/// looked up every frame without the comparer calls of a dictionary.
+/// The contacts of the trigger phase: pair keys (lower id in the high half, higher id in the low half) kept in
+/// ascending order. Each phase gathers its keys, sorts them with a radix sort on the bits the ids use, and one merge
+/// with last phase's list gives the contacts that ended and those that began, already in the order they are told in.
+/// Tens of thousands of lasting contacts of a crowded battle cost a few passes over memory and no lookups.
 /// </summary>
 internal sealed class PairTable
 {
-    // Key and stamp side by side: a lookup touches one cache line.
-    struct Entry
-    {
-        public long Key;
-        public int Stamp;
-    }
+    const int MaxDigitBits = 12;
 
-    Entry[] entries = new Entry[1024];
-    int shift = 64 - 10;
+    long[] contacts = new long[1024];
+    long[] found = new long[1024];
+    long[] spare = new long[1024];
+    readonly int[] buckets = new int[1 << MaxDigitBits];
 
     public int Count { get; private set; }
 
-    /// <summary>The stamp of <paramref name="key"/>, added with stamp 0 when it was not there.</summary>
-    public ref int GetOrAdd(long key, out bool existed)
+    /// <summary>A buffer for at least <paramref name="capacity"/> keys of this phase, for <see cref="Commit"/>.</summary>
+    public long[] Gather(int capacity)
     {
-        if ((Count + 1) * 2 > entries.Length)
+        if (found.Length < capacity)
         {
-            Grow();
+            found = new long[capacity * 2];
         }
-        var mask = entries.Length - 1;
-        var i = Home(key);
-        while (true)
-        {
-            var k = entries[i].Key;
-            if (k == key)
-            {
-                existed = true;
-                return ref entries[i].Stamp;
-            }
-            if (k == 0)
-            {
-                entries[i].Key = key;
-                entries[i].Stamp = 0;
-                Count++;
-                existed = false;
-                return ref entries[i].Stamp;
-            }
-            i = (i + 1) & mask;
-        }
+        return found;
     }
 
-    public bool Remove(long key)
+    /// <summary>
+    /// Makes the contacts the first <paramref name="count"/> keys of the <see cref="Gather"/> buffer (in any order,
+    /// possibly repeated) together with the old contacts whose two sides are unchanged: those where
+    /// <paramref name="sameInPhase"/> holds <paramref name="phase"/> for both ids. Appends in ascending order the old
+    /// contacts that are not kept to <paramref name="ended"/>, and the new ones to <paramref name="begun"/>. Every
+    /// id is below <paramref name="idLimit"/>.
+    /// </summary>
+    public void Commit(int count, int idLimit, int[] sameInPhase, int phase, List<long> ended, List<long> begun)
     {
-        var mask = entries.Length - 1;
-        var i = Home(key);
-        while (entries[i].Key != key)
+        Sort(count, idLimit);
+        // The sorted keys, repeats dropped, stay at the front of `found`; the new contacts go to `spare`.
+        var unique = 0;
+        for (var f = 0; f < count; f++)
         {
-            if (entries[i].Key == 0)
+            if (unique == 0 || found[unique - 1] != found[f])
             {
-                return false;
-            }
-            i = (i + 1) & mask;
-        }
-        // Shift the following entries back so no probe chain is broken by the hole.
-        var j = i;
-        while (true)
-        {
-            j = (j + 1) & mask;
-            var k = entries[j].Key;
-            if (k == 0)
-            {
-                break;
-            }
-            var home = Home(k);
-            var stays = i <= j ? home > i && home <= j : home > i || home <= j;
-            if (!stays)
-            {
-                entries[i].Key = k;
-                entries[i].Stamp = entries[j].Stamp;
-                i = j;
+                found[unique++] = found[f];
             }
         }
-        entries[i].Key = 0;
-        Count--;
-        return true;
+        if (spare.Length < Count + unique)
+        {
+            spare = new long[(Count + unique) * 2];
+        }
+        var old = 0;
+        var next = 0;
+        var kept = 0;
+        while (old < Count || next < unique)
+        {
+            if (next == unique || (old < Count && contacts[old] < found[next]))
+            {
+                var key = contacts[old++];
+                if (sameInPhase[(int)(key >> 32)] == phase && sameInPhase[(int)key] == phase)
+                {
+                    spare[kept++] = key;
+                }
+                else
+                {
+                    ended.Add(key);
+                }
+            }
+            else if (old == Count || found[next] < contacts[old])
+            {
+                var key = found[next++];
+                spare[kept++] = key;
+                begun.Add(key);
+            }
+            else
+            {
+                spare[kept++] = found[next++];
+                old++;
+            }
+        }
+        (contacts, spare) = (spare, contacts);
+        Count = kept;
     }
 
-    /// <summary>Appends every key whose stamp is not <paramref name="stamp"/>.</summary>
-    public void KeysNotStamped(int stamp, List<long> into)
+    /// <summary>Drops the contacts for which <paramref name="gone"/> holds; the rest keep their order.</summary>
+    public void RemoveWhere(Func<long, bool> gone)
     {
-        for (var i = 0; i < entries.Length; i++)
+        var kept = 0;
+        for (var i = 0; i < Count; i++)
         {
-            if (entries[i].Key != 0 && entries[i].Stamp != stamp)
+            if (!gone(contacts[i]))
             {
-                into.Add(entries[i].Key);
+                contacts[kept++] = contacts[i];
             }
         }
+        Count = kept;
     }
 
-    /// <summary>Appends every key with one side among <paramref name="ids"/>.</summary>
+    /// <summary>Appends in ascending order every key with one side among <paramref name="ids"/>.</summary>
     public void KeysTouching(HashSet<int> ids, List<long> into)
     {
-        for (var i = 0; i < entries.Length; i++)
+        for (var i = 0; i < Count; i++)
         {
-            var k = entries[i].Key;
-            if (k != 0 && (ids.Contains((int)(k >> 32)) || ids.Contains((int)k)))
+            var k = contacts[i];
+            if (ids.Contains((int)(k >> 32)) || ids.Contains((int)k))
             {
                 into.Add(k);
             }
         }
     }
 
-    int Home(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> shift);
-
-    void Grow()
+    // Least significant digit first, over the bits below idLimit in each half of the key.
+    void Sort(int count, int idLimit)
     {
-        var old = entries;
-        entries = new Entry[old.Length * 2];
-        shift--;
-        var mask = entries.Length - 1;
-        for (var o = 0; o < old.Length; o++)
+        if (count < 256)
         {
-            var k = old[o].Key;
-            if (k == 0)
-            {
-                continue;
-            }
-            var i = Home(k);
-            while (entries[i].Key != 0)
-            {
-                i = (i + 1) & mask;
-            }
-            entries[i] = old[o];
+            Array.Sort(found, 0, count);
+            return;
         }
+        if (spare.Length < found.Length)
+        {
+            spare = new long[found.Length];
+        }
+        var idBits = Math.Max(1, 32 - int.LeadingZeroCount(idLimit));
+        var passes = (idBits + MaxDigitBits - 1) / MaxDigitBits;
+        var digitBits = (idBits + passes - 1) / passes;
+        for (var half = 0; half < 64; half += 32)
+        {
+            for (var shift = half; shift < half + idBits; shift += digitBits)
+            {
+                RadixPass(count, shift, digitBits);
+            }
+        }
+    }
+
+    void RadixPass(int count, int shift, int digitBits)
+    {
+        var mask = (1L << digitBits) - 1;
+        var counts = buckets.AsSpan(0, 1 << digitBits);
+        counts.Clear();
+        var keys = found.AsSpan(0, count);
+        foreach (var key in keys)
+        {
+            counts[(int)((key >> shift) & mask)]++;
+        }
+        if (counts[(int)((keys[0] >> shift) & mask)] == count)
+        {
+            return; // every key has the same digit here
+        }
+        var sum = 0;
+        for (var d = 0; d < counts.Length; d++)
+        {
+            var c = counts[d];
+            counts[d] = sum;
+            sum += c;
+        }
+        var into = spare.AsSpan(0, count);
+        foreach (var key in keys)
+        {
+            into[counts[(int)((key >> shift) & mask)]++] = key;
+        }
+        (found, spare) = (spare, found);
     }
 }

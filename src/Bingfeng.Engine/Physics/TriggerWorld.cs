@@ -1,5 +1,3 @@
-using System.Numerics;
-using System.Runtime.CompilerServices;
 using Bingfeng.Engine.Core;
 using Bingfeng.Engine.Runtime;
 
@@ -16,16 +14,27 @@ internal sealed class TriggerWorld
     readonly BroadPhase broadPhase = new();
     readonly List<Collider> live = [];
     readonly List<(int A, int B)> candidates = [];
-    readonly List<long> changes = [];
+    readonly List<long> enters = [];
+    readonly List<long> exits = [];
+    readonly List<long> dropped = [];
     readonly Dictionary<string, ulong> tagBits = new(StringComparer.Ordinal);
     Aabb[] boxes = new Aabb[64];
     ulong[] tags = new ulong[64];
     ulong[] hears = new ulong[64];
     bool[] circles = new bool[64];
-    int[] depths = new int[64];
-    // The contacts of the last phase, each with the number of the phase that last saw it.
-    readonly PairTable previous = new();
+    int[] ids = new int[64];
+    Node[] nodes = new Node[64];
+    Node?[] parents = new Node?[64];
+    bool[] moved = new bool[64];
+    // Per collider id, the number of the phase in which the shape was live and the same as in the phase before.
+    int[] sameInPhase = new int[64];
     int phase;
+    bool treeChanged;
+    int[] depths = new int[64];
+    // The contacts of the last phase.
+    readonly PairTable previous = new();
+    readonly List<Component> components = [];
+    bool telling;
     int nextId;
 
     public int NextColliderId() => ++nextId;
@@ -33,6 +42,9 @@ internal sealed class TriggerWorld
     public int ContactCount => previous.Count;
 
     public void Add(Collider collider) => colliders[collider.Id] = collider;
+
+    /// <summary>A node moved under another parent: the next phase tests every pair again.</summary>
+    public void TreeChanged() => treeChanged = true;
 
     public void Step(GameRuntime runtime)
     {
@@ -44,69 +56,80 @@ internal sealed class TriggerWorld
                 live.Add(c);
             }
         }
-        if (boxes.Length < live.Count)
+        var n = live.Count;
+        if (boxes.Length < n)
         {
-            boxes = new Aabb[live.Count * 2];
-            tags = new ulong[live.Count * 2];
-            hears = new ulong[live.Count * 2];
-            circles = new bool[live.Count * 2];
-            depths = new int[live.Count * 2];
+            boxes = new Aabb[n * 2];
+            tags = new ulong[n * 2];
+            hears = new ulong[n * 2];
+            circles = new bool[n * 2];
+            ids = new int[n * 2];
+            nodes = new Node[n * 2];
+            parents = new Node?[n * 2];
+            moved = new bool[n * 2];
+            depths = new int[n * 2];
         }
-        for (var i = 0; i < live.Count; i++)
+        phase++;
+        if (sameInPhase.Length <= nextId)
+        {
+            Array.Resize(ref sameInPhase, Math.Max(nextId + 1, sameInPhase.Length * 2));
+        }
+        var everything = treeChanged;
+        treeChanged = false;
+        for (var i = 0; i < n; i++)
         {
             var c = live[i];
             c.Bounds(out var center, out var half);
-            boxes[i] = new Aabb(center, half);
-            tags[i] = TagBit(c.Node.Tag);
-            hears[i] = HearMask(c.HearsTags);
+            var box = new Aabb(center, half);
+            var tag = TagBit(c.Node.Tag);
+            var hear = HearMask(c.HearsTags);
+            var parent = c.Node.Parent;
+            var depth = Depth(c.Node);
+            // A shape that was live last phase with the same box and tags keeps its contacts with the other shapes
+            // that did not change either; only pairs with a changed side are tested and compared. Moving a node
+            // under another parent (which shapes descend from which) makes every shape count as changed.
+            var same = !everything && c.livePhase == phase - 1 && c.lastBox == box && c.lastTag == tag
+                && c.lastHears == hear;
+            c.lastBox = box;
+            c.lastTag = tag;
+            c.lastHears = hear;
+            c.livePhase = phase;
+            boxes[i] = box;
+            tags[i] = tag;
+            hears[i] = hear;
             circles[i] = c.IsCircle;
-            depths[i] = Depth(c.Node);
+            ids[i] = c.Id;
+            nodes[i] = c.Node;
+            parents[i] = parent;
+            depths[i] = depth;
+            moved[i] = !same;
+            if (same)
+            {
+                sameInPhase[c.Id] = phase;
+            }
         }
         candidates.Clear();
-        broadPhase.SweepPairs(boxes.AsSpan(0, live.Count), tags.AsSpan(0, live.Count), hears.AsSpan(0, live.Count), candidates);
-        phase++;
-        changes.Clear();
-        var lasting = 0;
-        var before = previous.Count;
+        broadPhase.SweepShapes(boxes.AsSpan(0, n), tags.AsSpan(0, n), hears.AsSpan(0, n), circles.AsSpan(0, n), moved.AsSpan(0, n), candidates);
+        var found = previous.Gather(candidates.Count);
+        var count = 0;
         foreach (var (a, b) in candidates)
         {
-            var ca = live[a];
-            var cb = live[b];
-            if (!Touch(circles[a], boxes[a], circles[b], boxes[b]) || Related(ca.Node, depths[a], cb.Node, depths[b]))
+            if (!Related(a, b))
             {
-                continue;
-            }
-            var key = Key(ca.Id, cb.Id);
-            ref var seen = ref previous.GetOrAdd(key, out var known);
-            seen = phase;
-            if (!known)
-            {
-                changes.Add(key);
-            }
-            else
-            {
-                lasting++;
+                found[count++] = Key(ids[a], ids[b]);
             }
         }
-        changes.Sort();
-        var enters = changes.ToArray();
-        changes.Clear();
-        // Only when some contact of last phase was not seen again is the table searched for the ended ones.
-        if (lasting < before)
-        {
-            previous.KeysNotStamped(phase, changes);
-        }
-        foreach (var key in changes)
-        {
-            previous.Remove(key);
-        }
-        changes.Sort();
-        var exits = changes.ToArray();
+        exits.Clear();
+        enters.Clear();
+        previous.Commit(count, nextId + 1, sameInPhase, phase, exits, enters);
+        Array.Clear(nodes, 0, n);
+        Array.Clear(parents, 0, n);
 
         foreach (var key in exits)
         {
             Dispatch(key, enter: false);
         }
+        dropped.Clear();
         foreach (var key in enters)
         {
             // An enter whose side was switched off by an earlier event this phase is dropped with the pair,
@@ -118,8 +141,21 @@ internal sealed class TriggerWorld
             }
             else
             {
-                previous.Remove(key);
+                dropped.Add(key);
+                // Both sides are tested again next phase, as if they had changed: the pair is not kept untested.
+                if (colliders.TryGetValue((int)(key >> 32), out var sideA))
+                {
+                    sideA.livePhase = 0;
+                }
+                if (colliders.TryGetValue((int)key, out var sideB))
+                {
+                    sideB.livePhase = 0;
+                }
             }
+        }
+        if (dropped.Count > 0)
+        {
+            previous.RemoveWhere(key => dropped.BinarySearch(key) >= 0);
         }
     }
 
@@ -130,21 +166,24 @@ internal sealed class TriggerWorld
         {
             return;
         }
-        var ids = new HashSet<int>();
+        var goneIds = new HashSet<int>();
         foreach (var c in gone)
         {
-            ids.Add(c.Id);
+            goneIds.Add(c.Id);
         }
-        var touching = new List<long>();
-        previous.KeysTouching(ids, touching);
-        touching.Sort();
-        var ended = touching.ToArray();
+        // The contacts are in key order, so the ended ones come out in the order they are told in. All leave the
+        // list before the first is told, so a destroy that an exit starts sees only what is left.
+        var ended = new List<long>();
+        previous.KeysTouching(goneIds, ended);
+        if (ended.Count > 0)
+        {
+            previous.RemoveWhere(k => goneIds.Contains((int)(k >> 32)) || goneIds.Contains((int)k));
+        }
         foreach (var key in ended)
         {
-            previous.Remove(key);
             Dispatch(key, enter: false);
         }
-        foreach (var id in ids)
+        foreach (var id in goneIds)
         {
             colliders.Remove(id);
         }
@@ -175,7 +214,12 @@ internal sealed class TriggerWorld
         return mask;
     }
 
-    static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+    // The lower id in the high half; ids are positive, so their difference does not overflow.
+    static long Key(int a, int b)
+    {
+        var below = (b - a) >> 31 & (b - a);
+        return ((long)(a + below) << 32) | (uint)(b - below);
+    }
 
     void Dispatch(long key, bool enter)
     {
@@ -187,23 +231,48 @@ internal sealed class TriggerWorld
         Tell(b.Node, a.Node, enter);
     }
 
-    static void Tell(Node node, Node other, bool enter)
+    // The node's components are copied before any hears, as a behaviour may add or remove components; the copy
+    // reuses one list unless an event starts another (a destroy outside a frame ends further contacts at once).
+    void Tell(Node node, Node other, bool enter)
     {
-        foreach (var component in node.Components.ToArray())
+        if (telling)
         {
-            if (component is not Behaviour behaviour)
+            foreach (var component in node.Components.ToArray())
             {
-                continue;
+                Hear(component, other, enter);
             }
-            if (enter && behaviour.IsActiveAndEnabled)
+            return;
+        }
+        telling = true;
+        try
+        {
+            components.AddRange(node.Components);
+            for (var i = 0; i < components.Count; i++)
             {
-                behaviour.OnTriggerEnter(other);
+                Hear(components[i], other, enter);
             }
-            else if (!enter && behaviour.Enabled && !behaviour.destroyed)
-            {
-                // Exits also reach a side that was just switched off, so it can drop the other from its lists.
-                behaviour.OnTriggerExit(other);
-            }
+        }
+        finally
+        {
+            components.Clear();
+            telling = false;
+        }
+    }
+
+    static void Hear(Component component, Node other, bool enter)
+    {
+        if (component is not Behaviour behaviour)
+        {
+            return;
+        }
+        if (enter && behaviour.IsActiveAndEnabled)
+        {
+            behaviour.OnTriggerEnter(other);
+        }
+        else if (!enter && behaviour.Enabled && !behaviour.destroyed)
+        {
+            // Exits also reach a side that was just switched off, so it can drop the other from its lists.
+            behaviour.OnTriggerExit(other);
         }
     }
 
@@ -218,34 +287,27 @@ internal sealed class TriggerWorld
     }
 
     // The same node, or one an ancestor of the other: only the deeper one can descend from the other, and only
-    // from the ancestor at the other's depth.
-    static bool Related(Node a, int depthA, Node b, int depthB)
+    // from the ancestor at the other's depth. Most shapes of a battle are a level apart (a body and the range circles
+    // of others) or on one level (bodies and shots); those two cases compare without branching, as they come mixed.
+    bool Related(int a, int b)
     {
-        if (depthA < depthB)
+        var nodeA = nodes[a];
+        var nodeB = nodes[b];
+        var depthA = depths[a];
+        var depthB = depths[b];
+        var apart = depthA - depthB;
+        if ((uint)(apart + 1) <= 2)
         {
-            (a, b, depthA, depthB) = (b, a, depthB, depthA);
+            return (nodeA == nodeB) | ((apart == 1) & (parents[a] == nodeB)) | ((apart == -1) & (parents[b] == nodeA));
         }
-        for (; depthA > depthB; depthA--)
+        if (apart < 0)
         {
-            a = a.Parent!;
+            (nodeA, nodeB, apart) = (nodeB, nodeA, -apart);
         }
-        return a == b;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static bool Touch(bool circleA, in Aabb ba, bool circleB, in Aabb bb)
-    {
-        if (circleA && circleB)
+        for (; apart > 0; apart--)
         {
-            var r = ba.Half.X + bb.Half.X;
-            return Vector2.DistanceSquared(ba.Center, bb.Center) <= r * r;
+            nodeA = nodeA.Parent!;
         }
-        if (!circleA && !circleB)
-        {
-            return true; // the broad phase already compared the boxes
-        }
-        var (circle, box) = circleA ? (ba, bb) : (bb, ba);
-        var closest = Vector2.Clamp(circle.Center, box.Min, box.Max);
-        return Vector2.DistanceSquared(closest, circle.Center) <= circle.Half.X * circle.Half.X;
+        return nodeA == nodeB;
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Bingfeng.Engine.Animation;
 using Bingfeng.Engine.Audio;
 using Bingfeng.Engine.Core;
@@ -66,23 +67,24 @@ public sealed partial class GameRuntime
         CollectBehaviours(Overlay, frameBehaviours);
     }
 
-    // The two walks of every frame test a concrete type: a cast to a generic parameter looks the type up at run
-    // time for every component.
+    // The two walks of every frame read the node's own lists and test a flag or a sealed type: a cast to an abstract
+    // or generic type looks the type up at run time for every component.
     static void CollectBehaviours(Node node, List<Behaviour> into)
     {
         if (!node.ActiveInHierarchy)
         {
             return;
         }
-        var components = node.Components;
+        var components = node.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Behaviour b)
+            var c = components[i];
+            if (c.isBehaviour)
             {
-                into.Add(b);
+                into.Add(Unsafe.As<Behaviour>(c));
             }
         }
-        var children = node.Children;
+        var children = node.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             CollectBehaviours(children[i], into);
@@ -95,7 +97,7 @@ public sealed partial class GameRuntime
         {
             return;
         }
-        var components = node.Components;
+        var components = node.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Animator a)
@@ -103,7 +105,7 @@ public sealed partial class GameRuntime
                 into.Add(a);
             }
         }
-        var children = node.Children;
+        var children = node.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             CollectAnimators(children[i], into);

@@ -49,6 +49,75 @@ public sealed class BroadPhaseTests
         }
     }
 
+    [Theory]
+    // Distinct tags: 6 makes real tag groups (the eight-lane test), 40 is more than the sweep groups and checks
+    // every pair on its own bits.
+    [InlineData("mixed", 6)]
+    [InlineData("lanes", 6)]
+    [InlineData("touching", 6)]
+    [InlineData("clustered", 6)]
+    [InlineData("points", 6)]
+    [InlineData("clustered", 40)]
+    [InlineData("touching", 40)]
+    public void Shape_sweep_keeps_exactly_the_heard_moved_pairs_whose_shapes_touch(string layout, int tagCount)
+    {
+        var sweep = new BroadPhase();
+        foreach (var seed in new[] { 1, 5, 9 })
+        {
+            var random = new Random(seed);
+            var count = 300 + seed;
+            var boxes = Enumerable.Range(0, count).Select(i => MakeBox(layout, random, i)).ToArray();
+            // About four in five shapes are circles (their box's half width is the radius), as in a battle.
+            var circles = boxes.Select(_ => random.NextDouble() < 0.8).ToArray();
+            boxes = boxes.Select((b, i) => circles[i] ? b with { Half = new Vector2(b.Half.X, b.Half.X) } : b).ToArray();
+            var tags = boxes.Select(_ => 1UL << random.Next(tagCount)).ToArray();
+            var hears = boxes.Select(_ => random.NextDouble() switch
+            {
+                < 0.1 => ulong.MaxValue,
+                < 0.3 => 0UL,
+                _ => (1UL << random.Next(tagCount)) | (1UL << random.Next(tagCount)),
+            }).ToArray();
+
+            // Pairs of two boxes that did not move are left out: the trigger phase keeps what it knew of them.
+            var moved = boxes.Select(_ => random.NextDouble() < 0.6).ToArray();
+
+            var expected = new List<(int, int)>();
+            for (var i = 0; i < count; i++)
+            {
+                for (var j = i + 1; j < count; j++)
+                {
+                    var heard = (hears[i] & tags[j]) != 0 || (hears[j] & tags[i]) != 0;
+                    if ((moved[i] || moved[j]) && heard && boxes[i].Overlaps(boxes[j])
+                        && ShapesTouch(boxes[i], circles[i], boxes[j], circles[j]))
+                    {
+                        expected.Add((i, j));
+                    }
+                }
+            }
+            var actual = new List<(int A, int B)>();
+            sweep.SweepShapes(boxes, tags, hears, circles, moved, actual);
+            Assert.All(actual, p => Assert.True(p.A < p.B, $"pair {p} is not ordered"));
+            actual.Sort();
+            Assert.Equal(expected, actual);
+        }
+    }
+
+    static bool ShapesTouch(Aabb a, bool circleA, Aabb b, bool circleB)
+    {
+        if (circleA && circleB)
+        {
+            var r = a.Half.X + b.Half.X;
+            return Vector2.DistanceSquared(a.Center, b.Center) <= r * r;
+        }
+        if (!circleA && !circleB)
+        {
+            return true;
+        }
+        var (circle, box) = circleA ? (a, b) : (b, a);
+        var closest = Vector2.Clamp(circle.Center, box.Min, box.Max);
+        return Vector2.DistanceSquared(closest, circle.Center) <= circle.Half.X * circle.Half.X;
+    }
+
     static Aabb MakeBox(string layout, Random r, int i)
     {
         float F(double min, double max) => (float)(min + r.NextDouble() * (max - min));

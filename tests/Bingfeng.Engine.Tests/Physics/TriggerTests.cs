@@ -242,8 +242,11 @@ public sealed class TriggerTests
             log.Only("Enter"));
     }
 
-    [Fact]
-    public void A_side_switched_off_by_an_earlier_enter_of_the_same_phase_hears_neither_enter_nor_exit()
+    [Theory]
+    // Switched on again right in the next frame (it was live in the phase that dropped its enters) or later.
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_side_switched_off_by_an_earlier_enter_of_the_same_phase_hears_neither_enter_nor_exit(int framesOff)
     {
         using var host = new HeadlessHost();
         var log = new List<string>();
@@ -257,7 +260,7 @@ public sealed class TriggerTests
             n.Record(log);
         }
 
-        host.RunFrames(3);
+        host.RunFrames(framesOff);
         Assert.Equal(["A:Enter:B", "B:Enter:A"], log.Only("Enter", "Exit"));
 
         log.Clear();
@@ -323,5 +326,65 @@ public sealed class TriggerTests
             ["Unit:Enter:Foe", "Foe:Enter:Unit", "Range:Enter:Foe", "Foe:Enter:Range", "Aura:Enter:Foe", "Foe:Enter:Aura",
              "Unit:Enter:Foe", "Foe:Enter:Unit"],
             log.Only("Enter", "Exit"));
+    }
+
+    [Theory]
+    // A and B stand still and touch; one of them changes without moving. A shape that stays the same keeps its
+    // contacts untested, so each of these changes has to be noticed on its own.
+    [InlineData("hears nothing", true)]
+    [InlineData("new tag", true)]
+    [InlineData("smaller", true)]
+    [InlineData("offset away", true)]
+    [InlineData("parent scaled down", true)]
+    [InlineData("under the other", true)]
+    [InlineData("off and on again", false)]
+    public void A_still_shape_that_changes_in_another_way_is_tested_again(string change, bool exits)
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var root = host.Runtime.CreateRoot("World");
+        var holder = new Node("Holder", root);
+        var a = Build.Circle(holder, "A", 0, 0);
+        var b = Build.Circle(root, "B", 0.8f, 0);
+        a.Tag = "a";
+        b.Tag = "b";
+        var shape = a.GetComponent<CircleCollider>()!;
+        shape.HearsTags = ["b"];
+        b.GetComponent<CircleCollider>()!.HearsTags = [];
+        a.Record(log);
+        b.Record(log);
+        host.RunFrames(3);
+        Assert.Equal(["A:Enter:B", "B:Enter:A"], log.Only("Enter", "Exit"));
+
+        log.Clear();
+        switch (change)
+        {
+            case "hears nothing": shape.HearsTags = []; break;
+            case "new tag": b.Tag = "c"; break;
+            case "smaller": shape.Radius = 0.2f; break;
+            case "offset away": shape.Offset = new Vector2(-1, 0); break;
+            case "parent scaled down": holder.Scale = new Vector3(0.4f, 0.4f, 1); break;
+            case "under the other": a.SetParent(b); break;
+            default: shape.Enabled = false; shape.Enabled = true; break;
+        }
+        host.RunFrames(2);
+        Assert.Equal(exits ? ["A:Exit:B", "B:Exit:A"] : [], log.Only("Enter", "Exit"));
+        if (change == "under the other")
+        {
+            return;
+        }
+
+        // Undone, still without moving: the contact begins again.
+        log.Clear();
+        switch (change)
+        {
+            case "hears nothing": shape.HearsTags = ["b"]; break;
+            case "new tag": b.Tag = "b"; break;
+            case "smaller": shape.Radius = 0.5f; break;
+            case "offset away": shape.Offset = Vector2.Zero; break;
+            case "parent scaled down": holder.Scale = Vector3.One; break;
+        }
+        host.RunFrames(2);
+        Assert.Equal(exits ? ["A:Enter:B", "B:Enter:A"] : [], log.Only("Enter", "Exit"));
     }
 }
