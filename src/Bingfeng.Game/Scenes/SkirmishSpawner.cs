@@ -111,32 +111,10 @@ public sealed class SkirmishSpawner : Behaviour
         var node = field.Enemies.GetPoolObject();
         node.WorldPosition = at;
         var e = node.GetComponent<Enemy>()!;
-        PublicAtt.RefreshEnemy(e);
-        e.icos = User.IconSet;
-        e.att = tool.Lvten(lv, JsonNum.Int(entry, "att"));
-        e.def = JsonNum.Int(entry, "def");
-        e.max_life = tool.Lvten(lv, JsonNum.Int(entry, "life"));
-        e.money = tool.Lvten(lv, JsonNum.Int(entry, "money"));
-        e.masonry = tool.Lvten(lv, JsonNum.Int(entry, "masonry"));
-        e.att_spe = JsonNum.Float(entry, "spe");
-        e.moveSpeed = JsonNum.Float(entry, "run_spe");
-        e.dizziness = [];
+        e.TakeEntry(tool, entry, lv);
         e.isBoss = 0;
-        e.enemyJob = entry;
-        e.att_type = JsonNum.Int(entry, "type");
+        e.TakeSkills(entry);
         e.city = field.PlayerCity;
-        e.SetCircle(e.att_type == 2, 1.5f);
-        PublicAtt.Skillsave(entry["skill"], e);
-        if (e.lifeImage is not null)
-        {
-            e.lifeImage.FillAmount = 1;
-        }
-        e.anim = AnimDle.Load(node.Find("AnimPosition") ?? node, entry["ico"]?.ToString() ?? "", 0, 2);
-        if (e.anim?.Node.GetComponent<SpriteRenderer>() is { } picture)
-        {
-            // The figures are drawn facing right; the enemy comes from the right.
-            picture.FlipX = true;
-        }
         e.Walk(true);
         e.life = Tool.FloatToInt(e.MaxLife);
         return e;

@@ -42,26 +42,7 @@ public sealed partial class EnemyCity : ICityInjury
         var b = t.getRandom(1, 30);
         node.WorldPosition = gate.WorldPosition + new Vector3(a / 100f, b / 600f, 0);
         var e = node.GetComponent<Enemy>() ?? throw new InvalidOperationException($"{node.Path} carries no enemy");
-        PublicAtt.RefreshEnemy(e);
-        e.icos = User.IconSet;
-        e.att = t.Lvten(enemylv, JsonNum.Int(enemy, "att"));
-        e.def = JsonNum.Int(enemy, "def");
-        e.max_life = t.Lvten(enemylv, JsonNum.Int(enemy, "life"));
-        e.money = t.Lvten(enemylv, JsonNum.Int(enemy, "money"));
-        e.masonry = t.Lvten(enemylv, JsonNum.Int(enemy, "masonry"));
-        e.att_spe = JsonNum.Float(enemy, "spe");
-        e.moveSpeed = JsonNum.Float(enemy, "run_spe");
-        e.dizziness = [];
-        if (e.lifeImage is not null)
-        {
-            e.lifeImage.FillAmount = 1;
-        }
-        e.anim = AnimDle.Load(node.Find("AnimPosition") ?? node, enemy["ico"]?.ToString() ?? "", 0, 2);
-        if (e.anim?.Node.GetComponent<SpriteRenderer>() is { } picture)
-        {
-            // The figures are drawn facing right; the enemy comes from the right.
-            picture.FlipX = true;
-        }
+        e.TakeEntry(t, enemy, enemylv);
         if (bosstype > 0)
         {
             e.max_life *= bosstype;
@@ -76,12 +57,8 @@ public sealed partial class EnemyCity : ICityInjury
         {
             e.isBoss = 0;
         }
-        e.circleTra = node.Find("Circle");
-        e.enemyJob = enemy;
-        e.att_type = JsonNum.Int(enemy, "type");
-        e.SetCircle(e.att_type == 2, 1.5f);
+        e.TakeSkills(enemy);
         e.city = t.SceneFind("Citys/City");
-        PublicAtt.Skillsave(enemy["skill"], e);
         if (t.Runtime.Settings.GetString("lvtype") == "secret_level")
         {
             PublicAtt.Skillsave(enemy["skill_making"], e);

@@ -18,9 +18,27 @@ static class JsonNum
         {
             return 0;
         }
+        // Numbers read from a table hold a double; numbers the game wrote hold the type it wrote (timers are floats,
+        // counters ints), so each of those is asked for directly before anything slower.
+        if (v.TryGetValue(out double d))
+        {
+            return (float)d;
+        }
+        if (v.TryGetValue(out float f))
+        {
+            return f;
+        }
+        if (v.TryGetValue(out int i))
+        {
+            return i;
+        }
+        if (v.TryGetValue(out long l))
+        {
+            return l;
+        }
         return v.GetValueKind() switch
         {
-            JsonValueKind.Number => v.TryGetValue(out double d) ? (float)d : (float)double.Parse(v.ToJsonString(), CultureInfo.InvariantCulture),
+            JsonValueKind.Number => (float)double.Parse(v.ToJsonString(), CultureInfo.InvariantCulture),
             JsonValueKind.String when double.TryParse(v.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture, out var t) => (float)t,
             JsonValueKind.True => 1,
             _ => 0,
