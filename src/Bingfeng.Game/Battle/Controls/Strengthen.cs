@@ -10,7 +10,7 @@ namespace Bingfeng.Game.Battle.Controls;
 /// The in-battle upgrade of a unit on the panel "Strengthen": type 1 the upgrade button, type 2 the close button. A
 /// tapped unit opens the panel (<see cref="saveUser"/>); each upgrade adds 10 % and costs energy, up to level 10.
 /// </summary>
-public sealed class Strengthen : Behaviour, IStrengthen
+public sealed class Strengthen : Behaviour, IStrengthen, IPanelCloser
 {
     public const string PanelName = "Strengthen";
     public const string Full = "等级已满";
@@ -46,6 +46,11 @@ public sealed class Strengthen : Behaviour, IStrengthen
         Tool.SetText(panel.Find("TopText"), OpenText(user));
         Tool.SetText(panel.Find("TopText2"), SecondText(user));
     }
+
+    /// <summary>The panel's close button (type 2) is what Esc presses.</summary>
+    public bool ClosesPanel => type == 2;
+
+    public void ClosePanel() => OnTap();
 
     protected override void OnTap()
     {

@@ -34,6 +34,14 @@ public class AttSceneControlTests
         Assert.Equal(("X2", 2), (game.Text("Canvas/Frame/Menu/Text"), game.Tool.quicken));
         Tap(game, game.Tool.SceneFind("Stop")!);
         Assert.Equal((Stop.Run, 2), (game.Text("Canvas/Frame/Stop/Text"), game.Tool.gameType));
+
+        // A tapped unit opens the strengthen panel; Esc closes it as its × does.
+        game.Host.Tap(troop.users[0].Path);
+        var panel = game.Tool.SceneFind("Strengthen")!;
+        Assert.True(panel.ActiveSelf);
+        rt.Input.EnqueueKey(Key.Escape);
+        game.Host.RunFrames(1);
+        Assert.False(panel.ActiveSelf);
     }
 
     static void Tap(GameHost game, Node node)
