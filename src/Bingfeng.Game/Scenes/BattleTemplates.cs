@@ -261,7 +261,8 @@ public static class BattleTemplates
     {
         var node = new Node(name, parent);
         node.AddComponent(new SpriteRenderer { Size = new Vector2(0.6f, 0.6f), SortingOrder = 9 });
-        node.AddComponent(new Animator { Set = name, DestroyOnEnd = true });
+        node.AddComponent(new Animator { Set = name });
+        node.AddComponent(new Anim());
         return node;
     }
 }

@@ -218,4 +218,18 @@ public class ProjectileTests
         Assert.Equal(500 - (int)archer.EffectiveAttack, e.life);
         Assert.False(archer.isWalk);
     }
+
+    [Theory]
+    [InlineData("Fire/Block")]
+    [InlineData("Fire/enemyAtt1")]
+    [InlineData("Fire/Buff/AttBuff8")]
+    public void A_one_shot_effect_removes_itself_when_its_clip_has_played(string effect)
+    {
+        using var field = new Battlefield();
+        var node = field.Host.Runtime.LoadByName(effect, field.Host.Find("FirePool"));
+
+        field.Host.RunSeconds(3);
+
+        Assert.True(node.IsDestroyed || node.IsDestroyPending, effect + " is still on the field");
+    }
 }
