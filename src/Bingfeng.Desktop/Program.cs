@@ -22,9 +22,10 @@ public static class Program
             AllowMultipleArgumentsPerToken = true,
         };
         var record = new Option<string?>("--record") { Description = "With --simulate: the player record (JSON file) to fight with instead of a new player's" };
+        var seed = new Option<int?>("--seed") { Description = "With --simulate: the random seed of every battle (default 1); the same seed plays the same battles" };
 
         var root = new RootCommand("兵锋 — a strategy game of generals and their armies");
-        foreach (var o in new Option[] { dataDir, server, windowed, fullscreen, scene, frames, screenshot, script, simulate, record })
+        foreach (var o in new Option[] { dataDir, server, windowed, fullscreen, scene, frames, screenshot, script, simulate, record, seed })
         {
             root.Options.Add(o);
         }
@@ -43,11 +44,12 @@ public static class Program
         }
         if (parsed.GetValue(simulate) is { Length: > 0 } stages)
         {
-            return Simulation.SimulationCommand.Run(DataPaths.ContentDir, stages, parsed.GetValue(record), Console.Out, Console.Error);
+            return Simulation.SimulationCommand.Run(DataPaths.ContentDir, stages, parsed.GetValue(record), parsed.GetValue(seed) ?? 1,
+                Console.Out, Console.Error);
         }
-        if (parsed.GetValue(record) is not null)
+        if (parsed.GetValue(record) is not null || parsed.GetValue(seed) is not null)
         {
-            Console.Error.WriteLine("--record needs --simulate");
+            Console.Error.WriteLine("--record and --seed need --simulate");
             return 64;
         }
         if (parsed.GetValue(windowed) && parsed.GetValue(fullscreen))

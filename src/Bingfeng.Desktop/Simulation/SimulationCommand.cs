@@ -7,14 +7,14 @@ using Bingfeng.Game.State;
 namespace Bingfeng.Desktop.Simulation;
 
 /// <summary>
-/// <c>--simulate CAMPAIGN FROM TO [--record FILE]</c>: plays every stage from FROM to TO of the campaign headless at
+/// <c>--simulate CAMPAIGN FROM TO [--record FILE] [--seed N]</c>: plays every stage from FROM to TO of the campaign headless at
 /// full speed with automatic deployment and prints one line per stage, then how much faster than real time it ran.
 /// </summary>
 public static class SimulationCommand
 {
     /// <summary>Runs the simulation; the exit code is 0, or 64 for bad arguments (the message goes to
     /// <paramref name="error"/>).</summary>
-    public static int Run(string contentRoot, IReadOnlyList<string> args, string? recordFile, TextWriter output, TextWriter error)
+    public static int Run(string contentRoot, IReadOnlyList<string> args, string? recordFile, int seed, TextWriter output, TextWriter error)
     {
         if (args.Count != 3)
         {
@@ -37,7 +37,7 @@ public static class SimulationCommand
             return 64;
         }
 
-        var simulation = new StageSimulation(contentRoot, record);
+        var simulation = new StageSimulation(contentRoot, record, seed);
         output.WriteLine($"{"stage",-6} {"end",-4} {"battle",9}  player city / enemy city (life left)");
         var battle = 0f;
         var wall = Stopwatch.StartNew();

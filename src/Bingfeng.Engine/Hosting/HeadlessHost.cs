@@ -32,7 +32,7 @@ public sealed class HeadlessHost : IDisposable
         Runtime = new GameRuntime(new GameServices
         {
             Settings = opened.Store,
-            DataFiles = new FolderDataFiles(options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content")),
+            DataFiles = new FolderDataFiles(options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"), readAtOnce: true),
             Http = options.Http ?? new OfflineHttpService(),
             Clock = Clock,
             Audio = Audio,

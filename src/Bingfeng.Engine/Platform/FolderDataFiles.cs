@@ -12,9 +12,15 @@ public sealed class FolderDataFiles : IDataFiles
 
     private readonly string _rootWithSeparator;
 
-    public FolderDataFiles(string root)
+    private readonly bool _readAtOnce;
+
+    /// <param name="root">The data folder.</param>
+    /// <param name="readAtOnce">Read on the calling thread and hand back a finished task: the headless host does so,
+    /// so that a scene's tables arrive on the same frame in every run and a battle plays the same way each time.</param>
+    public FolderDataFiles(string root, bool readAtOnce = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(root);
+        _readAtOnce = readAtOnce;
         Root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
         _rootWithSeparator = Root + Path.DirectorySeparatorChar;
     }
@@ -38,7 +44,7 @@ public sealed class FolderDataFiles : IDataFiles
 
         try
         {
-            return await File.ReadAllTextAsync(fullPath).ConfigureAwait(false);
+            return _readAtOnce ? File.ReadAllText(fullPath) : await File.ReadAllTextAsync(fullPath).ConfigureAwait(false);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
