@@ -68,7 +68,7 @@ public static class BattleTemplates
     static readonly string[] OneShotEffects =
     [
         "Fire/Block", "Fire/enemyAtt1", "Fire/enemyAtt2", "Fire/enemyAtt3",
-        "Fire/Buff/Attbuff1", "Fire/Buff/Attbuff3", "Fire/Buff/Attbuff5", "Fire/Buff/Attbuff7",
+        "Fire/Buff/Attbuff1", "Fire/Buff/Attbuff2", "Fire/Buff/Attbuff3", "Fire/Buff/Attbuff5", "Fire/Buff/Attbuff7",
         "Fire/Buff/AttBuff8", "Fire/Buff/AttBuff9", "Fire/Buff/AttBuff10", "Fire/Buff/AttBuff11",
         "Fire/EnemyFire/Fire7", "Fire/EnemyFire/Fire9", "Fire/EnemyFire/Fire11", "Fire/EnemyFire/Fire12",
     ];
