@@ -1,3 +1,4 @@
+using System.Buffers;
 using Bingfeng.Engine.Core;
 using Bingfeng.Engine.Rendering;
 
@@ -16,6 +17,15 @@ public sealed class Animator : Component
     string setName = "";
     float clipTime;
     bool endReported;
+    // Found once: components are only ever added, so the node's first sprite stays its first.
+    SpriteRenderer? sprite;
+    // The picture name and clip of the set and clip last shown, so a frame neither joins strings nor looks up.
+    string shownName = "";
+    string? shownSet;
+    string? shownClip;
+    AnimationClip? playing;
+    AnimationSet? playingSet;
+    string? playingName;
 
     /// <summary>Name of the animation set; the pictures are named <c>Set/clip</c>.</summary>
     public string Set
@@ -93,7 +103,14 @@ public sealed class Animator : Component
 
     internal void Advance(float dt)
     {
-        if (!Definition.Clips.TryGetValue(Clip, out var clip))
+        var definition = Definition;
+        if (!ReferenceEquals(playingSet, definition) || !ReferenceEquals(playingName, Clip))
+        {
+            playingSet = definition;
+            playingName = Clip;
+            playing = definition.Clips.TryGetValue(Clip, out var found) ? found : null;
+        }
+        if (playing is not { } clip)
         {
             return;
         }
@@ -122,12 +139,24 @@ public sealed class Animator : Component
     void ReportEnd(string clip)
     {
         Ended?.Invoke(clip);
-        foreach (var c in Node.Components.ToArray())
+        // The behaviours as they are now, though one may add components while it hears.
+        var components = Node.ComponentList;
+        var count = components.Count;
+        var copy = ArrayPool<Component>.Shared.Rent(count);
+        components.CopyTo(copy);
+        try
         {
-            if (c is Behaviour { IsActiveAndEnabled: true } b)
+            for (var i = 0; i < count; i++)
             {
-                b.OnAnimationEnd(clip);
+                if (copy[i] is Behaviour { IsActiveAndEnabled: true } b)
+                {
+                    b.OnAnimationEnd(clip);
+                }
             }
+        }
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(copy, clearArray: true);
         }
         if (DestroyOnEnd)
         {
@@ -137,10 +166,18 @@ public sealed class Animator : Component
 
     void Show()
     {
-        if (Node.GetComponent<SpriteRenderer>() is { } sprite)
+        sprite ??= Node.GetComponent<SpriteRenderer>();
+        if (sprite is null)
         {
-            sprite.Sprite = setName + "/" + Clip;
-            sprite.Index = Frame;
+            return;
         }
+        if (!ReferenceEquals(shownSet, setName) || !ReferenceEquals(shownClip, Clip))
+        {
+            shownName = setName + "/" + Clip;
+            shownSet = setName;
+            shownClip = Clip;
+        }
+        sprite.Sprite = shownName;
+        sprite.Index = Frame;
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Bingfeng.Engine.Runtime;
 
@@ -15,6 +16,15 @@ public sealed class Node
     readonly List<Component> components = [];
     bool activeSelf = true;
     Node? parent;
+    Vector3 localPosition;
+    float rotation;
+    Vector3 scale = Vector3.One;
+    // The world transform as last composed, valid while worldDirty is false. A dirty node's descendants are all dirty
+    // too, so marking stops at the first node that already is.
+    Matrix3x2 worldMatrix;
+    Vector2 worldScale;
+    float worldZ;
+    bool worldDirty = true;
 
     /// <summary>Creates a node as the last child of <paramref name="parent"/>.</summary>
     public Node(string name, Node parent)
@@ -53,12 +63,45 @@ public sealed class Node
 
     /// <summary>Position relative to the parent. In world space one unit is 100 design pixels and y points up;
     /// on a canvas the values are design pixels from the anchor, y pointing down.</summary>
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            if (value != localPosition)
+            {
+                localPosition = value;
+                MarkWorldDirty();
+            }
+        }
+    }
 
     /// <summary>Rotation about z, degrees, counter-clockwise in world space.</summary>
-    public float Rotation { get; set; }
+    public float Rotation
+    {
+        get => rotation;
+        set
+        {
+            if (value != rotation)
+            {
+                rotation = value;
+                MarkWorldDirty();
+            }
+        }
+    }
 
-    public Vector3 Scale { get; set; } = Vector3.One;
+    public Vector3 Scale
+    {
+        get => scale;
+        set
+        {
+            if (value != scale)
+            {
+                scale = value;
+                MarkWorldDirty();
+            }
+        }
+    }
 
     /// <summary>True from the end of the frame in which the node was destroyed.</summary>
     public bool IsDestroyed { get; private set; }
@@ -97,21 +140,50 @@ public sealed class Node
             return;
         }
         ActiveInHierarchy = now;
-        // Components of this node hear about it before the children change, as a parent switches first.
-        foreach (var c in components.ToArray())
+        Runtime.TreeEdited();
+        // Components of this node hear about it before the children change, as a parent switches first. Both lists
+        // are walked as they were before the first hook (a hook may add components or children); the copies are
+        // borrowed, as pools switch units on and off all battle long.
+        if (components.Count > 0)
         {
-            if (now)
+            var copy = ArrayPool<Component>.Shared.Rent(components.Count);
+            var count = components.Count;
+            components.CopyTo(copy);
+            try
             {
-                c.OnNodeActivated();
+                for (var i = 0; i < count; i++)
+                {
+                    if (now)
+                    {
+                        copy[i].OnNodeActivated();
+                    }
+                    else
+                    {
+                        copy[i].OnNodeDeactivated();
+                    }
+                }
             }
-            else
+            finally
             {
-                c.OnNodeDeactivated();
+                ArrayPool<Component>.Shared.Return(copy, clearArray: true);
             }
         }
-        foreach (var child in children.ToArray())
+        if (children.Count > 0)
         {
-            child.RefreshActive(now);
+            var copy = ArrayPool<Node>.Shared.Rent(children.Count);
+            var count = children.Count;
+            children.CopyTo(copy);
+            try
+            {
+                for (var i = 0; i < count; i++)
+                {
+                    copy[i].RefreshActive(now);
+                }
+            }
+            finally
+            {
+                ArrayPool<Node>.Shared.Return(copy, clearArray: true);
+            }
         }
     }
 
@@ -120,10 +192,8 @@ public sealed class Node
     {
         get
         {
-            var local = Matrix3x2.CreateScale(Scale.X, Scale.Y)
-                * Matrix3x2.CreateRotation(Rotation * MathF.PI / 180f)
-                * Matrix3x2.CreateTranslation(LocalPosition.X, LocalPosition.Y);
-            return parent is null ? local : local * parent.WorldMatrix;
+            ComposeWorld();
+            return worldMatrix;
         }
     }
 
@@ -134,10 +204,11 @@ public sealed class Node
         {
             if (parent is null)
             {
-                return LocalPosition;
+                return localPosition;
             }
-            var p = Vector2.Transform(new Vector2(LocalPosition.X, LocalPosition.Y), parent.WorldMatrix);
-            return new Vector3(p, parent.WorldZ + LocalPosition.Z);
+            parent.ComposeWorld();
+            var p = Vector2.Transform(new Vector2(localPosition.X, localPosition.Y), parent.worldMatrix);
+            return new Vector3(p, parent.worldZ + localPosition.Z);
         }
         set
         {
@@ -146,35 +217,89 @@ public sealed class Node
                 LocalPosition = value;
                 return;
             }
-            Matrix3x2.Invert(parent.WorldMatrix, out var inv);
+            parent.ComposeWorld();
+            Matrix3x2.Invert(parent.worldMatrix, out var inv);
             var p = Vector2.Transform(new Vector2(value.X, value.Y), inv);
-            LocalPosition = new Vector3(p, value.Z - parent.WorldZ);
+            LocalPosition = new Vector3(p, value.Z - parent.worldZ);
         }
     }
-
-    // The depth summed from the root down, without composing the parents' matrices again at every level.
-    float WorldZ => parent is null ? LocalPosition.Z : parent.WorldZ + LocalPosition.Z;
 
     /// <summary>The product of the scales from the root down to this node.</summary>
     public Vector2 WorldScale
     {
         get
         {
-            var s = new Vector2(Scale.X, Scale.Y);
-            return parent is null ? s : s * parent.WorldScale;
+            ComposeWorld();
+            return worldScale;
+        }
+    }
+
+    // Composes the world transform from the parent's, once after a change of this node or an ancestor: most nodes
+    // of a frame stand still under a parent that does.
+    void ComposeWorld()
+    {
+        if (!worldDirty)
+        {
+            return;
+        }
+        var local = Matrix3x2.CreateScale(scale.X, scale.Y)
+            * Matrix3x2.CreateRotation(rotation * MathF.PI / 180f)
+            * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
+        var s = new Vector2(scale.X, scale.Y);
+        if (parent is null)
+        {
+            worldMatrix = local;
+            worldScale = s;
+            worldZ = localPosition.Z;
+        }
+        else
+        {
+            parent.ComposeWorld();
+            worldMatrix = local * parent.worldMatrix;
+            worldScale = s * parent.worldScale;
+            worldZ = parent.worldZ + localPosition.Z;
+        }
+        worldDirty = false;
+    }
+
+    void MarkWorldDirty()
+    {
+        if (worldDirty)
+        {
+            return;
+        }
+        worldDirty = true;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].MarkWorldDirty();
         }
     }
 
     /// <summary>Finds a descendant by a slash path of child names ("Citys/Ta/Image/Text"); the first child of that name wins.</summary>
     public Node? Find(string path)
     {
+        // Read the names in place: the game looks paths up in its updates, and splitting would allocate every time.
         var node = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        var at = 0;
+        while (at < path.Length)
         {
-            Node? next = null;
-            foreach (var child in node.children)
+            if (path[at] == '/')
             {
-                if (child.Name == part && !child.IsDestroyed)
+                at++;
+                continue;
+            }
+            var end = path.IndexOf('/', at);
+            if (end < 0)
+            {
+                end = path.Length;
+            }
+            var part = path.AsSpan(at, end - at);
+            Node? next = null;
+            var list = node.children;
+            for (var i = 0; i < list.Count; i++)
+            {
+                var child = list[i];
+                if (part.SequenceEqual(child.Name) && !child.IsDestroyed)
                 {
                     next = child;
                     break;
@@ -185,6 +310,7 @@ public sealed class Node
                 return null;
             }
             node = next;
+            at = end;
         }
         return node;
     }
@@ -201,6 +327,7 @@ public sealed class Node
         }
         component.Attach(this);
         components.Add(component);
+        Runtime.TreeEdited();
         component.OnAttached();
         Runtime.ComponentAdded(component);
         if (ActiveInHierarchy)
@@ -279,8 +406,7 @@ public sealed class Node
             return;
         }
         var world = WorldPosition;
-        parent?.children.Remove(this);
-        parent = null;
+        DetachFromParent();
         newParent.AttachChild(this, newParent.children.Count);
         // Which shapes descend from which has changed: the next trigger phase tests every pair again.
         Runtime.Triggers.TreeChanged();
@@ -294,6 +420,8 @@ public sealed class Node
     {
         child.parent = this;
         children.Insert(index, child);
+        child.MarkWorldDirty();
+        Runtime.TreeEdited();
         child.RefreshActive(ActiveInHierarchy);
     }
 
@@ -304,6 +432,7 @@ public sealed class Node
         {
             parent.children.Remove(this);
             parent.children.Add(this);
+            Runtime.TreeEdited();
         }
     }
 
@@ -313,6 +442,7 @@ public sealed class Node
         {
             parent.children.Remove(this);
             parent.children.Insert(0, this);
+            Runtime.TreeEdited();
         }
     }
 
@@ -342,13 +472,20 @@ public sealed class Node
         destroyedComponents.AddRange(components);
         IsDestroyed = true;
         ActiveInHierarchy = false;
+        Runtime.TreeEdited();
         destroyAt = null;
     }
 
     internal void DetachFromParent()
     {
-        parent?.children.Remove(this);
+        if (parent is null)
+        {
+            return;
+        }
+        parent.children.Remove(this);
         parent = null;
+        MarkWorldDirty();
+        Runtime.TreeEdited();
     }
 
     public override string ToString() => Path;

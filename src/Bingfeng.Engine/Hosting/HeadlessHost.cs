@@ -24,14 +24,23 @@ public sealed class HeadlessHost : IDisposable
             tempDir = Path.Combine(Path.GetTempPath(), "bingfeng-" + Guid.NewGuid().ToString("N"));
         }
         DataDir = options.DataDir ?? tempDir!;
-        var opened = SqliteStoredSettings.Open(Path.Combine(DataDir, "settings.db"));
-        MovedAsidePath = opened.MovedAsidePath;
+        IStoredSettings settings;
+        if (options.Settings is { } given)
+        {
+            settings = given;
+        }
+        else
+        {
+            var opened = SqliteStoredSettings.Open(Path.Combine(DataDir, "settings.db"));
+            settings = opened.Store;
+            MovedAsidePath = opened.MovedAsidePath;
+        }
         FrameTime = options.FrameTime;
         Audio = new NullAudioSink();
         Clock = options.Clock ?? new ManualClock(new DateOnly(2026, 12, 23), new TimeOnly(12, 0));
         Runtime = new GameRuntime(new GameServices
         {
-            Settings = opened.Store,
+            Settings = settings,
             DataFiles = new FolderDataFiles(options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"), readAtOnce: true),
             Http = options.Http ?? new OfflineHttpService(),
             Clock = Clock,
@@ -157,7 +166,7 @@ public sealed class HeadlessHost : IDisposable
     {
         Runtime.Settings.Dispose();
         (Runtime.Http as IDisposable)?.Dispose();
-        if (tempDir is not null)
+        if (tempDir is not null && Directory.Exists(tempDir))
         {
             try
             {

@@ -9,6 +9,10 @@ public sealed class HeadlessOptions
     /// <summary>Folder of the stored-settings database; null makes a fresh temporary folder, removed on dispose.</summary>
     public string? DataDir { get; init; }
 
+    /// <summary>The stored settings; null opens a SQLite database in <see cref="DataDir"/>. The host disposes it.
+    /// A <see cref="MemoryStoredSettings"/> spares every write its disk sync, for runs that keep nothing.</summary>
+    public IStoredSettings? Settings { get; init; }
+
     /// <summary>Folder that holds the game's data files (its "Json/…" tables).</summary>
     public string? ContentRoot { get; init; }
 

@@ -52,9 +52,15 @@ public sealed class InputQueue
 
     internal void Dispatch(GameRuntime runtime)
     {
-        keysThisFrame.Clear();
-        keysThisFrame.UnionWith(keysQueued);
-        keysQueued.Clear();
+        if (keysThisFrame.Count > 0)
+        {
+            keysThisFrame.Clear();
+        }
+        if (keysQueued.Count > 0)
+        {
+            keysThisFrame.UnionWith(keysQueued);
+            keysQueued.Clear();
+        }
         if (typed.Length > 0)
         {
             if (Focused is { IsActiveAndEnabled: true } field)

@@ -11,8 +11,7 @@ public sealed class BoxCollider : Collider
 
     internal override void Bounds(out Vector2 center, out Vector2 half)
     {
-        center = WorldCenter;
-        var s = Node.WorldScale;
+        var s = WorldCenterAndScale(out center);
         half = new Vector2(MathF.Abs(Size.X * s.X) / 2, MathF.Abs(Size.Y * s.Y) / 2);
     }
 }

@@ -166,7 +166,37 @@ public sealed class BroadPhase
         {
             throw new ArgumentException("every box needs its tag, hearing bits, shape and moved flag");
         }
+        if (boxes.Length <= FewShapes)
+        {
+            FewPairs(boxes, tags, hears, circles, moved, pairs);
+            return;
+        }
         Sweep(boxes, tags, hears, circles, moved, pairs);
+    }
+
+    // Up to this many shapes (a quiet stretch of a battle) every pair is tested directly: sorting and grouping
+    // would cost more than the few tests they save.
+    const int FewShapes = 16;
+
+    // The pairs of SweepShapes by testing every pair with the sweep's own shape test.
+    static void FewPairs(ReadOnlySpan<Aabb> boxes, ReadOnlySpan<ulong> tags, ReadOnlySpan<ulong> hears, ReadOnlySpan<bool> circles, ReadOnlySpan<bool> moved, List<(int A, int B)> pairs)
+    {
+        for (var i = 0; i < boxes.Length; i++)
+        {
+            ref readonly var a = ref boxes[i];
+            for (var j = i + 1; j < boxes.Length; j++)
+            {
+                if (!(moved[i] | moved[j]) || ((hears[i] & tags[j]) | (hears[j] & tags[i])) == 0)
+                {
+                    continue;
+                }
+                ref readonly var b = ref boxes[j];
+                if (ShapesTouch(a.Center.X, a.Center.Y, a.Half.X, a.Half.Y, circles[i], b.Center.X, b.Center.Y, b.Half.X, b.Half.Y, circles[j]))
+                {
+                    pairs.Add((i, j));
+                }
+            }
+        }
     }
 
     const int MaxTagGroups = 16;
@@ -455,22 +485,25 @@ public sealed class BroadPhase
     }
 
     // Whether boxes p and t overlap (as Aabb.Overlaps) and, where one is a circle, the shapes themselves do.
-    bool Touch(int p, int t)
+    bool Touch(int p, int t) =>
+        ShapesTouch(gX[p], gY[p], gHalfX[p], gHalfY[p], gCircle[p], gX[t], gY[t], gHalfX[t], gHalfY[t], gCircle[t]);
+
+    static bool ShapesTouch(float ax, float ay, float ahx, float ahy, bool circleA, float bx, float by, float bhx, float bhy, bool circleB)
     {
-        var dx = gX[p] - gX[t];
-        var dy = gY[p] - gY[t];
-        var hx = gHalfX[p] + gHalfX[t];
-        if (!(MathF.Abs(dx) <= hx) || !(MathF.Abs(dy) <= gHalfY[p] + gHalfY[t]))
+        var dx = ax - bx;
+        var dy = ay - by;
+        var hx = ahx + bhx;
+        if (!(MathF.Abs(dx) <= hx) || !(MathF.Abs(dy) <= ahy + bhy))
         {
             return false;
         }
-        if (gCircle[p] && gCircle[t])
+        if (circleA && circleB)
         {
             return dx * dx + dy * dy <= hx * hx;
         }
-        if (gCircle[p] || gCircle[t])
+        if (circleA || circleB)
         {
-            return CircleTouchesBox(gCircle[p], gX[p], gY[p], gHalfX[p], gHalfY[p], gX[t], gY[t], gHalfX[t], gHalfY[t]);
+            return CircleTouchesBox(circleA, ax, ay, ahx, ahy, bx, by, bhx, bhy);
         }
         return true;
     }

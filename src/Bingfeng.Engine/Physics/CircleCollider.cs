@@ -11,8 +11,7 @@ public sealed class CircleCollider : Collider
 
     internal override void Bounds(out Vector2 center, out Vector2 half)
     {
-        center = WorldCenter;
-        var s = Node.WorldScale;
+        var s = WorldCenterAndScale(out center);
         var r = Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
         half = new Vector2(r, r);
     }

@@ -39,15 +39,39 @@ public abstract class Collider : Component
     internal ulong lastHears;
     internal int livePhase;
 
+    // Place in the trigger phase's list of shapes on active nodes, or -1.
+    internal int awakeAt = -1;
+
+    // The tag and hearing lists the bits were last looked up for.
+    internal bool tagKnown;
+    internal string? tagSource;
+    internal ulong tagBit;
+    internal bool hearsKnown;
+    internal string[]? hearsSource;
+    internal ulong hearsMask;
+
+    protected internal override void OnNodeActivated() => Runtime.Triggers.Wake(this);
+
+    protected internal override void OnNodeDeactivated() => Runtime.Triggers.Sleep(this);
+
     /// <summary>The world centre of the shape.</summary>
     public Vector2 WorldCenter
     {
         get
         {
-            var p = Node.WorldPosition;
-            var s = Node.WorldScale;
-            return new Vector2(p.X + Offset.X * s.X, p.Y + Offset.Y * s.Y);
+            WorldCenterAndScale(out var center);
+            return center;
         }
+    }
+
+    // The world centre and the node's world scale, which the bounds need too, read once.
+    private protected Vector2 WorldCenterAndScale(out Vector2 center)
+    {
+        var node = Node;
+        var p = node.WorldPosition;
+        var s = node.WorldScale;
+        center = new Vector2(p.X + Offset.X * s.X, p.Y + Offset.Y * s.Y);
+        return s;
     }
 
     /// <summary>World bounds, computed once per trigger phase.</summary>

@@ -97,6 +97,21 @@ internal sealed class PairTable
         Count = kept;
     }
 
+    /// <summary>Drops the contacts with one side among <paramref name="ids"/>; the rest keep their order.</summary>
+    public void RemoveTouching(HashSet<int> ids)
+    {
+        var kept = 0;
+        for (var i = 0; i < Count; i++)
+        {
+            var k = contacts[i];
+            if (!ids.Contains((int)(k >> 32)) && !ids.Contains((int)k))
+            {
+                contacts[kept++] = k;
+            }
+        }
+        Count = kept;
+    }
+
     /// <summary>Appends in ascending order every key with one side among <paramref name="ids"/>.</summary>
     public void KeysTouching(HashSet<int> ids, List<long> into)
     {

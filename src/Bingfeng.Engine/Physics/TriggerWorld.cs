@@ -10,7 +10,12 @@ namespace Bingfeng.Engine.Physics;
 /// </summary>
 internal sealed class TriggerWorld
 {
-    readonly Dictionary<int, Collider> colliders = [];
+    // Every collider of the runtime by id (ids count up from 1), until it is destroyed.
+    Collider?[] colliders = new Collider?[64];
+    // The colliders whose node is active in the hierarchy, in no particular order: the phase looks only at these,
+    // not at the switched-off shapes of pooled units. The order of the shapes does not change what is told: the
+    // pairs are told in key order.
+    readonly List<Collider> awake = [];
     readonly BroadPhase broadPhase = new();
     readonly List<Collider> live = [];
     readonly List<(int A, int B)> candidates = [];
@@ -41,7 +46,41 @@ internal sealed class TriggerWorld
 
     public int ContactCount => previous.Count;
 
-    public void Add(Collider collider) => colliders[collider.Id] = collider;
+    public void Add(Collider collider)
+    {
+        if (colliders.Length <= collider.Id)
+        {
+            Array.Resize(ref colliders, Math.Max(collider.Id + 1, colliders.Length * 2));
+        }
+        colliders[collider.Id] = collider;
+    }
+
+    /// <summary>The collider's node became active in the hierarchy.</summary>
+    public void Wake(Collider collider)
+    {
+        if (collider.awakeAt < 0)
+        {
+            collider.awakeAt = awake.Count;
+            awake.Add(collider);
+        }
+    }
+
+    /// <summary>The collider's node stopped being active in the hierarchy, or the collider is gone.</summary>
+    public void Sleep(Collider collider)
+    {
+        var at = collider.awakeAt;
+        if (at < 0)
+        {
+            return;
+        }
+        var last = awake[^1];
+        awake[at] = last;
+        last.awakeAt = at;
+        awake.RemoveAt(awake.Count - 1);
+        collider.awakeAt = -1;
+    }
+
+    Collider? Get(int id) => (uint)id < (uint)colliders.Length ? colliders[id] : null;
 
     /// <summary>A node moved under another parent: the next phase tests every pair again.</summary>
     public void TreeChanged() => treeChanged = true;
@@ -49,8 +88,9 @@ internal sealed class TriggerWorld
     public void Step(GameRuntime runtime)
     {
         live.Clear();
-        foreach (var c in colliders.Values)
+        for (var i = 0; i < awake.Count; i++)
         {
+            var c = awake[i];
             if (c.IsLive)
             {
                 live.Add(c);
@@ -76,19 +116,20 @@ internal sealed class TriggerWorld
         }
         var everything = treeChanged;
         treeChanged = false;
+        var anyMoved = false;
         for (var i = 0; i < n; i++)
         {
             var c = live[i];
             c.Bounds(out var center, out var half);
             var box = new Aabb(center, half);
-            var tag = TagBit(c.Node.Tag);
-            var hear = HearMask(c.HearsTags);
+            var tag = TagOf(c);
+            var hear = HearsOf(c);
             var parent = c.Node.Parent;
             var depth = Depth(c.Node);
             // A shape that was live last phase with the same box and tags keeps its contacts with the other shapes
             // that did not change either; only pairs with a changed side are tested and compared. Moving a node
             // under another parent (which shapes descend from which) makes every shape count as changed.
-            var same = !everything && c.livePhase == phase - 1 && c.lastBox == box && c.lastTag == tag
+            var same = !everything && c.livePhase == phase - 1 && SameBox(c.lastBox, box) && c.lastTag == tag
                 && c.lastHears == hear;
             c.lastBox = box;
             c.lastTag = tag;
@@ -103,17 +144,23 @@ internal sealed class TriggerWorld
             parents[i] = parent;
             depths[i] = depth;
             moved[i] = !same;
+            anyMoved |= !same;
             if (same)
             {
                 sameInPhase[c.Id] = phase;
             }
         }
         candidates.Clear();
-        broadPhase.SweepShapes(boxes.AsSpan(0, n), tags.AsSpan(0, n), hears.AsSpan(0, n), circles.AsSpan(0, n), moved.AsSpan(0, n), candidates);
+        // Only pairs with a changed side are looked for: when nothing changed, the contacts are last phase's.
+        if (anyMoved)
+        {
+            broadPhase.SweepShapes(boxes.AsSpan(0, n), tags.AsSpan(0, n), hears.AsSpan(0, n), circles.AsSpan(0, n), moved.AsSpan(0, n), candidates);
+        }
         var found = previous.Gather(candidates.Count);
         var count = 0;
-        foreach (var (a, b) in candidates)
+        for (var i = 0; i < candidates.Count; i++)
         {
+            var (a, b) = candidates[i];
             if (!Related(a, b))
             {
                 found[count++] = Key(ids[a], ids[b]);
@@ -125,17 +172,17 @@ internal sealed class TriggerWorld
         Array.Clear(nodes, 0, n);
         Array.Clear(parents, 0, n);
 
-        foreach (var key in exits)
+        for (var i = 0; i < exits.Count; i++)
         {
-            Dispatch(key, enter: false);
+            Dispatch(exits[i], enter: false);
         }
         dropped.Clear();
-        foreach (var key in enters)
+        for (var i = 0; i < enters.Count; i++)
         {
+            var key = enters[i];
             // An enter whose side was switched off by an earlier event this phase is dropped with the pair,
             // so the next phase does not report an exit for a contact nobody heard begin.
-            if (colliders.TryGetValue((int)(key >> 32), out var a) && colliders.TryGetValue((int)key, out var b)
-                && a.IsLive && b.IsLive)
+            if (Get((int)(key >> 32)) is { IsLive: true } && Get((int)key) is { IsLive: true })
             {
                 Dispatch(key, enter: true);
             }
@@ -143,11 +190,11 @@ internal sealed class TriggerWorld
             {
                 dropped.Add(key);
                 // Both sides are tested again next phase, as if they had changed: the pair is not kept untested.
-                if (colliders.TryGetValue((int)(key >> 32), out var sideA))
+                if (Get((int)(key >> 32)) is { } sideA)
                 {
                     sideA.livePhase = 0;
                 }
-                if (colliders.TryGetValue((int)key, out var sideB))
+                if (Get((int)key) is { } sideB)
                 {
                     sideB.livePhase = 0;
                 }
@@ -166,28 +213,48 @@ internal sealed class TriggerWorld
         {
             return;
         }
-        var goneIds = new HashSet<int>();
-        foreach (var c in gone)
+        // The sets are kept for the next removal; one that an exit starts meanwhile makes its own.
+        var goneIds = spareIds ?? [];
+        var ended = spareEnded ?? [];
+        spareIds = null;
+        spareEnded = null;
+        try
         {
-            goneIds.Add(c.Id);
+            foreach (var c in gone)
+            {
+                goneIds.Add(c.Id);
+            }
+            // The contacts are in key order, so the ended ones come out in the order they are told in. All leave the
+            // list before the first is told, so a destroy that an exit starts sees only what is left.
+            previous.KeysTouching(goneIds, ended);
+            if (ended.Count > 0)
+            {
+                previous.RemoveTouching(goneIds);
+            }
+            foreach (var key in ended)
+            {
+                Dispatch(key, enter: false);
+            }
+            foreach (var c in gone)
+            {
+                Sleep(c);
+                if (Get(c.Id) == c)
+                {
+                    colliders[c.Id] = null;
+                }
+            }
         }
-        // The contacts are in key order, so the ended ones come out in the order they are told in. All leave the
-        // list before the first is told, so a destroy that an exit starts sees only what is left.
-        var ended = new List<long>();
-        previous.KeysTouching(goneIds, ended);
-        if (ended.Count > 0)
+        finally
         {
-            previous.RemoveWhere(k => goneIds.Contains((int)(k >> 32)) || goneIds.Contains((int)k));
-        }
-        foreach (var key in ended)
-        {
-            Dispatch(key, enter: false);
-        }
-        foreach (var id in goneIds)
-        {
-            colliders.Remove(id);
+            goneIds.Clear();
+            ended.Clear();
+            spareIds = goneIds;
+            spareEnded = ended;
         }
     }
+
+    HashSet<int>? spareIds;
+    List<long>? spareEnded;
 
     ulong TagBit(string? tag)
     {
@@ -198,6 +265,57 @@ internal sealed class TriggerWorld
             tagBits[tag] = bit;
         }
         return bit;
+    }
+
+    // As the box's own equality (a NaN equals a NaN), without its comparer.
+    static bool SameBox(in Aabb a, in Aabb b) => a.Center.Equals(b.Center) && a.Half.Equals(b.Half);
+
+    // The shape's tag bit, looked up again only when its node's tag is another string than last time.
+    ulong TagOf(Collider c)
+    {
+        var tag = c.Node.Tag;
+        if (!c.tagKnown || !ReferenceEquals(tag, c.tagSource))
+        {
+            c.tagSource = tag;
+            c.tagBit = TagBit(tag);
+            c.tagKnown = true;
+        }
+        return c.tagBit;
+    }
+
+    // The shape's hearing mask, looked up again only when its list holds other strings than last time (the list
+    // may be replaced or changed in place).
+    ulong HearsOf(Collider c)
+    {
+        var heard = c.HearsTags;
+        if (c.hearsKnown && SameStrings(heard, c.hearsSource))
+        {
+            return c.hearsMask;
+        }
+        c.hearsMask = HearMask(heard);
+        c.hearsSource = heard?.ToArray();
+        c.hearsKnown = true;
+        return c.hearsMask;
+    }
+
+    static bool SameStrings(IReadOnlyList<string>? list, string[]? copy)
+    {
+        if (list is null || copy is null)
+        {
+            return list is null && copy is null;
+        }
+        if (list.Count != copy.Length)
+        {
+            return false;
+        }
+        for (var i = 0; i < copy.Length; i++)
+        {
+            if (!ReferenceEquals(list[i], copy[i]))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     ulong HearMask(IReadOnlyList<string>? heard)
@@ -223,7 +341,7 @@ internal sealed class TriggerWorld
 
     void Dispatch(long key, bool enter)
     {
-        if (!colliders.TryGetValue((int)(key >> 32), out var a) || !colliders.TryGetValue((int)key, out var b))
+        if (Get((int)(key >> 32)) is not { } a || Get((int)key) is not { } b)
         {
             return;
         }

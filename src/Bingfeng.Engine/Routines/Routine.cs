@@ -11,13 +11,17 @@ namespace Bingfeng.Engine.Routines;
 /// </summary>
 public sealed class Routine
 {
-    readonly Stack<IEnumerator> stack = new();
+    // The iterator running now, and the ones it was yielded from (a stack made only when a routine nests one):
+    // routines are started by the hundred in a battle.
+    IEnumerator? top;
+    Stack<IEnumerator>? outer;
     IWait? wait;
+    IWait? nextFrame;
 
     internal Routine(Behaviour owner, IEnumerator body)
     {
         Owner = owner;
-        stack.Push(body);
+        top = body;
     }
 
     public Behaviour Owner { get; }
@@ -31,7 +35,8 @@ public sealed class Routine
             return;
         }
         IsFinished = true;
-        stack.Clear();
+        top = null;
+        outer?.Clear();
         wait = null;
         Owner.ForgetRoutine(this);
     }
@@ -47,22 +52,22 @@ public sealed class Routine
     internal void Advance(GameRuntime runtime)
     {
         wait = null;
-        while (!IsFinished && stack.Count > 0)
+        while (!IsFinished && top is { } running)
         {
-            var top = stack.Peek();
-            if (!top.MoveNext())
+            if (!running.MoveNext())
             {
-                stack.Pop();
+                top = outer is { Count: > 0 } ? outer.Pop() : null;
                 continue;
             }
             if (IsFinished)
             {
                 return;
             }
-            switch (top.Current)
+            switch (running.Current)
             {
                 case IEnumerator nested:
-                    stack.Push(nested);
+                    (outer ??= new Stack<IEnumerator>()).Push(running);
+                    top = nested;
                     continue;
                 case IWait w:
                     wait = w;
@@ -74,7 +79,8 @@ public sealed class Routine
                     wait = Wait.Until(() => other.IsFinished);
                     break;
                 default:
-                    wait = Wait.Until(() => true);
+                    // One frame: the routine's own wait, begun again at every such yield.
+                    wait = nextFrame ??= Wait.Until(static () => true);
                     break;
             }
             wait.Begin(runtime);

@@ -12,6 +12,12 @@ public sealed partial class GameRuntime
     readonly List<Node> destroyQueue = [];
     readonly List<(Node Node, Node Parent, bool KeepWorld)> reparentQueue = [];
     readonly List<Animator> frameAnimators = [];
+    // The tree version the two lists were walked at: a frame in which nothing was added, removed or switched
+    // reuses them, in the same tree order.
+    int behavioursVersion = -1;
+    // Behaviours of the list that had not started after the last start phase (all of them after a new walk).
+    int unstartedBehaviours;
+    int animatorsVersion = -1;
 
     /// <summary>
     /// Steps one frame, always in this order (the same on the headless host and in the window):
@@ -33,13 +39,28 @@ public sealed partial class GameRuntime
             Input.Dispatch(this);
 
             CollectBehaviours();
-            foreach (var b in frameBehaviours)
+            // Behaviours only ever go from not started to started: once every behaviour of an unchanged list has
+            // started, the start phase has nothing to look at.
+            if (unstartedBehaviours > 0)
             {
-                if (!b.started && b.IsActiveAndEnabled)
+                var unstarted = 0;
+                foreach (var b in frameBehaviours)
                 {
-                    b.started = true;
-                    b.Start();
+                    if (b.started)
+                    {
+                        continue;
+                    }
+                    if (b.IsActiveAndEnabled)
+                    {
+                        b.started = true;
+                        b.Start();
+                    }
+                    else
+                    {
+                        unstarted++;
+                    }
                 }
+                unstartedBehaviours = unstarted;
             }
             foreach (var b in frameBehaviours)
             {
@@ -62,7 +83,13 @@ public sealed partial class GameRuntime
 
     void CollectBehaviours()
     {
+        if (behavioursVersion == treeVersion)
+        {
+            return;
+        }
+        behavioursVersion = treeVersion;
         frameBehaviours.Clear();
+        unstartedBehaviours = int.MaxValue;
         CollectBehaviours(SceneRoot, frameBehaviours);
         CollectBehaviours(Overlay, frameBehaviours);
     }
@@ -176,7 +203,7 @@ public sealed partial class GameRuntime
 
     void ApplyDestroys()
     {
-        if (destroyQueue.Count == 0)
+        if (!AnyDestroyDue())
         {
             return;
         }
@@ -201,6 +228,20 @@ public sealed partial class GameRuntime
         }
     }
 
+    // Most frames of a battle have only later destroys waiting (floating numbers that fade): look before copying.
+    bool AnyDestroyDue()
+    {
+        for (var i = 0; i < destroyQueue.Count; i++)
+        {
+            var n = destroyQueue[i];
+            if (n.IsDestroyed || n.destroyAt <= time + 1e-6)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Destroys a subtree now: trigger contacts end (exit to both sides), behaviours are disabled and destroyed.</summary>
     internal void DestroySubtree(Node node)
     {
@@ -208,39 +249,61 @@ public sealed partial class GameRuntime
         {
             return;
         }
-        var colliders = new List<Collider>();
-        CollectAll(node, colliders);
-        Triggers.Remove(colliders, this);
-        node.RefreshActive(false);
-        var components = new List<Component>();
-        node.DestroyNow(components);
-        foreach (var c in components)
+        // The lists are kept for the next destroy; one that a hook starts meanwhile makes its own.
+        var colliders = spareColliders ?? [];
+        var components = spareComponents ?? [];
+        spareColliders = null;
+        spareComponents = null;
+        try
         {
-            c.OnNodeDestroyed();
+            CollectAll(node, colliders);
+            Triggers.Remove(colliders, this);
+            node.RefreshActive(false);
+            node.DestroyNow(components);
+            foreach (var c in components)
+            {
+                c.OnNodeDestroyed();
+            }
+            node.DetachFromParent();
         }
-        node.DetachFromParent();
+        finally
+        {
+            colliders.Clear();
+            components.Clear();
+            spareColliders = colliders;
+            spareComponents = components;
+        }
     }
+
+    List<Collider>? spareColliders;
+    List<Component>? spareComponents;
 
     static void CollectAll<T>(Node node, List<T> into) where T : class
     {
-        foreach (var c in node.Components)
+        var components = node.ComponentList;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is T t)
+            if (components[i] is T t)
             {
                 into.Add(t);
             }
         }
-        foreach (var child in node.Children)
+        var children = node.ChildList;
+        for (var i = 0; i < children.Count; i++)
         {
-            CollectAll(child, into);
+            CollectAll(children[i], into);
         }
     }
 
     void AdvanceAnimators(float dt)
     {
-        frameAnimators.Clear();
-        CollectAnimators(SceneRoot, frameAnimators);
-        CollectAnimators(Overlay, frameAnimators);
+        if (animatorsVersion != treeVersion)
+        {
+            animatorsVersion = treeVersion;
+            frameAnimators.Clear();
+            CollectAnimators(SceneRoot, frameAnimators);
+            CollectAnimators(Overlay, frameAnimators);
+        }
         foreach (var a in frameAnimators)
         {
             if (!a.Node.IsDestroyPending)

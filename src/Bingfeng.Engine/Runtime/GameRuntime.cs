@@ -90,6 +90,12 @@ public sealed partial class GameRuntime
 
     internal long NextNodeId() => ++nodeIds;
 
+    // Bumped by every change that can change what the frame's walks find: a child added, removed or moved, a
+    // component added, a node switched on or off or destroyed.
+    int treeVersion;
+
+    internal void TreeEdited() => treeVersion++;
+
     int voices;
 
     internal int NextVoice() => ++voices;

@@ -96,4 +96,22 @@ public sealed class AnimatorTests
         Assert.Null(host.TryFind("World/Boom"));
         Assert.Equal(["Boom:AnimEnd:play", "Boom:Destroy"], log.Only("AnimEnd", "Destroy"));
     }
+
+    [Fact]
+    public void Only_an_animator_on_an_active_node_advances_and_one_switched_on_again_goes_on()
+    {
+        var (host, animator, _) = Unit();
+        using var _h = host;
+        animator.SetBool("IsWalk", true);
+        host.RunFrames(5);
+        var frame = animator.Frame;
+
+        animator.Node.SetActive(false);
+        host.RunFrames(30);
+        Assert.Equal(frame, animator.Frame);
+
+        animator.Node.SetActive(true);
+        host.RunFrames(15);
+        Assert.NotEqual(frame, animator.Frame);
+    }
 }

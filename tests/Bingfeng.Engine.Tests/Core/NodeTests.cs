@@ -32,6 +32,9 @@ public sealed class NodeTests
     [InlineData("Hud/Bar", "hud")]
     [InlineData("Popup/Close", "overlay")]
     [InlineData("Nowhere", null)]
+    [InlineData("Citys//Ta//Image/Text", "text")]
+    [InlineData("Cit/Ta", null)] // names match whole, not by their start
+    [InlineData("Citys/Ta/Image/Tex", null)]
     public void Runtime_find_walks_slash_paths_from_the_scene_roots_and_the_overlay(string path, string? tag)
     {
         using var host = Tree();
@@ -99,6 +102,64 @@ public sealed class NodeTests
         Assert.Same(b, n.Parent);
         AssertNear(new Vector3(4, 0, 0), n.WorldPosition);
         Assert.Empty(a.Children);
+    }
+
+    [Theory]
+    [InlineData("root moved")]
+    [InlineData("parent turned")]
+    [InlineData("parent scaled")]
+    [InlineData("parent under the other root")]
+    [InlineData("node under the other root")]
+    [InlineData("node moved and parent turned")]
+    public void World_transform_follows_a_change_of_any_ancestor_made_after_it_was_read(string change)
+    {
+        using var host = new HeadlessHost();
+        var root = host.Runtime.CreateRoot("Root");
+        root.LocalPosition = new Vector3(1, 2, 0.5f);
+        var other = host.Runtime.CreateRoot("Other");
+        other.LocalPosition = new Vector3(-4, 0, 1);
+        other.Rotation = 30;
+        var parent = new Node("Parent", root) { LocalPosition = new Vector3(2, 0, 1), Rotation = 45, Scale = new Vector3(2, 2, 1) };
+        var node = new Node("Node", parent) { LocalPosition = new Vector3(1, 1, 0) };
+        var leaf = new Node("Leaf", node) { LocalPosition = new Vector3(0.5f, 0, 0), Scale = new Vector3(1, 3, 1) };
+        AssertComposed(leaf);
+
+        switch (change)
+        {
+            case "root moved": root.LocalPosition = new Vector3(-3, 5, 0); break;
+            case "parent turned": parent.Rotation = -60; break;
+            case "parent scaled": parent.Scale = new Vector3(0.5f, 4, 1); break;
+            case "parent under the other root": parent.SetParent(other); break;
+            case "node under the other root": node.SetParent(other); break;
+            default:
+                node.LocalPosition = new Vector3(3, -1, 0);
+                AssertComposed(leaf);
+                parent.Rotation = 10;
+                break;
+        }
+        AssertComposed(leaf);
+        AssertComposed(node);
+    }
+
+    // The world transform composed from scratch, level by level, against what the node reports.
+    static void AssertComposed(Node node)
+    {
+        var matrix = Matrix3x2.Identity;
+        var scale = Vector2.One;
+        var z = 0f;
+        for (var n = node; n is not null; n = n.Parent)
+        {
+            var local = Matrix3x2.CreateScale(n.Scale.X, n.Scale.Y) * Matrix3x2.CreateRotation(n.Rotation * MathF.PI / 180f)
+                * Matrix3x2.CreateTranslation(n.LocalPosition.X, n.LocalPosition.Y);
+            matrix *= local;
+            scale *= new Vector2(n.Scale.X, n.Scale.Y);
+            z += n.LocalPosition.Z;
+        }
+        var m = node.WorldMatrix;
+        Assert.True(Vector2.Distance(matrix.Translation, m.Translation) < 1e-4f && MathF.Abs(matrix.M11 - m.M11) < 1e-5f
+            && MathF.Abs(matrix.M12 - m.M12) < 1e-5f && MathF.Abs(matrix.M21 - m.M21) < 1e-5f, $"expected {matrix}, got {m}");
+        AssertNear(new Vector3(matrix.Translation, z), node.WorldPosition);
+        Assert.True(Vector2.Distance(scale, node.WorldScale) < 1e-5f, $"expected scale {scale}, got {node.WorldScale}");
     }
 
     static void AssertNear(Vector3 expected, Vector3 actual) =>

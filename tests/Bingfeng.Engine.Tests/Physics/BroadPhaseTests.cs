@@ -62,10 +62,10 @@ public sealed class BroadPhaseTests
     public void Shape_sweep_keeps_exactly_the_heard_moved_pairs_whose_shapes_touch(string layout, int tagCount)
     {
         var sweep = new BroadPhase();
-        foreach (var seed in new[] { 1, 5, 9 })
+        // A handful of shapes is tested pair by pair, more go through the sweep: both must keep the same pairs.
+        foreach (var (seed, count) in new[] { (1, 301), (5, 305), (9, 309), (2, 5), (3, 16), (4, 17), (6, 40) })
         {
             var random = new Random(seed);
-            var count = 300 + seed;
             var boxes = Enumerable.Range(0, count).Select(i => MakeBox(layout, random, i)).ToArray();
             // About four in five shapes are circles (their box's half width is the radius), as in a battle.
             var circles = boxes.Select(_ => random.NextDouble() < 0.8).ToArray();

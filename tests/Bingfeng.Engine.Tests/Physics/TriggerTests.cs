@@ -332,10 +332,12 @@ public sealed class TriggerTests
     // A and B stand still and touch; one of them changes without moving. A shape that stays the same keeps its
     // contacts untested, so each of these changes has to be noticed on its own.
     [InlineData("hears nothing", true)]
+    [InlineData("hears another tag in the same list", true)]
     [InlineData("new tag", true)]
     [InlineData("smaller", true)]
     [InlineData("offset away", true)]
     [InlineData("parent scaled down", true)]
+    [InlineData("parent moved away", true)]
     [InlineData("under the other", true)]
     [InlineData("off and on again", false)]
     public void A_still_shape_that_changes_in_another_way_is_tested_again(string change, bool exits)
@@ -349,7 +351,9 @@ public sealed class TriggerTests
         a.Tag = "a";
         b.Tag = "b";
         var shape = a.GetComponent<CircleCollider>()!;
-        shape.HearsTags = ["b"];
+        // An array, so that one case can change the list in place.
+        var heard = new[] { "b" };
+        shape.HearsTags = heard;
         b.GetComponent<CircleCollider>()!.HearsTags = [];
         a.Record(log);
         b.Record(log);
@@ -360,10 +364,12 @@ public sealed class TriggerTests
         switch (change)
         {
             case "hears nothing": shape.HearsTags = []; break;
+            case "hears another tag in the same list": heard[0] = "c"; break;
             case "new tag": b.Tag = "c"; break;
             case "smaller": shape.Radius = 0.2f; break;
             case "offset away": shape.Offset = new Vector2(-1, 0); break;
             case "parent scaled down": holder.Scale = new Vector3(0.4f, 0.4f, 1); break;
+            case "parent moved away": holder.LocalPosition = new Vector3(-1, 0, 0); break;
             case "under the other": a.SetParent(b); break;
             default: shape.Enabled = false; shape.Enabled = true; break;
         }
@@ -379,10 +385,12 @@ public sealed class TriggerTests
         switch (change)
         {
             case "hears nothing": shape.HearsTags = ["b"]; break;
+            case "hears another tag in the same list": heard[0] = "b"; break;
             case "new tag": b.Tag = "b"; break;
             case "smaller": shape.Radius = 0.5f; break;
             case "offset away": shape.Offset = Vector2.Zero; break;
             case "parent scaled down": holder.Scale = Vector3.One; break;
+            case "parent moved away": holder.LocalPosition = Vector3.Zero; break;
         }
         host.RunFrames(2);
         Assert.Equal(exits ? ["A:Enter:B", "B:Enter:A"] : [], log.Only("Enter", "Exit"));

@@ -162,4 +162,120 @@ public sealed class FrameOrderTests
         host.RunFrames(1);
         Assert.Equal("parent:To", log[^1]);
     }
+    [Fact]
+    public void A_behaviour_enabled_long_after_the_others_started_starts_in_the_next_frame()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var world = host.Runtime.CreateRoot("World");
+        new Node("Early", world).Record(log);
+        var late = new Node("Late", world).Record(log, logUpdates: true);
+        late.Enabled = false;
+        host.RunFrames(5);
+        Assert.Equal(["Early:Start"], log.Only("Start", "Update"));
+
+        log.Clear();
+        late.Enabled = true;
+        host.RunFrames(1);
+        Assert.Equal(["Late:Start", "Late:Update"], log.Only("Start", "Update"));
+    }
+
+    public static TheoryData<string, bool> TreeChanges()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var change in new[] { "first sibling", "last sibling", "switched off", "off and on", "switched on", "moved under another", "behaviour added", "node added", "destroyed", "disabled" })
+        {
+            data.Add(change, false);
+            data.Add(change, true);
+        }
+        return data;
+    }
+
+    // Frames in which the tree stays the same reuse the list of behaviours: after every kind of change, made between
+    // frames or in an update, the next frames update exactly the behaviours a walk of the tree finds, in its order.
+    [Theory]
+    [MemberData(nameof(TreeChanges))]
+    public void Updates_follow_the_tree_order_after_every_kind_of_change(string change, bool inUpdate)
+    {
+        using var host = new HeadlessHost();
+        var rt = host.Runtime;
+        var log = new List<string>();
+        var world = rt.CreateRoot("World");
+        var a = new Node("A", world);
+        var b = new Node("B", world);
+        var b1 = new Node("B1", b);
+        var c = new Node("C", world);
+        var off = new Node("Off", b1);
+        foreach (var n in new[] { a, b, b1, off, c })
+        {
+            n.Record(log, logUpdates: true);
+        }
+        off.SetActive(false);
+        void Change()
+        {
+            switch (change)
+            {
+                case "first sibling": c.SetAsFirstSibling(); break;
+                case "last sibling": a.SetAsLastSibling(); break;
+                case "switched off": b.SetActive(false); break;
+                case "off and on": b.SetActive(false); b.SetActive(true); break;
+                case "switched on": off.SetActive(true); break;
+                case "moved under another": c.SetParent(b1); break;
+                case "behaviour added": a.Record(log, logUpdates: true); break;
+                case "node added": new Node("D", b).Record(log, logUpdates: true); break;
+                case "destroyed": b.Destroy(); break;
+                default: a.GetComponent<Recorder>()!.Enabled = false; break;
+            }
+        }
+        new Node("Script", rt.CreateRoot("Z")).Record(log).OnUpdateDo = r =>
+        {
+            if (inUpdate && r.Runtime.FrameCount == 3)
+            {
+                Change();
+            }
+        };
+        host.RunFrames(2);
+        Assert.Equal(Walk(rt.SceneRoot), Updates(log, () => host.RunFrames(1)));
+        if (!inUpdate)
+        {
+            Change();
+        }
+        else
+        {
+            host.RunFrames(1);
+        }
+        for (var frame = 0; frame < 2; frame++)
+        {
+            Assert.Equal(Walk(rt.SceneRoot), Updates(log, () => host.RunFrames(1)));
+        }
+    }
+
+    static List<string> Updates(List<string> log, Action frame)
+    {
+        log.Clear();
+        frame();
+        return log.Where(l => l.EndsWith(":Update", StringComparison.Ordinal)).Select(l => l.Split(':')[0]).ToList();
+    }
+
+    // The recorders that update, found by walking the tree as it is now.
+    static List<string> Walk(Node node)
+    {
+        var names = new List<string>();
+        if (!node.ActiveInHierarchy)
+        {
+            return names;
+        }
+        foreach (var r in node.GetComponents<Recorder>())
+        {
+            if (r.Enabled && r.LogUpdates)
+            {
+                names.Add(node.Name);
+            }
+        }
+        foreach (var child in node.Children)
+        {
+            names.AddRange(Walk(child));
+        }
+        return names;
+    }
 }
