@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Bingfeng.Engine.Hosting;
+using Bingfeng.Engine.Platform;
 using Bingfeng.Game.Battle.Flow;
 using Bingfeng.Game.Scenes;
 using Bingfeng.Game.State;
@@ -9,7 +10,7 @@ namespace Bingfeng.Game.Battle.Simulation;
 
 /// <summary>
 /// Plays lane battles on the headless host at full speed, every deploy button on automatic, to check the difficulty
-/// curve of the campaigns: each stage starts from the same record, in a fresh temporary save.
+/// curve of the campaigns: each stage starts from the same record, in a fresh save kept in memory.
 /// </summary>
 public sealed class StageSimulation
 {
@@ -56,7 +57,14 @@ public sealed class StageSimulation
     /// <summary>Fights one stage to its end and reports how it went.</summary>
     public StageResult Run(string campaign, string stage)
     {
-        using var host = new HeadlessHost(new HeadlessOptions { ContentRoot = contentRoot, Seed = seed, Setup = GameScenes.Register });
+        // Each stage's save is thrown away afterwards, so it lives in memory: nothing of it needs to reach the disk.
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            ContentRoot = contentRoot,
+            Seed = seed,
+            Setup = GameScenes.Register,
+            Settings = new MemoryStoredSettings(),
+        });
         PlayerRecord.Write(host.Settings, (JsonObject)record.DeepClone());
         host.Settings.SetString("lvtype", campaign);
         host.Settings.SetString("level_num", stage);
