@@ -150,7 +150,7 @@ public static class AttScene
     /// <summary>The enemy side's banners by its camp; they go when the battle ends.</summary>
     static void EnemyBanners(Node enemys)
     {
-        foreach (var (x, y) in new[] { (BattlefieldLayout.CityX - 1.1f, 1.9f), (BattlefieldLayout.CityX - 1.1f, -1.7f) })
+        foreach (var (x, y) in new[] { (BattlefieldLayout.CityX - 1.8f, 1.55f), (BattlefieldLayout.CityX - 1.8f, -1.7f) })
         {
             var banner = new Node("Banner", enemys) { LocalPosition = new Vector3(x, y, 0) };
             banner.AddComponent(new SpriteRenderer { Sprite = "Img/Battle/EnemyBanner", Size = new Vector2(0.5f, 0.9f), SortingOrder = 2 });
