@@ -23,15 +23,7 @@ sealed class Battlefield : IDisposable
         var rt = Host.Runtime;
         PlayerRecord.Write(Host.Settings, PlayerRecord.FirstStart(1_766_491_200));
         Host.Settings.SetString("lvtype", "level");
-        Tool = rt.CreateRoot("Tool").AddComponent(new Tool());
-        Tool.Enabled = false;
-        Tool.userJob = ToolHost.Table("User.json");
-        Tool.levelJob = ToolHost.Table("Level.json");
-        Tool.enemyJob = ToolHost.Table("Enemy.json");
-        Tool.equipJob = ToolHost.Table("Equip.json");
-        Tool.quicken = 1;
-        Tool.gameType = 1;
-        rt.SetSingleton(Tool);
+        Tool = ToolHost.BattleTool(rt.CreateRoot("Tool"));
         var layout = BattlefieldLayout.Build(rt);
         Bonuses = layout.Bonuses;
         PlayerCity = layout.PlayerCity.AddComponent(new TestCity());

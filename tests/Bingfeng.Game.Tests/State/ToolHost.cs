@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Bingfeng.Engine.Core;
 using Bingfeng.Engine.Hosting;
 using Bingfeng.Engine.Platform;
 using Bingfeng.Game.State;
@@ -29,6 +30,24 @@ sealed class ToolHost : IDisposable
     public Tool Tool { get; }
 
     public IStoredSettings Settings => Host.Settings;
+
+    /// <summary>
+    /// A switched-off service object on <paramref name="node"/> (so no scene start runs) holding the four shipped tables,
+    /// with a battle running at speed 1, registered as the scene's singleton: what the battle fixtures stand on.
+    /// </summary>
+    public static Tool BattleTool(Node node)
+    {
+        var tool = node.AddComponent(new Tool());
+        tool.Enabled = false;
+        tool.userJob = Table("User.json");
+        tool.levelJob = Table("Level.json");
+        tool.enemyJob = Table("Enemy.json");
+        tool.equipJob = Table("Equip.json");
+        tool.quicken = 1;
+        tool.gameType = 1;
+        node.Runtime.SetSingleton(tool);
+        return tool;
+    }
 
     public static JsonObject Table(string file) =>
         (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(ContentRoot, "Json", file)))!;

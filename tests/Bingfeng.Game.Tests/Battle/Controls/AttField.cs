@@ -43,17 +43,9 @@ sealed class AttField : IDisposable
         layout.EnemyCity.AddComponent(new TestCity());
 
         var screen = Layout.Screen(rt, "Canvas");
-        Tool = screen.AddComponent(new Tool());
-        Tool.Enabled = false;
-        Tool.userJob = ToolHost.Table("User.json");
-        Tool.levelJob = ToolHost.Table("Level.json");
-        Tool.enemyJob = ToolHost.Table("Enemy.json");
-        Tool.equipJob = ToolHost.Table("Equip.json");
-        Tool.quicken = 1;
-        Tool.gameType = 1;
+        Tool = ToolHost.BattleTool(screen);
         Tool.max_quicken = 2;
         Tool.runMap = 1;
-        rt.SetSingleton(Tool);
         var frame = Layout.Fill(screen, "Frame");
         Tool.Frame = frame;
         Tool.BottomTra = frame;
