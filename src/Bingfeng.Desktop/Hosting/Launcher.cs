@@ -174,7 +174,7 @@ public sealed class Launcher(LaunchOptions options)
                 if (opened.MovedAsidePath is { } aside)
                 {
                     log.LogWarning("the save database was damaged and has been kept at {Aside}; a fresh one was started", aside);
-                    Notice(runtime, $"存档数据库已损坏，原文件已保留在：{aside}\r\n游戏已使用新的存档开始。");
+                    Notice.Show(runtime, $"存档数据库已损坏，原文件已保留在：{aside}\r\n游戏已使用新的存档开始。");
                 }
             }
             using var window = GameWindow.Create(runtime, GlyphFont.FromFile(located.Path!), log);
@@ -213,19 +213,6 @@ public sealed class Launcher(LaunchOptions options)
     }
 
     string[] ScriptLines() => options.Script is null ? [] : File.ReadAllLines(options.Script);
-
-    /// <summary>A message at the top of the screen for ten seconds, above every scene.</summary>
-    static void Notice(GameRuntime runtime, string message)
-    {
-        var root = new Node("Notice", runtime.Overlay);
-        root.AddComponent(new Canvas { SortOrder = 900 });
-        var box = new Node("Box", root);
-        box.AddComponent(new UiRect { Size = new(1600, 140), Anchor = new(0.5f, 0), Pivot = new(0.5f, 0) }).Anchor = new(0.5f, 0);
-        box.LocalPosition = new(0, 30, 0);
-        box.AddComponent(new Image { Solid = true, CornerRadius = 18, Color = new Rgba(0.45f, 0.13f, 0.1f, 0.95f) });
-        box.AddComponent(new Engine.Ui.Text { Content = message, FontSize = 34 });
-        root.Destroy(10);
-    }
 
     static int Fail(ILogger log, int code, StartupProblem problem)
     {

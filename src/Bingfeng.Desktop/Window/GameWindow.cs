@@ -24,7 +24,11 @@ public sealed class GameWindow : IScriptHost, IDisposable
     readonly GlyphFont font;
     readonly SpriteCache sprites;
     readonly SceneRenderer renderer;
+    readonly FrameGuard guard;
     bool fixedStep;
+
+    /// <summary>Exit code when frames fail again and again.</summary>
+    public const int ExitFramesFailed = 5;
 
     GameWindow(GameRuntime runtime, GlyphFont font, ILogger log)
     {
@@ -33,6 +37,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
         this.log = log;
         sprites = new SpriteCache();
         renderer = new SceneRenderer(font, sprites);
+        guard = new FrameGuard(log, Bingfeng.Game.Scenes.HomeScene.Name);
     }
 
     public GameRuntime Runtime { get; }
@@ -69,7 +74,12 @@ public sealed class GameWindow : IScriptHost, IDisposable
         {
             count++;
             var last = frames is not null && count >= frames;
-            Frame(ReadDeltaTime(), audio, last ? screenshot : null, readInput: true);
+            if (!Frame(ReadDeltaTime(), audio, last ? screenshot : null, readInput: true))
+            {
+                MessageScreen.Show("游戏无法继续 · The game cannot go on",
+                    guard.Fatal?.Message + "\n\nThe log in the data folder (bingfeng.log) has the details.", frames);
+                return ExitFramesFailed;
+            }
             if (last)
             {
                 break;
@@ -85,7 +95,9 @@ public sealed class GameWindow : IScriptHost, IDisposable
         return dt <= 0 || fixedStep ? 1f / 60 : MathF.Min(dt, 0.1f);
     }
 
-    void Frame(float dt, AudioOutput? audio, string? screenshot, bool readInput)
+    /// <summary>One frame. While playing (<paramref name="readInput"/>) a failing frame is caught by the guard;
+    /// a script's frames let the failure through, so the script fails. False when the game should stop.</summary>
+    bool Frame(float dt, AudioOutput? audio, string? screenshot, bool readInput)
     {
         Raylib.SetTargetFPS(Raylib.IsWindowFocused() ? FocusedFps : BackgroundFps);
         if (Raylib.IsKeyPressed(KeyboardKey.F11)
@@ -98,7 +110,14 @@ public sealed class GameWindow : IScriptHost, IDisposable
         {
             ReadInput(box);
         }
-        Runtime.Step(dt);
+        if (!readInput)
+        {
+            Runtime.Step(dt);
+        }
+        else if (!guard.Step(Runtime, dt, Raylib.GetTime()))
+        {
+            return false;
+        }
         audio?.Update();
         Raylib.BeginDrawing();
         renderer.Draw(Runtime, box);
@@ -107,6 +126,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
             SaveScreenshot(screenshot);
         }
         Raylib.EndDrawing();
+        return true;
     }
 
     void ReadInput(Letterbox box)
