@@ -132,6 +132,8 @@ public sealed partial class Tool
             var id = tra[index]?.ToString() ?? "";
             var data = traitsObj[id] as JsonObject;
             var label = LoadByName("Home/Traits1", traits);
+            // A script reaches a trait by a path, which a name with a slash would break.
+            label.Name = "Trait" + index;
             label.LocalPosition = new Vector3(index % columns * (TraitSize.X + TraitGap), index / columns * (TraitSize.Y + TraitGap), 0);
             SetText(label, data?["name"]?.ToString() ?? id);
             if (NodeInt(data?["type"]) == 2 && label.GetComponent<Image>() is { } image)

@@ -31,7 +31,7 @@ public sealed partial class Recruit
             button.rec = this;
         }
         RosterLook.SetPortrait(Find("UserContent/Image"), unit);
-        RosterLook.SetGrade(panel.Find("Image") ?? panel, RosterLook.Grade(tool, unit));
+        RosterLook.SetGrade(panel.Find("Image") ?? panel, RosterLook.Grade(tool, unit), RosterLook.IsHero(unit));
         if (Find("UserContent/Traits") is { } traits)
         {
             Tool.deleteDelGame(traits);
@@ -52,14 +52,14 @@ public sealed partial class Recruit
             Tool.deleteDelGame(stars);
             if (hero)
             {
-                addQuery(stars, Tool.GetInt(unit, "debris_lv"));
+                addQuery(stars, Num(unit, "debris_lv"));
             }
         }
         if (hero)
         {
             HreoSelect(unit);
         }
-        var status = Tool.GetInt(unit, "is_standby");
+        var status = Num(unit, "is_standby");
         Tool.SetText(Find("UserContent/Btn/Image2"), status == 1 ? "待命" : "上阵");
         Tool.SetText(Find("UserContent/Name"), unit["name"] + status switch
         {
@@ -77,19 +77,19 @@ public sealed partial class Recruit
     }
 
     static void ShowLevel(JsonObject unit, JsonObject record) =>
-        Tool.SetText(Find("UserContent/Lv/LvText"), "等级 " + Tool.GetInt(unit, "level") + "/" + LevelCap(record));
+        Tool.SetText(Find("UserContent/Lv/LvText"), "等级 " + Num(unit, "level") + "/" + LevelCap(record));
 
     /// <summary>The combat stats of the detail panel, with level and stars applied.</summary>
     public static void ContentAttribute(JsonObject unit)
     {
         var tool = Tool.Instance!;
-        var level = Tool.GetInt(unit, "level");
-        var stars = unit.ContainsKey("debris_lv") ? Tool.GetInt(unit, "debris_lv") : 0;
+        var level = Num(unit, "level");
+        var stars = unit.ContainsKey("debris_lv") ? Num(unit, "debris_lv") : 0;
         Tool.SetText(Find("UserContent/LeftText"),
             "攻击：" + tool.GetAttribute(Float(unit, "att"), level, stars)
             + "\r\n暴击：" + Number(unit, "cri") + "%"
             + "\r\n生命：" + tool.GetAttribute(Float(unit, "life"), level, stars)
-            + "\r\n战斗类型：" + (Tool.GetInt(unit, "type") == 2 ? "远程" : "近战") + "\r\n");
+            + "\r\n战斗类型：" + (Num(unit, "type") == 2 ? "远程" : "近战") + "\r\n");
         Tool.SetText(Find("UserContent/RightText"),
             "防御：" + Number(unit, "def") + "%"
             + "\r\n暴击伤害：" + Number(unit, "crs") + "%"
@@ -100,10 +100,10 @@ public sealed partial class Recruit
     /// <summary>A hero's four general stats, each raised by 2 per star.</summary>
     public static void HreoSelect(JsonObject unit)
     {
-        var s = Tool.GetInt(unit, "debris_lv");
+        var s = Num(unit, "debris_lv");
         Tool.SetText(Find("UserContent/Hreo"),
-            "统帅：" + GetDbrisLv(Tool.GetInt(unit, "cmd"), s) + " 武力：" + GetDbrisLv(Tool.GetInt(unit, "force"), s)
-            + " \r\n智力：" + GetDbrisLv(Tool.GetInt(unit, "intellect"), s) + " 政治：" + GetDbrisLv(Tool.GetInt(unit, "politics"), s));
+            "统帅：" + GetDbrisLv(Num(unit, "cmd"), s) + " 武力：" + GetDbrisLv(Num(unit, "force"), s)
+            + " \r\n智力：" + GetDbrisLv(Num(unit, "intellect"), s) + " 政治：" + GetDbrisLv(Num(unit, "politics"), s));
     }
 
     /// <summary>A general stat with <paramref name="debris_lv"/> stars.</summary>
@@ -140,7 +140,7 @@ public sealed partial class Recruit
             var skill = tool.userJob?["skill"]?[skillId] as JsonObject;
             var line = tool.LoadByName(SkillTemplate, list);
             var name = skill?["name"]?.ToString() ?? skillId;
-            if (skill is not null && Tool.GetInt(skill, "fixed") == 1)
+            if (skill is not null && Num(skill, "fixed") == 1)
             {
                 name += "(专属)";
             }

@@ -36,10 +36,10 @@ public sealed partial class Recruit
     /// third) with integer division before it is multiplied by the level.</summary>
     public static int[] LevelCosts(JsonObject unit, int level) =>
     [
-        level * (Tool.GetInt(unit, "money") / 2),
-        level * (Tool.GetInt(unit, "masonry") / 3),
-        level * (Tool.GetInt(unit, "wood") / 2),
-        level * (Tool.GetInt(unit, "iron") / 2),
+        level * (Num(unit, "money") / 2),
+        level * (Num(unit, "masonry") / 3),
+        level * (Num(unit, "wood") / 2),
+        level * (Num(unit, "iron") / 2),
     ];
 
     /// <summary>Opens the upgrade panel for <see cref="rec"/>'s unit.</summary>
@@ -60,7 +60,7 @@ public sealed partial class Recruit
     /// <summary>The upgrade panel's costs, fragments and buttons for <paramref name="unit"/>.</summary>
     static void RefreshUp(JsonObject unit, JsonObject record)
     {
-        var level = Tool.GetInt(unit, "level");
+        var level = Num(unit, "level");
         var costs = LevelCosts(unit, level);
         Tool.SetText(Find("UpUser/Material/Money"), costs[0].ToString(System.Globalization.CultureInfo.InvariantCulture));
         Tool.SetText(Find("UpUser/Material/Masonry"), costs[1].ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -74,10 +74,10 @@ public sealed partial class Recruit
         Show("UpUser/Universal", hero);
         if (hero)
         {
-            var stars = Tool.GetInt(unit, "debris_lv");
+            var stars = Num(unit, "debris_lv");
             Tool.SetText(Find("UpUser/Hreo"), stars >= MaxStars
-                ? "碎片 " + Tool.GetInt(unit, "debris_exp") + "（已满星）"
-                : "碎片 " + Tool.GetInt(unit, "debris_exp") + "/" + GetDebrisExp(stars) + "  星级 " + stars + " → " + (stars + 1));
+                ? "碎片 " + Num(unit, "debris_exp") + "（已满星）"
+                : "碎片 " + Num(unit, "debris_exp") + "/" + GetDebrisExp(stars) + "  星级 " + stars + " → " + (stars + 1));
             Tool.SetText(Find("UpUser/Universal"), "万能碎片 " + Tool.GetInt(record, "universal_exp") + "（每" + UniversalPerFragment + "个抵1个碎片）");
         }
     }

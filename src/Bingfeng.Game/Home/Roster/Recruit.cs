@@ -149,6 +149,9 @@ public sealed partial class Recruit : Behaviour, IPanelCloser
         }
     }
 
+    /// <summary>A number of a unit or table entry; a key the table leaves out reads as 0.</summary>
+    static int Num(JsonObject entry, string key) => Battle.Units.JsonNum.Int(entry, key);
+
     static Node? Find(string path) => Tool.Instance?.Frame?.Find(path);
 
     static void Show(string path, bool on) => Find(path)?.SetActive(on);

@@ -25,19 +25,22 @@ public static class RosterLook
     /// <summary>The names of the grades, shown beside a hero's name on the cards.</summary>
     public static readonly string[] GradeNames = ["", "精兵", "良将", "名将", "绝世"];
 
+    /// <summary>The names of a troop's grades 1–3.</summary>
+    public static readonly string[] TroopGradeNames = ["", "普通", "精锐", "王牌"];
+
     /// <summary>A lit and an unlit star of a roster entry.</summary>
     public static readonly Rgba StarOn = Rgba.White;
     public static readonly Rgba StarOff = new(0.35f, 0.33f, 0.30f, 0.35f);
 
     /// <summary>Heroes are the units of quality 4.</summary>
-    public static bool IsHero(JsonObject unit) => Tool.GetInt(unit, "quality") == 4;
+    public static bool IsHero(JsonObject unit) => Num(unit, "quality") == 4;
 
     /// <summary>The unit's grade: 2–4 for a hero by his draw pool, the table quality for a troop.</summary>
     public static int Grade(Tool tool, JsonObject unit)
     {
         if (!IsHero(unit))
         {
-            return Math.Clamp(Tool.GetInt(unit, "quality"), 1, 3);
+            return Math.Clamp(Num(unit, "quality"), 1, 3);
         }
         var id = unit["id"]?.ToString() ?? "";
         if (tool.userJob?["hreo_num"] is JsonObject pools)
@@ -62,7 +65,7 @@ public static class RosterLook
     }
 
     /// <summary>Colours the "Frame" beside <paramref name="node"/> (its sibling, or its child) and writes the grade name.</summary>
-    public static void SetGrade(Node node, int grade)
+    public static void SetGrade(Node node, int grade, bool hero = true)
     {
         var frame = node.Find("Frame") ?? node.Parent?.Find("Frame");
         if (frame?.GetComponent<Image>() is { } image)
@@ -71,7 +74,7 @@ public static class RosterLook
         }
         if ((node.Find("Grade") ?? node.Parent?.Find("Grade")) is { } label)
         {
-            Tool.SetText(label, GradeNames[Math.Clamp(grade, 1, 4)]);
+            Tool.SetText(label, hero ? GradeNames[Math.Clamp(grade, 1, 4)] : TroopGradeNames[Math.Clamp(grade, 1, 3)]);
             if (label.GetComponent<Image>() is { } plate)
             {
                 plate.Color = GradeColors[Math.Clamp(grade, 1, 4)];
@@ -83,7 +86,7 @@ public static class RosterLook
     public static void FillEntry(Tool tool, Node entry, JsonObject unit, string name)
     {
         SetPortrait(entry.Find("Image"), unit);
-        SetGrade(entry, Grade(tool, unit));
+        SetGrade(entry, Grade(tool, unit), IsHero(unit));
         SetEntryName(entry, unit, name);
         RefreshEntry(entry, unit);
     }
@@ -92,7 +95,7 @@ public static class RosterLook
     public static void SetEntryName(Node entry, JsonObject unit, string name)
     {
         Tool.SetText(entry.Find("Name"), name);
-        var status = Tool.GetInt(unit, "is_standby");
+        var status = Num(unit, "is_standby");
         if (entry.Find("Status") is { } badge)
         {
             badge.SetActive(status is 1 or 2);
@@ -111,9 +114,9 @@ public static class RosterLook
         {
             return;
         }
-        Tool.SetText(entry.Find("Lv"), "等级 " + Tool.GetInt(unit, "level"));
+        Tool.SetText(entry.Find("Lv"), "等级 " + Num(unit, "level"));
         var hero = IsHero(unit);
-        var lit = hero ? Tool.GetInt(unit, "debris_lv") : 0;
+        var lit = hero ? Num(unit, "debris_lv") : 0;
         if (entry.Find("Stars") is { } stars)
         {
             stars.SetActive(hero);
@@ -149,6 +152,9 @@ public static class RosterLook
             image.Color = chosen ? Palette.Vermilion : Palette.Indigo;
         }
     }
+
+    /// <summary>A number of a unit or table entry; a key the table leaves out reads as 0.</summary>
+    static int Num(JsonObject entry, string key) => Battle.Units.JsonNum.Int(entry, key);
 
     public static void PlaceEntry(Node entry, int index) => RosterTemplates.PlaceEntry(entry, index);
 

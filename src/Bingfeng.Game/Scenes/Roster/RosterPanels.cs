@@ -107,9 +107,9 @@ public static class RosterPanels
         Layout.Caption(no, "未任命主帅\r\n在武将详情中任命", 34, Palette.Ink.WithAlpha(0.6f));
         yes.SetActive(false);
 
-        Layout.Label(panel, "Battlefield", "", 32, Palette.Ink, new(width, 100), Layout.TopLeft, new(x, 500));
-        Layout.Label(panel, "MaterialArmy", "", 40, Palette.Ink, new(width, 60), Layout.TopLeft, new(x, 610));
-        Layout.Button(panel, "ZbBtn", "征兵", new(width, 100), Layout.TopLeft, new(x, 680), color: Palette.Jade, fontSize: 48)
+        Layout.Label(panel, "Battlefield", "", 32, Palette.Indigo, new(600, 70), Layout.TopRight, new(-170, 42), TextAlign.Right);
+        Layout.Label(panel, "MaterialArmy", "", 40, Palette.Ink, new(width, 60), Layout.TopLeft, new(x, 520));
+        Layout.Button(panel, "ZbBtn", "征兵", new(width, 100), Layout.TopLeft, new(x, 600), color: Palette.Jade, fontSize: 48)
             .AddComponent(new Levy { type = 1 });
 
         BuildZb(panel);
@@ -156,21 +156,21 @@ public static class RosterPanels
 
         // Right: general stats, combat stats, traits, then skills or equipment.
         const float x = 620;
-        Layout.Label(panel, "Hreo", "", 38, Palette.Indigo, new(1140, 110), Layout.TopLeft, new(x, 120), TextAlign.Left);
-        Layout.Label(panel, "LeftText", "", 34, Palette.Ink, new(560, 240), Layout.TopLeft, new(x, 236), TextAlign.Left);
-        Layout.Label(panel, "RightText", "", 34, Palette.Ink, new(560, 240), Layout.TopLeft, new(x + 580, 236), TextAlign.Left);
-        Layout.Box(panel, "Traits", new(1140, 54), Layout.TopLeft, new(x, 478));
-        Layout.Label(panel, "TraitsText", "", 30, Palette.Vermilion, new(1140, 70), Layout.TopLeft, new(x, 540), TextAlign.Left);
-        var tabs = Layout.Box(panel, "SkillBtn", new(660, 76), Layout.TopLeft, new(x, 616));
+        Layout.Label(panel, "Hreo", "", 36, Palette.Indigo, new(1140, 96), Layout.TopLeft, new(x, 110), TextAlign.TopLeft);
+        Layout.Label(panel, "LeftText", "", 32, Palette.Ink, new(560, 220), Layout.TopLeft, new(x, 212), TextAlign.TopLeft);
+        Layout.Label(panel, "RightText", "", 32, Palette.Ink, new(560, 220), Layout.TopLeft, new(x + 580, 212), TextAlign.TopLeft);
+        Layout.Box(panel, "Traits", new(1140, 54), Layout.TopLeft, new(x, 436));
+        Layout.Label(panel, "TraitsText", "", 30, Palette.Vermilion, new(1140, 60), Layout.TopLeft, new(x, 496), TextAlign.Left);
+        var tabs = Layout.Box(panel, "SkillBtn", new(660, 72), Layout.TopLeft, new(x, 562));
         (string Name, string Caption, int Type)[] views = [("Pt", "技能", 11), ("Cmd", "主帅技能", 12), ("Zb", "装备", 18)];
         for (var i = 0; i < views.Length; i++)
         {
-            Layout.Button(tabs, views[i].Name, views[i].Caption, new(210, 76), Layout.TopLeft, new(i * 225, 0), color: Palette.Indigo, fontSize: 38)
+            Layout.Button(tabs, views[i].Name, views[i].Caption, new(210, 72), Layout.TopLeft, new(i * 225, 0), color: Palette.Indigo, fontSize: 38)
                 .AddComponent(new Recruit { type = views[i].Type });
         }
-        Layout.Box(panel, "Skills", new(2 * RosterTemplates.SkillStep.X, 2 * RosterTemplates.SkillStep.Y), Layout.TopLeft, new(x, 706));
-        Layout.Box(panel, "Equips", new(2 * RosterTemplates.SkillStep.X, 2 * RosterTemplates.SkillStep.Y), Layout.TopLeft, new(x, 706))
-            .SetActive(false);
+        var lower = new Vector2(2 * RosterTemplates.SkillStep.X, 2 * RosterTemplates.SkillStep.Y);
+        Layout.Box(panel, "Skills", lower, Layout.TopLeft, new(x, 648));
+        Layout.Box(panel, "Equips", lower, Layout.TopLeft, new(x, 648)).SetActive(false);
     }
 
     static void BuildUpUser(Node frame)

@@ -26,8 +26,8 @@ public static class RosterTemplates
     public const float StarSize = 46;
     public const float StarStep = 50;
 
-    public static readonly Vector2 SkillSize = new(556, 150);
-    public static readonly Vector2 SkillStep = new(576, 162);
+    public static readonly Vector2 SkillSize = new(556, 160);
+    public static readonly Vector2 SkillStep = new(576, 170);
 
     public static void Register(GameRuntime runtime)
     {
@@ -123,8 +123,8 @@ public static class RosterTemplates
         line.AddComponent(new UiRect { Size = SkillSize, Anchor = Layout.TopLeft, Pivot = Layout.TopLeft });
         line.AddComponent(new Image { Solid = true, Color = new Rgba(0.98f, 0.95f, 0.87f, 0.9f), CornerRadius = 14 });
         line.AddComponent(new DelGame());
-        Layout.Label(line, "Name", "", 34, Palette.Vermilion, new(520, 46), Layout.TopLeft, new(18, 8), TextAlign.Left);
-        Layout.Label(line, "Describe", "", 26, Palette.Ink, new(524, 92), Layout.TopLeft, new(18, 54), TextAlign.Left);
+        Layout.Label(line, "Name", "", 34, Palette.Vermilion, new(520, 46), Layout.TopLeft, new(18, 6), TextAlign.Left);
+        Layout.Label(line, "Describe", "", 28, Palette.Ink, new(524, 106), Layout.TopLeft, new(18, 52), TextAlign.TopLeft);
         return line;
     }
 }
