@@ -162,7 +162,11 @@ public sealed partial class Recruit
         Show("UserContent/Skills", false);
         Show("UserContent/Equips", true);
         RosterLook.SetSkillTabs(Find("UserContent/SkillBtn"), "equips");
+        ShowEquips(num);
     }
+
+    /// <summary>Fills "UserContent/Equips" with the slots of unit <paramref name="unitId"/>; the equipment screens give it a body.</summary>
+    partial void ShowEquips(int unitId);
 
     /// <summary>Clears a list of the roster screens.</summary>
     public static void deleteUser(Node list) => Tool.deleteDelGame(list);
