@@ -47,6 +47,8 @@ public sealed partial class Recruit
         Show("UserContent/Quality", hero);
         Show("UserContent/Btn/Image", hero);
         Show("UserContent/SkillBtn/Cmd", hero);
+        Scenes.Roster.RosterPanels.ArrangeDetail(panel, hero);
+        Tool.SetText(Find("UserContent/Up"), hero ? "升级 / 升星" : "升级");
         if (Find("UserContent/Quality") is { } stars)
         {
             Tool.deleteDelGame(stars);
