@@ -18,11 +18,15 @@ public static class GameScenes
         runtime.RegisterScene(HomeScene.Name, HomeScene.Build);
         runtime.RegisterScene(SkirmishScene.Name, SkirmishScene.Build);
         runtime.RegisterScene(Att.AttScene.Name, Att.AttScene.Build);
+        runtime.RegisterScene(Progression.TalentScene.Name, Progression.TalentScene.Build);
+        runtime.RegisterScene(Roster.BarracksScene.Name, Roster.BarracksScene.Build);
         runtime.RegisterTemplate("Home/Traits1", TraitLabel);
         BattleTemplates.Register(runtime);
         Att.AttTemplates.Register(runtime);
         Levels.LevelTemplates.Register(runtime);
         Roster.RosterTemplates.Register(runtime);
+        Progression.TalentScene.Register(runtime);
+        Roster.BarracksScene.Register(runtime);
     }
 
     /// <summary>"Home/Traits1": a trait label on a small plaque.</summary>

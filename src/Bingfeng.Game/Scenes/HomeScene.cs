@@ -46,6 +46,8 @@ public static class HomeScene
         frame.Find("Home/Recruit")!.AddComponent(new Game.Roster.Recruit { type = 3 });
         frame.Find("Home/Roster")!.AddComponent(new Game.Roster.Recruit { type = 4, num = 1 });
         ReceivePanel.Build(frame);
+        frame.Find("Home/Barracks")!.AddComponent(new Game.Roster.BarracksBottom { type = 5 });
+        frame.Find("Home/Talent")!.AddComponent(new Game.Progression.TalentBtn { type = 6 });
 
         var login = AccountPanels.BuildLogin(frame);
         Open(frame, "Account", login, () => AccountPanels.ShowAccount(login));
@@ -55,7 +57,7 @@ public static class HomeScene
         canvas.AddComponent(new Home());
     }
 
-    static void BuildTop(Node frame)
+    internal static void BuildTop(Node frame)
     {
         var top = Layout.Box(frame, "Top", new(1160, 96), Layout.TopRight, new(-24, 18));
         Layout.Solid(top, Palette.Ink.WithAlpha(0.78f), 48);
@@ -92,7 +94,7 @@ public static class HomeScene
     }
 
     /// <summary>An icon with a number beside it; the element's label holder writes the number.</summary>
-    static Node Counter(Node parent, string name, string icon, Vector2 size, Vector2 offset, Rgba? color = null)
+    internal static Node Counter(Node parent, string name, string icon, Vector2 size, Vector2 offset, Rgba? color = null)
     {
         var node = Layout.Box(parent, name, size, Layout.TopLeft, offset);
         var image = Layout.Box(node, "Icon", new(size.Y - 8, size.Y - 8), Layout.TopLeft, new(0, 4));
@@ -135,7 +137,7 @@ public static class HomeScene
     }
 
     /// <summary>Entries whose screens or panels exist; the others are greyed and say "敬请期待".</summary>
-    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Level", "Recruit", "Roster", "Account", "Code" };
+    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Level", "Recruit", "Roster", "Account", "Code", "Talent", "Barracks" };
 
     static void Open(Node frame, string entry, Node panel, Action? refresh = null) =>
         frame.Find("Home/" + entry)!.AddComponent(new OpenPanel(panel, refresh));
