@@ -22,10 +22,11 @@ public static class Program
             AllowMultipleArgumentsPerToken = true,
         };
         var record = new Option<string?>("--record") { Description = "With --simulate: the player record (JSON file) to fight with instead of a new player's" };
+        var dev = new Option<bool>("--dev") { Description = "Developer tools on the screens (the settings panel's test day)" };
         var seed = new Option<int?>("--seed") { Description = "With --simulate: the random seed of every battle (default 1); the same seed plays the same battles" };
 
         var root = new RootCommand("兵锋 — a strategy game of generals and their armies");
-        foreach (var o in new Option[] { dataDir, server, windowed, fullscreen, scene, frames, screenshot, script, simulate, record, seed })
+        foreach (var o in new Option[] { dataDir, server, windowed, fullscreen, scene, frames, screenshot, script, simulate, record, seed, dev })
         {
             root.Options.Add(o);
         }
@@ -72,6 +73,7 @@ public static class Program
             Frames = parsed.GetValue(frames),
             Screenshot = parsed.GetValue(screenshot),
             Script = parsed.GetValue(script),
+            Dev = parsed.GetValue(dev),
         };
         return new Launcher(options).Run();
     }

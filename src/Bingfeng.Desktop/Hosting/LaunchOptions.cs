@@ -11,6 +11,9 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public string? Script { get; init; }
 
+    /// <summary>--dev: the developer's test controls on the screens.</summary>
+    public bool Dev { get; init; }
+
     /// <summary>True when --windowed was given explicitly (a script then runs in the window).</summary>
     public bool WindowedExplicit { get; init; }
 }

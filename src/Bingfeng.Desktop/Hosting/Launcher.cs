@@ -80,7 +80,7 @@ public sealed class Launcher(LaunchOptions options)
             ContentRoot = content,
             Clock = new SystemClock(),
             Http = http,
-            Setup = GameSetup.Register,
+            Setup = runtime => GameSetup.Register(runtime, options.Dev),
             StartScene = ScriptRunner.FirstScene(lines) is null ? options.Scene ?? GameSetup.StartScene : null,
         });
         try
@@ -169,7 +169,7 @@ public sealed class Launcher(LaunchOptions options)
             });
             using (runtime.Enter())
             {
-                GameSetup.Register(runtime);
+                GameSetup.Register(runtime, options.Dev);
                 runtime.LoadScene(options.Scene ?? ScriptRunner.FirstScene(ScriptLines()) ?? GameSetup.StartScene);
                 if (opened.MovedAsidePath is { } aside)
                 {

@@ -25,7 +25,10 @@ public static class HomeScene
         ("Vip", "特权", false), ("Sign", "签到", false), ("Setting", "设置", false), ("Account", "账号", false), ("Code", "兑换", false),
     ];
 
-    public static void Build(GameRuntime runtime)
+    public static void Build(GameRuntime runtime) => Build(runtime, devTools: false);
+
+    /// <summary>Builds the home screen; <paramref name="devTools"/> adds the developer's test controls.</summary>
+    public static void Build(GameRuntime runtime, bool devTools)
     {
         var canvas = Layout.Screen(runtime, "Canvas");
         var tool = canvas.AddComponent(new Tool());
@@ -46,12 +49,21 @@ public static class HomeScene
         frame.Find("Home/Recruit")!.AddComponent(new Game.Roster.Recruit { type = 3 });
         frame.Find("Home/Roster")!.AddComponent(new Game.Roster.Recruit { type = 4, num = 1 });
         ReceivePanel.Build(frame);
+        Progression.VipPanel.Build(frame);
+        frame.Find("Home/Vip")!.AddComponent(new Game.Progression.Vip { type = 1 });
+        frame.Find("Home/Setting")!.AddComponent(new Game.Progression.Arrange { type = 1 });
+        frame.Find("Home/Sign")!.AddComponent(new Game.Progression.Arrange { type = 6 });
+        frame.Find("Neng")!.AddComponent(new TapTarget());
+        frame.Find("Neng")!.AddComponent(new Game.Progression.AdNeng { type = 1 });
         frame.Find("Home/Barracks")!.AddComponent(new Game.Roster.BarracksBottom { type = 5 });
         frame.Find("Home/Talent")!.AddComponent(new Game.Progression.TalentBtn { type = 6 });
 
         var login = AccountPanels.BuildLogin(frame);
         Open(frame, "Account", login, () => AccountPanels.ShowAccount(login));
         Open(frame, "Code", AccountPanels.BuildRedeem(frame));
+        Progression.ArrangePanel.Build(frame, devTools);
+        Progression.StrategyPanel.Build(frame);
+        Progression.NengAdPanel.Build(frame);
 
         tool.defPrompt = Layout.PromptBox(frame);
         canvas.AddComponent(new Home());
@@ -137,7 +149,7 @@ public static class HomeScene
     }
 
     /// <summary>Entries whose screens or panels exist; the others are greyed and say "敬请期待".</summary>
-    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Level", "Recruit", "Roster", "Account", "Code", "Talent", "Barracks" };
+    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Level", "Recruit", "Roster", "Account", "Code", "Talent", "Barracks", "Vip", "Sign", "Setting" };
 
     static void Open(Node frame, string entry, Node panel, Action? refresh = null) =>
         frame.Find("Home/" + entry)!.AddComponent(new OpenPanel(panel, refresh));
