@@ -37,15 +37,19 @@ public sealed partial class Tool
             case 1:
                 RecordInc("spirit", 50);
                 StoredDec("day_neng", 1);
+                noText("获得50体力");
                 SetText(Frame?.Find("NengAd/NengText"), NengText(settings.GetInt("day_neng")));
                 break;
             case 2:
-                RecordInc("masonry", GetSginMasonry());
+                var gems = GetSginMasonry();
+                RecordInc("masonry", gems);
                 StoredDec("ad_masonry", 1);
+                noText("获得" + gems + "砖石");
                 SetText(Frame?.Find("Arrange/Image/Arr4/AdText"), MasonryAdText(settings.GetInt("ad_masonry")));
                 break;
             case 3:
                 DoubleIncome();
+                noText("收益翻倍，已再领取一份");
                 break;
             case 4:
                 StoredDec("hero_num_ad", 1);
@@ -54,11 +58,13 @@ public sealed partial class Tool
             case 5:
                 RecordInc("material3", 100);
                 StoredDec("ad_material3", 1);
+                noText("获得100木材");
                 SetText(Frame?.Find("Arrange/Image/Arr8/AdText"), WoodAdText(settings.GetInt("ad_material3")));
                 break;
             case 6:
                 RecordInc("material4", 50);
                 StoredDec("ad_material4", 1);
+                noText("获得50铁矿");
                 SetText(Frame?.Find("Arrange/Image/Arr9/AdText"), IronAdText(settings.GetInt("ad_material4")));
                 break;
         }

@@ -27,8 +27,12 @@ public static class ArrangePanel
         Layout.Solid(account, new Rgba(0.98f, 0.95f, 0.87f, 0.9f), 16);
         Layout.Label(account, "UserText", "", 38, Palette.Ink, new(600, 80), Layout.TopLeft, new(24, 0), TextAlign.Left);
 
-        Layout.Button(image, "Arr6", "100砖石 兑换 4000金币", new(640, 100), Layout.TopLeft, new(80, 580), color: Palette.Gold, fontSize: 40)
-            .AddComponent(new Arrange { type = 7 });
+        var exchange = Layout.Button(image, "Arr6", "100砖石 兑换 4000金币", new(640, 100), Layout.TopLeft, new(80, 580), color: Palette.Gold, fontSize: 40);
+        exchange.AddComponent(new Arrange { type = 7 });
+        if (exchange.Find("Text")?.GetComponent<Text>() is { } caption)
+        {
+            caption.Color = Palette.Ink;
+        }
         Layout.Button(image, "Arr7", "游戏攻略", new(640, 100), Layout.TopLeft, new(80, 710), color: Palette.Indigo, fontSize: 42)
             .AddComponent(new Strategy { type = 6 });
 
