@@ -274,6 +274,18 @@ public sealed class RewardTests
     }
 
     [Fact]
+    public void TheTestDayIsOnlyThereForADeveloperAndCreditsAWholeDay()
+    {
+        using var s = new SceneScreen("Home", r => r["material3"] = 0, st => st.SetInt("sign_day", 0), devTools: true);
+        s.Tap("Home/Setting");
+        s.Tap("Arrange/Image/Test");
+        Assert.Equal(1, s.Settings.GetInt("sign_day"));
+        Assert.Equal(1720580319L, Tool.GetLong(s.Record, "material1_balance_time"));
+        Assert.True(s.Active("Receive"));
+        Assert.True(s.Int("material3") > 0);
+    }
+
+    [Fact]
     public void EveryEntryOfThisScreenWorksAndNoneOfMineSaysComingSoon()
     {
         using var s = Home();

@@ -12,9 +12,10 @@ sealed class SceneScreen : IDisposable
 {
     public const string Frame = "Canvas/Frame/";
 
-    public SceneScreen(string scene, Action<JsonObject>? edit = null, Action<IStoredSettings>? settings = null, string? contentRoot = null)
+    public SceneScreen(string scene, Action<JsonObject>? edit = null, Action<IStoredSettings>? settings = null, string? contentRoot = null,
+        bool devTools = false)
     {
-        Game = new GameHost(startScene: null, contentRoot: contentRoot);
+        Game = new GameHost(startScene: null, contentRoot: contentRoot, devTools: devTools);
         var record = PlayerRecord.FirstStart(Game.Host.Clock.UtcSeconds);
         // Today's date, so that the day check leaves the allowances set below as they are.
         record["ToDay"] = Tool.DateText(Game.Host.Clock.LocalDate);

@@ -83,18 +83,21 @@ static class TalentLook
                 List<Vector2> points;
                 if (t.Row == s.Row)
                 {
-                    var y = s.Pos.Y - gap.Y / 2;
-                    points = [new(sx, s.Pos.Y), new(sx, y), new(tx, y), new(tx, t.Pos.Y)];
+                    // Within a layer the line runs in the upper lane of the gap above, leaving and entering off-centre
+                    // so that it never meets a line coming down from the layer above.
+                    var side = MathF.Sign(tx - sx) * size.X / 4;
+                    var y = s.Pos.Y - gap.Y / 3;
+                    points = [new(sx + side, s.Pos.Y), new(sx + side, y), new(tx - side, y), new(tx - side, t.Pos.Y)];
                 }
                 else if (t.Row == s.Row + 1)
                 {
-                    var y = s.Pos.Y + size.Y + gap.Y / 2;
+                    var y = s.Pos.Y + size.Y + gap.Y * 2 / 3;
                     points = [new(sx, s.Pos.Y + size.Y), new(sx, y), new(tx, y), new(tx, t.Pos.Y)];
                 }
                 else
                 {
-                    var y1 = s.Pos.Y + size.Y + gap.Y / 2;
-                    var y2 = t.Pos.Y - gap.Y / 2;
+                    var y1 = s.Pos.Y + size.Y + gap.Y * 2 / 3;
+                    var y2 = t.Pos.Y - gap.Y / 3;
                     var xg = t.Pos.X - gap.X / 2;
                     points = [new(sx, s.Pos.Y + size.Y), new(sx, y1), new(xg, y1), new(xg, y2), new(tx, y2), new(tx, t.Pos.Y)];
                 }

@@ -104,10 +104,12 @@ public sealed class BarracksBottom : Behaviour, IPanelCloser
         if (panel.Find("Traits") is { } traits)
         {
             Tool.deleteDelGame(traits);
-            if (tool.userJob?["traits"] is JsonObject traitTable && unit["traits"] is JsonArray ids)
+            var ids = unit["traits"] as JsonArray ?? [];
+            if (tool.userJob?["traits"] is JsonObject traitTable)
             {
                 tool.addTraits(ids.Count, traits, traitTable, ids, 0, 0);
             }
+            panel.Find("NoTraits")?.SetActive(ids.Count == 0);
         }
         if (panel.Find("Skills") is { } skills)
         {
@@ -121,6 +123,12 @@ public sealed class BarracksBottom : Behaviour, IPanelCloser
                 Tool.SetText(line.Find("Name"), skill?["name"]?.ToString() ?? skillId);
                 Tool.SetText(line.Find("Describe"), skill?["describe"]?.ToString() ?? "");
                 RosterLook.PlaceSkill(line, index++);
+            }
+            if (index == 0)
+            {
+                var line = tool.LoadByName(Recruit.SkillTemplate, skills);
+                Tool.SetText(line.Find("Name"), "");
+                Tool.SetText(line.Find("Describe"), "没有技能");
             }
         }
         if (panel.Find("Btn")?.GetComponent<BarracksBottom>() is { } train)

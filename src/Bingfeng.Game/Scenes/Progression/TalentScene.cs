@@ -46,7 +46,7 @@ public static class TalentScene
         Layout.Label(points, "TalentNum2", "", 34, Palette.Ink, new(230, 60), Layout.TopLeft, new(0, 64));
         Layout.Label(frame, "PageTitle", "页", 34, Palette.Ink.WithAlpha(0.7f), new(230, 50), Layout.TopLeft, new(39, 590));
         Layout.Box(frame, "TalentNums", new(230, 70), Layout.TopLeft, new(44, 650));
-        Layout.Label(frame, "Help", "每学一级得一点；\r\n点数够了才能学\r\n更深的天赋", 28, Palette.Ink.WithAlpha(0.65f),
+        Layout.Label(frame, "Help", "每学一级得一点；\r\n点数够了才能学\r\n更深的天赋", 30, Palette.Ink.WithAlpha(0.65f),
             new(230, 200), Layout.TopLeft, new(39, 800));
 
         var tree = Layout.Box(frame, "TreeBg", new(RunTalent.CenterWidth + 40, 930), Layout.TopLeft, new(300, 136));
@@ -78,7 +78,7 @@ public static class TalentScene
         Layout.Label(bottom, "Name", "", 48, Palette.Ink, new(340, 70), Layout.Top, new(0, 40));
         var describe = Layout.Label(bottom, "Describe", "", 34, Palette.Ink, new(340, 330), Layout.Top, new(0, 120), TextAlign.TopLeft);
         describe.Wrap = true;
-        Layout.Label(bottom, "Need", "", 28, Palette.Vermilion, new(340, 130), Layout.Top, new(0, 455), TextAlign.TopLeft);
+        Layout.Label(bottom, "Need", "", 32, Palette.Vermilion, new(350, 130), Layout.Top, new(0, 450), TextAlign.TopLeft);
         var hint = Layout.Label(bottom, "Hint", "点选一个天赋\r\n查看效果与价格", 36, Palette.Ink.WithAlpha(0.6f), new(340, 200), Layout.Top, new(0, 200));
         _ = hint;
         var material = Layout.Box(bottom, "Material", new(340, 260), Layout.Top, new(0, 590));

@@ -11,7 +11,7 @@ namespace Bingfeng.Game.Scenes.Roster;
 /// The troop training tree, scene "Barracks", under "Canvas/Frame": back "Nav/Back", the top bar "Top/…", the levels
 /// bought "SkillNum", the tree "Bar" (rows "Row" + n with their opening level "Need", troops "Troop" + id with
 /// "Image" and "Text"), and the detail panel "UserContent" ("Image", "Name", "Lv", "Masonry", "LeftText",
-/// "RightText", "Traits", "Skills", the train button "Btn", "Close").
+/// "RightText", "Traits" (or "NoTraits"), "Skills", the train button "Btn", "Close").
 /// </summary>
 public static class BarracksScene
 {
@@ -71,8 +71,11 @@ public static class BarracksScene
         const float x = 520;
         Layout.Label(panel, "LeftText", "", 36, Palette.Ink, new(520, 250), Layout.TopLeft, new(x, 110), TextAlign.TopLeft);
         Layout.Label(panel, "RightText", "", 36, Palette.Ink, new(520, 250), Layout.TopLeft, new(x + 540, 110), TextAlign.TopLeft);
-        Layout.Box(panel, "Traits", new(1060, 54), Layout.TopLeft, new(x, 360));
-        Layout.Box(panel, "Skills", new(2 * RosterTemplates.SkillStep.X, 2 * RosterTemplates.SkillStep.Y), Layout.TopLeft, new(x - 40, 440));
+        Layout.Label(panel, "TraitsTitle", "特性", 38, Palette.Vermilion, new(200, 56), Layout.TopLeft, new(x, 320), TextAlign.Left);
+        Layout.Box(panel, "Traits", new(900, 54), Layout.TopLeft, new(x + 110, 321));
+        Layout.Label(panel, "NoTraits", "没有特性", 34, Palette.Ink.WithAlpha(0.6f), new(400, 56), Layout.TopLeft, new(x + 110, 320), TextAlign.Left);
+        Layout.Label(panel, "SkillsTitle", "技能", 38, Palette.Vermilion, new(200, 56), Layout.TopLeft, new(x, 400), TextAlign.Left);
+        Layout.Box(panel, "Skills", new(2 * RosterTemplates.SkillStep.X, 2 * RosterTemplates.SkillStep.Y), Layout.TopLeft, new(x - 20, 470));
         panel.SetActive(false);
     }
 
@@ -84,7 +87,7 @@ public static class BarracksScene
             var row = new Node(Barracks.RowTemplate, parent);
             row.AddComponent(new UiRect { Size = new Vector2(Barracks.BarWidth, Barracks.TroopSize.Y), Anchor = Layout.TopLeft, Pivot = Layout.TopLeft });
             Layout.Solid(Layout.Box(row, "Line", new(Barracks.BarWidth - 120, 4), new Vector2(0, 0.5f), new(60, 0)), Palette.Ink.WithAlpha(0.25f));
-            Layout.Label(row, "Need", "", 28, Palette.Indigo, new(220, 40), Layout.TopLeft, new(-290, 44), TextAlign.Right);
+            Layout.Label(row, "Need", "", 32, Palette.Indigo, new(220, 40), Layout.TopLeft, new(-290, 44), TextAlign.Right);
             row.AddComponent(new DelGame());
             return row;
         });
