@@ -243,6 +243,8 @@ public sealed class Arrange : Behaviour, IPanelCloser
     static void TestDay(Tool tool)
     {
         tool.RefreshTime("");
+        // The collection panel lies beneath this one: make way for it.
+        tool.Frame?.Find("Arrange")?.SetActive(false);
         var record = tool.ReadRecord();
         tool.Runtime.Settings.SetInt("logingo", 1);
         record["material1_balance_time"] = 1620580319L;
