@@ -89,6 +89,12 @@ public sealed partial class RunGrid
         // The record first: should the game stop in between, the battle is paid and merely not marked so.
         t.WriteRecord(record);
         settings.SetInt("is_pay", 2);
+        if (over is not null)
+        {
+            var next = gameType == 1 && lvtype == "level" && CampaignStages.Next(t.levelJob?["level"] as JsonObject, chapter, stage) is { } n
+                && CampaignStages.IsOpen(record, "level", n.Chapter, n.Stage);
+            Scenes.Att.AttScene.ShowResultButtons(over, next);
+        }
     }
 
     /// <summary>

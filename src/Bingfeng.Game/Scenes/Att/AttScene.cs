@@ -68,6 +68,7 @@ public static class AttScene
         controller.AddComponent(new RunGrid { grids = controller });
 
         Hud(frame);
+        Pause(frame);
         Strengthen(frame);
         Over(frame);
         var prompt = Layout.PromptBox(frame);
@@ -165,7 +166,7 @@ public static class AttScene
         Layout.Button(frame, "Menu", "X1", new Vector2(150, 84), Layout.TopRight, new Vector2(-556, 20), color: Palette.Indigo, fontSize: 40)
             .AddComponent(new Menu { type = 1 });
         Layout.Button(frame, "Stop", "暂停", new Vector2(180, 84), Layout.TopRight, new Vector2(-360, 20), color: Palette.Jade, fontSize: 40)
-            .AddComponent(new Stop());
+            .AddComponent(new Stop { type = 0 });
         var stance = Layout.Button(frame, "Att", "攻击状态", new Vector2(312, 84), Layout.TopRight, new Vector2(-24, 20), sprite: "Img/Bg/Btn",
             color: AttackColour, fontSize: 40);
         stance.Find("Text")!.GetComponent<Text>()!.Outline = Palette.Ink;
@@ -213,6 +214,26 @@ public static class AttScene
         Layout.Box(panel, "Skills", new Vector2(486, AttHud.CommanderSkillSize.Y), Layout.TopLeft, new Vector2(204, 266));
     }
 
+    /// <summary>
+    /// The hidden pause panel "Pause": the whole screen dimmed with "暂停" over the field, and the two ways on:
+    /// "Pause/Resume" (继续) and "Pause/Retreat" (撤退, the battle given up as a defeat).
+    /// </summary>
+    static void Pause(Node frame)
+    {
+        var panel = Layout.Fill(frame, Stop.PanelName);
+        Layout.Solid(panel, new Rgba(0.05f, 0.04f, 0.03f, 0.55f));
+        panel.AddComponent(new TapTarget { Interactable = false });
+        Layout.Label(panel, "Title", Stop.Pause, 150, Palette.Parchment, new Vector2(800, 190), Layout.Center, new Vector2(0, -150))
+            .Outline = Palette.Ink;
+        Layout.Label(panel, "Hint", "战斗已暂停：继续作战，或撤退（算作战败，不得奖励）", 36, Palette.Parchment, new Vector2(1200, 60), Layout.Center,
+            new Vector2(0, -20));
+        Layout.Button(panel, "Resume", Stop.Run, new Vector2(300, 100), Layout.Center, new Vector2(-180, 110), color: Palette.Jade, fontSize: 48)
+            .AddComponent(new Stop { type = 1 });
+        Layout.Button(panel, "Retreat", "撤退", new Vector2(300, 100), Layout.Center, new Vector2(180, 110), color: Palette.Vermilion, fontSize: 48)
+            .AddComponent(new Stop { type = 2 });
+        panel.SetActive(false);
+    }
+
     /// <summary>The hidden panel for strengthening a unit on the field.</summary>
     static void Strengthen(Node frame)
     {
@@ -257,10 +278,31 @@ public static class AttScene
         }
         center.Find("StMasonry")!.SetActive(false);
 
-        Layout.Button(panel, "Home", "返回主城", new Vector2(300, 100), Layout.Bottom, new Vector2(-180, -40), color: Palette.Indigo, fontSize: 44)
+        Layout.Button(panel, "Home", "返回主城", ResultButton, Layout.Bottom, new Vector2(-180, -40), color: Palette.Indigo, fontSize: 44)
             .AddComponent(new OverButton { type = 1 });
-        Layout.Button(panel, "Again", "再战一次", new Vector2(300, 100), Layout.Bottom, new Vector2(180, -40), color: Palette.Vermilion, fontSize: 44)
+        Layout.Button(panel, "Again", "再战一次", ResultButton, Layout.Bottom, new Vector2(180, -40), color: Palette.Vermilion, fontSize: 44)
             .AddComponent(new OverButton { type = 2 });
+        var next = Layout.Button(panel, "Next", "下一关", ResultButton, Layout.Bottom, new Vector2(300, -40), color: Palette.Jade, fontSize: 44);
+        next.AddComponent(new OverButton { type = 3 });
+        next.SetActive(false);
         panel.SetActive(false);
+    }
+
+    static readonly Vector2 ResultButton = new(280, 100);
+
+    /// <summary>The result panel's ways on: 返回主城 and 再战一次, and 下一关 beside them when <paramref name="next"/>.</summary>
+    public static void ShowResultButtons(Node over, bool next)
+    {
+        var step = next ? 300f : 180f;
+        float[] xs = next ? [-step, 0, step] : [-step, step];
+        string[] names = next ? ["Home", "Again", "Next"] : ["Home", "Again"];
+        for (var i = 0; i < names.Length; i++)
+        {
+            if (over.Find(names[i]) is { } button)
+            {
+                button.LocalPosition = new Vector3(xs[i], -40, 0);
+            }
+        }
+        over.Find("Next")?.SetActive(next);
     }
 }
