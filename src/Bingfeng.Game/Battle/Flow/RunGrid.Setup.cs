@@ -137,6 +137,10 @@ public sealed partial class RunGrid
             }
         }
 
+        if (t.SceneFind("User") is { } row)
+        {
+            Scenes.Att.AttHud.ArrangeDeployRow(row);
+        }
         MainCity.Instance?.createCity();
 
         if (turretAtt > 0 && t.SceneFind("Citys/Turret") is { } turret)
