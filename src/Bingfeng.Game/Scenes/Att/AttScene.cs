@@ -239,9 +239,11 @@ public static class AttScene
     {
         var panel = Layout.Box(frame, "Strengthen", new Vector2(960, 600), Layout.Center);
         Layout.Picture(Layout.Fill(panel, "Bg"), "Img/Bg/Panel");
-        Layout.Label(panel, "Title", "强化", 52, Palette.Ink, new Vector2(600, 70), Layout.Top, new Vector2(0, 28));
-        Layout.Label(panel, "TopText", "", 30, Palette.Ink, new Vector2(420, 340), Layout.TopLeft, new Vector2(50, 110), TextAlign.Left);
-        Layout.Label(panel, "TopText2", "", 30, Palette.Ink, new Vector2(420, 340), Layout.TopLeft, new Vector2(490, 110), TextAlign.Left);
+        Layout.Label(panel, "Title", "强化", 52, Palette.Ink, new Vector2(700, 70), Layout.Top, new Vector2(0, 28));
+        var unit = Layout.Box(panel, "Unit", new Vector2(190, 190), Layout.TopLeft, new Vector2(44, 120));
+        unit.AddComponent(new Image { Sprite = "Img/User/s1" });
+        Layout.Label(panel, "TopText", "", 30, Palette.Ink, new Vector2(330, 340), Layout.TopLeft, new Vector2(256, 110), TextAlign.Left);
+        Layout.Label(panel, "TopText2", "", 30, Palette.Ink, new Vector2(340, 340), Layout.TopLeft, new Vector2(596, 110), TextAlign.Left);
         var btn = Layout.Button(panel, "Btn", "强化", new Vector2(320, 96), Layout.Bottom, new Vector2(0, -36), color: Palette.Vermilion, fontSize: 44);
         btn.Find("Text")!.GetComponent<UiRect>()!.Inset = new Vector4(0, 0, 120, 0);
         var neng = Layout.Box(btn, "Neng", new Vector2(120, 96), Layout.TopRight);
