@@ -33,6 +33,10 @@ public static class AttScene
     /// <summary>The stance button's colour in attack.</summary>
     public static readonly Rgba AttackColour = new(1, 0.086f, 0.086f, 1);
 
+    /// <summary>How far units fan out over the lane's height, world units either side of its middle: inside the
+    /// cities' gates (half of <see cref="BattlefieldLayout.CitySize"/>'s height, less a body).</summary>
+    public const float Spread = 1.0f;
+
     /// <summary>Height of the bottom HUD band, design pixels.</summary>
     public const float BottomBand = 300;
 
@@ -56,7 +60,7 @@ public static class AttScene
 
         Backdrop(runtime);
         var controller = runtime.CreateRoot("RunGrid");
-        var field = BattlefieldLayout.Build(runtime);
+        var field = BattlefieldLayout.Build(runtime, Spread);
         PlayerSide(runtime, field);
         EnemySide(runtime, field);
         _ = runtime.CreateRoot("Enemys");
