@@ -88,6 +88,10 @@ public sealed partial class SpriteGenerator
             case SpriteKind.Turret:
                 Turret(canvas, name);
                 break;
+            case SpriteKind.FootMark:
+                FootMark(canvas);
+                break;
+
             default:
                 Resource(canvas, kind);
                 break;
@@ -112,6 +116,8 @@ public sealed partial class SpriteGenerator
             return SpriteKind.BuffIcon;
         if (n.Contains("skill"))
             return SpriteKind.Skill;
+        if (leaf == "footmark")
+            return SpriteKind.FootMark;
         var resource = ResourceOf(leaf);
         if (resource is { } r)
             return r;

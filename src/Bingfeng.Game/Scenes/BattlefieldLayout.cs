@@ -51,6 +51,7 @@ public sealed class BattlefieldLayout
         var bonuses = new BattleBonuses();
         runtime.SetSingleton(bonuses);
         runtime.SetSingleton(new LaneSpread(spread));
+        runtime.SetSingleton(new UnitLook.Deployed());
 
         var prompt = runtime.CreateRoot("Prompt");
         runtime.CreateRoot("PublicAtt").AddComponent(new PublicAtt { prompt = prompt });
