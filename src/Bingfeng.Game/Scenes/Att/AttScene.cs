@@ -53,6 +53,8 @@ public static class AttScene
         var tool = screen.AddComponent(new Tool());
         tool.clickAudio = Layout.TapSound(screen);
         screen.AddComponent(new BattleKeys());
+        // Before the frame, so that the frame's panels lie over it.
+        BossBar(screen);
         var frame = Layout.Fill(screen, "Frame");
         tool.Frame = frame;
         tool.BottomTra = frame;
@@ -72,6 +74,7 @@ public static class AttScene
         controller.AddComponent(new RunGrid { grids = controller });
 
         Hud(frame);
+        BossIntro(frame);
         Pause(frame);
         Strengthen(frame);
         Over(frame);
@@ -87,8 +90,9 @@ public static class AttScene
         var backdrop = runtime.CreateRoot("Backdrop");
         var bg = new Node("Bg", backdrop) { LocalPosition = new Vector3(CameraAt, 0) };
         bg.AddComponent(new SpriteRenderer { Sprite = "Img/Bg/Bg_Battle", Size = view, SortingOrder = -20 });
+        // Wider and taller than the fighting ground: its edges fade into the backdrop under the cities.
         var road = new Node("Road", backdrop) { LocalPosition = new Vector3(0, -0.1f, 0) };
-        road.AddComponent(new SpriteRenderer { Sprite = "Img/Bg/Road", Size = new Vector2(BattlefieldLayout.CityX * 2, 3.4f), SortingOrder = -15 });
+        road.AddComponent(new SpriteRenderer { Sprite = "Img/Bg/Road", Size = new Vector2(BattlefieldLayout.CityX * 2 + 3.4f, 4.2f), SortingOrder = -15 });
     }
 
     /// <summary>The player's city with its picture and number point, its life bar "Citys/Ta/Image", and the turret.</summary>
@@ -98,7 +102,8 @@ public static class AttScene
         CityParts(city, "Img/Battle/City1");
         var mainCity = city.AddComponent(new MainCity());
         var citys = city.Parent!;
-        LifeBar(citys, city.LocalPosition + new Vector3(0, 1.8f, 0), Palette.Jade, "我军城池");
+        // A little toward the middle, so that the bar stays whole inside the screen.
+        LifeBar(citys, city.LocalPosition + new Vector3(CityBarInset, 1.8f, 0), Palette.Jade, "我军城池");
         mainCity.topImage = citys.Find("Ta/Image")?.GetComponent<Image>();
         mainCity.textPositon = city.Find("TextPosition");
 
@@ -113,7 +118,7 @@ public static class AttScene
     {
         var city = field.EnemyCity;
         CityParts(city, "Img/Battle/EnemyCity1");
-        LifeBar(city, new Vector3(0, 1.8f, 0), Palette.Vermilion, "敌军营寨");
+        LifeBar(city, new Vector3(-CityBarInset, 1.8f, 0), Palette.Vermilion, "敌军营寨");
         var enemyCity = city.AddComponent(new EnemyCity());
         enemyCity.topImage = city.Find("Ta/Image")?.GetComponent<Image>();
         enemyCity.textPositon = city.Find("TextPosition");
@@ -128,11 +133,30 @@ public static class AttScene
         }
     }
 
+    /// <summary>How far a city's life bar stands toward the middle of the lane from its city, world units.</summary>
+    const float CityBarInset = 0.75f;
+
     static void CityParts(Node city, string sprite)
     {
         var picture = new Node("Picture", city) { LocalPosition = new Vector3(0, 0.2f, 0) };
         picture.AddComponent(new SpriteRenderer { Sprite = sprite, Size = new Vector2(2.4f, 2.4f), SortingOrder = 1 });
-        _ = new Node("TextPosition", city) { LocalPosition = new Vector3(-0.4f, 1.2f, 0) };
+        // Low enough that a rising number stays clear of the life bar's own text.
+        _ = new Node("TextPosition", city) { LocalPosition = new Vector3(-0.4f, 0.45f, 0) };
+    }
+
+    /// <summary>The boss's own bar at the top of the lane, "BossText" with its fill "Image", numbers "BossNum" and
+    /// name "Name"; hidden until a boss comes out.</summary>
+    static void BossBar(Node screen)
+    {
+        var bar = Layout.Box(screen, "BossText", new Vector2(820, 58), Layout.Top, new Vector2(0, 150));
+        Layout.Solid(bar, Palette.Ink.WithAlpha(0.85f), 16);
+        var fill = Layout.Fill(bar, "Image", new Vector4(5, 5, 5, 5));
+        fill.AddComponent(new Image { Solid = true, CornerRadius = 12, Color = new Rgba(0.62f, 0.16f, 0.4f), FillAmount = 1 });
+        var num = Layout.Fill(bar, "BossNum", new Vector4(0, 0, 24, 0));
+        num.AddComponent(new Text { Content = "", FontSize = 32, Color = Palette.Parchment, Outline = Palette.Ink, Align = TextAlign.Right, Wrap = false });
+        var name = Layout.Fill(bar, "Name", new Vector4(24, 0, 0, 0));
+        name.AddComponent(new Text { Content = "", FontSize = 34, Color = Palette.Gold, Outline = Palette.Ink, Align = TextAlign.Left, Wrap = false });
+        bar.SetActive(false);
     }
 
     /// <summary>A life bar "Ta/Image" with its text "Ta/Image/Text" and the side's name above it.</summary>
@@ -166,6 +190,11 @@ public static class AttScene
     {
         Counter(frame, "Neng", "Img/Icon/energy", "能量", "70", new Vector2(24, 20));
         Counter(frame, "Jun", "Img/Icon/army", "兵源", "0", new Vector2(344, 20));
+        var stage = Layout.Box(frame, "Stage", new Vector2(540, 84), Layout.TopLeft, new Vector2(664, 20));
+        Layout.Solid(stage, Palette.Ink.WithAlpha(0.8f), 42);
+        var stageText = Layout.Caption(stage, "", 38, Palette.Parchment);
+        stageText.Wrap = false;
+        stageText.Node.AddComponent(new StageTitle());
 
         Layout.Button(frame, "Menu", "X1", new Vector2(150, 84), Layout.TopRight, new Vector2(-556, 20), color: Palette.Indigo, fontSize: 40)
             .AddComponent(new Menu { type = 1 });
@@ -216,6 +245,17 @@ public static class AttScene
                 var attribute = Layout.Box(panel, "Attribute", new Vector2(486, 250), Layout.TopLeft, new Vector2(204, 10));
         attribute.AddComponent(new Text { Content = "上阵一名主帅，全军可得其统帅、智力、政治之加成。", FontSize = 26, Color = Palette.Ink, Align = TextAlign.Left });
         Layout.Box(panel, "Skills", new Vector2(486, AttHud.CommanderSkillSize.Y), Layout.TopLeft, new Vector2(204, 266));
+    }
+
+    /// <summary>The boss's entrance "BossIntro": its name and title over the field for a moment (taps go through).</summary>
+    static void BossIntro(Node frame)
+    {
+        var intro = Layout.Box(frame, "BossIntro", new Vector2(1000, 190), Layout.Center, new Vector2(0, -170));
+        Layout.Solid(intro, Palette.Ink.WithAlpha(0.78f), 28);
+        Layout.Label(intro, "Name", "", 76, Palette.Gold, new Vector2(960, 100), Layout.Top, new Vector2(0, 14)).Outline = Palette.Ink;
+        Layout.Label(intro, "Title", "", 36, Palette.Parchment, new Vector2(960, 56), Layout.Top, new Vector2(0, 118));
+        intro.SetActive(false);
+        frame.AddComponent(new BossWatch());
     }
 
     /// <summary>
@@ -280,9 +320,12 @@ public static class AttScene
             Layout.Solid(row, Palette.Ink.WithAlpha(0.08f), 14);
             Layout.Picture(Layout.Box(row, "Icon", new Vector2(60, 60), Layout.TopLeft, new Vector2(20, 6)), rows[i].Icon);
             Layout.Label(row, "Caption", rows[i].Caption, 36, Palette.Ink, new Vector2(260, 72), Layout.TopLeft, new Vector2(100, 0), TextAlign.Left);
-            Layout.Label(row, "Text", "0", 40, Palette.Ink, new Vector2(300, 72), Layout.TopRight, new Vector2(-30, 0), TextAlign.Right);
+            // "Text" holds the paid number; "Count" shows it counting up (CountUp).
+            Layout.Label(row, "Text", "0", 40, Palette.Ink.WithAlpha(0), new Vector2(300, 72), Layout.TopRight, new Vector2(-30, 0), TextAlign.Right);
+            Layout.Label(row, "Count", "0", 40, Palette.Ink, new Vector2(300, 72), Layout.TopRight, new Vector2(-30, 0), TextAlign.Right);
         }
         center.Find("StMasonry")!.SetActive(false);
+        center.AddComponent(new CountUp());
 
         Layout.Button(panel, "Home", "返回主城", ResultButton, Layout.Bottom, new Vector2(-180, -40), color: Palette.Indigo, fontSize: 44)
             .AddComponent(new OverButton { type = 1 });
