@@ -44,7 +44,8 @@ public sealed class Launcher(LaunchOptions options)
         {
             return RunWindow(log, dataDir, content, fileLog);
         }
-        if (!options.WindowedExplicit)
+        // A script plays in the window when asked for one: --windowed, or --fullscreen (the screen's own size).
+        if (!options.WindowedExplicit && options.Fullscreen != true)
         {
             return RunScriptHeadless(log, content, fileLog);
         }

@@ -134,7 +134,7 @@ public static class BattleTemplates
         var node = new Node(name, parent) { Tag = "user" };
         node.AddComponent(new CircleCollider { Radius = BodyRadius, HearsTags = UserHears });
         node.AddComponent(new TapTarget { WorldSize = new Vector2(0.6f, 1f) });
-        Parts(node, new Rgba(0.24f, 0.6f, 0.3f));
+        Parts(node, new Rgba(0.24f, 0.6f, 0.3f), UnitLook.OurMark);
         // A hero's name over its head, the first time it comes out.
         var heroName = new Node("Name", node) { LocalPosition = new Vector3(0, 0.95f, 0) };
         heroName.AddComponent(new UiRect { Size = new Vector2(220, 40) });
@@ -153,7 +153,7 @@ public static class BattleTemplates
     {
         var node = new Node(name, parent) { Tag = "enemy" };
         node.AddComponent(new CircleCollider { Radius = BodyRadius, HearsTags = EnemyHears });
-        Parts(node, new Rgba(0.8f, 0.15f, 0.12f));
+        Parts(node, new Rgba(0.8f, 0.15f, 0.12f), UnitLook.EnemyMark);
         node.Find("AnimPosition")!.Scale = new Vector3(scale, scale, 1);
         var circle = new Node("Circle", node);
         circle.AddComponent(new CircleCollider { Radius = 1.5f, HearsTags = CircleHears });
@@ -163,11 +163,11 @@ public static class BattleTemplates
         return node;
     }
 
-    static void Parts(Node unit, Rgba bar)
+    static void Parts(Node unit, Rgba bar, Rgba markColour)
     {
         // The side's mark on the ground under the feet, drawn under the figure.
         var mark = new Node("Mark", unit) { LocalPosition = new Vector3(0, -0.5f, 0) };
-        mark.AddComponent(new SpriteRenderer { Sprite = "Img/Battle/FootMark", Size = new Vector2(0.78f, 0.26f), SortingOrder = 4 });
+        mark.AddComponent(new SpriteRenderer { Sprite = "Img/Battle/FootMark", Size = new Vector2(0.78f, 0.26f), SortingOrder = 4, Color = markColour });
         _ = new Node("AnimPosition", unit);
         _ = new Node("Buffs", unit);
         _ = new Node("TextPosition", unit) { LocalPosition = new Vector3(0, 0.7f, 0) };
@@ -182,7 +182,7 @@ public static class BattleTemplates
     }
 
     /// <summary>Size of a floating number: readable at a glance (over 28 px in a 1280 × 720 window).</summary>
-    public const float NumberSize = 44;
+    public const float NumberSize = 52;
 
     /// <summary>The floating number: a text that pops, rises and fades away, with the mark "Crit" of a critical hit.</summary>
     static Node FloatingNumber(Node parent)
@@ -193,8 +193,8 @@ public static class BattleTemplates
         label.AddComponent(new UiRect { Size = new Vector2(260, 64) });
         label.AddComponent(new Text { FontSize = NumberSize, Color = Rgba.White, Outline = Rgba.Black, Wrap = false });
         var crit = new Node("Crit", node) { LocalPosition = new Vector3(0, 0.36f, 0) };
-        crit.AddComponent(new UiRect { Size = new Vector2(120, 36) });
-        crit.AddComponent(new Text { Content = "暴击", FontSize = 28, Color = new Rgba(1f, 0.9f, 0.35f), Outline = Rgba.Black, Wrap = false });
+        crit.AddComponent(new UiRect { Size = new Vector2(140, 44) });
+        crit.AddComponent(new Text { Content = "暴击", FontSize = 34, Color = new Rgba(1f, 0.9f, 0.35f), Outline = Rgba.Black, Wrap = false });
         crit.SetActive(false);
         return node;
     }

@@ -95,6 +95,8 @@ public sealed class UnitLook : Behaviour
         name?.SetActive(false);
         if (hero && name is not null && Runtime.Singleton<Deployed>() is { } deployed && deployed.First(job["id"]?.ToString() ?? ""))
         {
+            // Heroes that come out together do not write their names over each other.
+            name.LocalPosition = new Vector3(0, 0.95f + (deployed.Count - 1) % 2 * 0.32f, 0);
             if (name.GetComponent<Text>() is { } text)
             {
                 text.Content = job["name"]?.ToString() ?? "";
@@ -144,5 +146,8 @@ public sealed class UnitLook : Behaviour
 
         /// <summary>True the first time <paramref name="id"/> is asked for.</summary>
         public bool First(string id) => ids.Add(id);
+
+        /// <summary>How many heroes have come out.</summary>
+        public int Count => ids.Count;
     }
 }

@@ -19,9 +19,8 @@ public sealed class BossWatch : Behaviour
 
     protected override void Update()
     {
-        var canvas = Tool.Instance?.Node;
-        var bar = canvas?.Find("BossText");
-        var intro = canvas?.Find("BossIntro");
+        var bar = Tool.Instance?.Node.Find("BossText");
+        var intro = Tool.Instance?.SceneFind("BossIntro");
         if (boss is { } b && (!b.Node.ActiveInHierarchy || b.isBoss != 1 || b.life <= 0))
         {
             boss = null;

@@ -49,13 +49,13 @@ public static class LevelTemplates
     static Node Stage(Node parent)
     {
         var node = Entry(parent, StageName, StageSize, Layout.TopLeft, "Img/Bg/StagePanel", 52, type: 4);
-        var seal = Layout.Box(node, Seal, new Vector2(58, 58), Layout.TopRight, new Vector2(8, -10));
-        Layout.Solid(seal, Palette.Vermilion.WithAlpha(0.88f), 29);
-        seal.AddComponent(new Text { Content = "已通", FontSize = 22, Color = Palette.Parchment, Wrap = false });
+        var seal = Layout.Box(node, Seal, new Vector2(72, 72), Layout.TopRight, new Vector2(12, -14));
+        Layout.Solid(seal, Palette.Vermilion.WithAlpha(0.9f), 36);
+        seal.AddComponent(new Text { Content = "已通", FontSize = 30, Color = Palette.Parchment, Wrap = false });
         seal.SetActive(false);
-        var boss = Layout.Box(node, BossMark, new Vector2(96, 30), Layout.Bottom, new Vector2(0, -6));
-        Layout.Solid(boss, Palette.Ink.WithAlpha(0.85f), 10);
-        boss.AddComponent(new Text { Content = "首领", FontSize = 22, Color = Palette.Gold, Wrap = false });
+        var boss = Layout.Box(node, BossMark, new Vector2(104, 38), Layout.Bottom, new Vector2(0, -4));
+        Layout.Solid(boss, Palette.Ink.WithAlpha(0.85f), 12);
+        boss.AddComponent(new Text { Content = "首领", FontSize = 30, Color = Palette.Gold, Wrap = false });
         boss.SetActive(false);
         return node;
     }
