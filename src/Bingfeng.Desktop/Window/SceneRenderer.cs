@@ -147,7 +147,7 @@ public sealed class SceneRenderer(GlyphFont font, SpriteCache sprites)
         }
         var big = Bucket(MathF.Min(largest, MaxBucket));
         // The shorter side follows the longer one's step, in finer steps, so the shape stays the place's.
-        var small = Math.Clamp((int)MathF.Round(big * MathF.Min(width, height) / largest / 16) * 16, 8, big);
+        var small = Math.Clamp((int)MathF.Round(big * MathF.Min(width, height) / largest / 8) * 8, 8, big);
         return width >= height ? (big, small) : (small, big);
     }
 

@@ -88,7 +88,8 @@ public static class AttTemplates
     {
         var node = new Node(NengAdd, parent);
         node.AddComponent(new UiRect { Size = new Vector2(140, 50), Anchor = Layout.BottomLeft, Pivot = Layout.TopLeft });
-        node.LocalPosition = new Vector3(150, 0, 0);
+        // Under the counter, rising a little: it never runs into the number it adds to.
+        node.LocalPosition = new Vector3(150, 24, 0);
         var text = Layout.Fill(node, "Text");
         text.AddComponent(new Text { Content = "+0", FontSize = 38, Color = Palette.Gold, Outline = Palette.Ink, Wrap = false, Align = TextAlign.Left });
         node.AddComponent(new NengRise());
