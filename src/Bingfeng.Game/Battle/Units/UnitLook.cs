@@ -33,12 +33,21 @@ public sealed class UnitLook : Behaviour
     float flashLeft, nameLeft;
     Rgba beforeFlash = Rgba.White;
 
+    User? user;
+    Enemy? enemy;
+
     /// <summary>True for an enemy unit.</summary>
-    bool Enemy => Node.GetComponent<Enemy>() is not null;
+    bool Enemy => enemy is not null;
+
+    protected override void Start()
+    {
+        user = Node.GetComponent<User>();
+        enemy = Node.GetComponent<Enemy>();
+    }
 
     protected override void Update()
     {
-        var job = Node.GetComponent<User>()?.userJob ?? Node.GetComponent<Enemy>()?.enemyJob;
+        var job = user?.userJob ?? enemy?.enemyJob;
         if (job is not null && !ReferenceEquals(job, shownFor))
         {
             Dress(job);

@@ -327,29 +327,29 @@ public static class AttScene
         center.Find("StMasonry")!.SetActive(false);
         center.AddComponent(new CountUp());
 
-        Layout.Button(panel, "Home", "返回主城", ResultButton, Layout.Bottom, new Vector2(-180, -40), color: Palette.Indigo, fontSize: 44)
+        Layout.Button(panel, "Home", "返回主城", ResultButton, Layout.Bottom, new Vector2(-180, -56), color: Palette.Indigo, fontSize: 44)
             .AddComponent(new OverButton { type = 1 });
-        Layout.Button(panel, "Again", "再战一次", ResultButton, Layout.Bottom, new Vector2(180, -40), color: Palette.Vermilion, fontSize: 44)
+        Layout.Button(panel, "Again", "再战一次", ResultButton, Layout.Bottom, new Vector2(180, -56), color: Palette.Vermilion, fontSize: 44)
             .AddComponent(new OverButton { type = 2 });
-        var next = Layout.Button(panel, "Next", "下一关", ResultButton, Layout.Bottom, new Vector2(300, -40), color: Palette.Jade, fontSize: 44);
+        var next = Layout.Button(panel, "Next", "下一关", ResultButton, Layout.Bottom, new Vector2(290, -56), color: Palette.Jade, fontSize: 44);
         next.AddComponent(new OverButton { type = 3 });
         next.SetActive(false);
         panel.SetActive(false);
     }
 
-    static readonly Vector2 ResultButton = new(280, 100);
+    static readonly Vector2 ResultButton = new(264, 96);
 
     /// <summary>The result panel's ways on: 返回主城 and 再战一次, and 下一关 beside them when <paramref name="next"/>.</summary>
     public static void ShowResultButtons(Node over, bool next)
     {
-        var step = next ? 300f : 180f;
+        var step = next ? 290f : 180f;
         float[] xs = next ? [-step, 0, step] : [-step, step];
         string[] names = next ? ["Home", "Again", "Next"] : ["Home", "Again"];
         for (var i = 0; i < names.Length; i++)
         {
             if (over.Find(names[i]) is { } button)
             {
-                button.LocalPosition = new Vector3(xs[i], -40, 0);
+                button.LocalPosition = new Vector3(xs[i], -56, 0);
             }
         }
         over.Find("Next")?.SetActive(next);
