@@ -52,7 +52,22 @@ public sealed class Strengthen : Behaviour, IStrengthen, IPanelCloser
         {
             picture.Sprite = "Img/User/" + user.userJob["ico"];
         }
-        Tool.SetText(panel.Find("Btn/Neng/Text"), NextCostText(user));
+        ShowCost(panel, user);
+    }
+
+    /// <summary>The next level's cost on the button, red while the energy is short of it (the upgrade still goes
+    /// through and takes the energy below 0).</summary>
+    void ShowCost(Node panel, User u)
+    {
+        var cost = panel.Find("Btn/Neng/Text");
+        Tool.SetText(cost, NextCostText(u));
+        if (cost?.GetComponent<Bingfeng.Engine.Ui.Text>() is { } look)
+        {
+            var neng = Runtime.Singleton<MainCity>()?.neng ?? 0;
+            look.Color = u.strengthen_level < MaxLevel && neng < Cost(JsonNum.Int(u.userJob, "action"), u.strengthen_level)
+                ? MainCity.NegativeEnergy
+                : Scenes.Palette.Gold;
+        }
     }
 
     /// <summary>The energy the next level costs, or "满" at the top level.</summary>
@@ -104,7 +119,10 @@ public sealed class Strengthen : Behaviour, IStrengthen, IPanelCloser
         Runtime.Singleton<MainCity>()?.NengManage(cost, 2);
         Tool.SetText(t.SceneFind(PanelName + "/TopText"), UpgradedText(u));
         Tool.SetText(t.SceneFind(PanelName + "/TopText2"), SecondText(u));
-        Tool.SetText(t.SceneFind(PanelName + "/Btn/Neng/Text"), NextCostText(u));
+        if (t.SceneFind(PanelName) is { } shown)
+        {
+            ShowCost(shown, u);
+        }
     }
 
     /// <summary>The energy of the upgrade from <paramref name="level"/> to the next.</summary>
