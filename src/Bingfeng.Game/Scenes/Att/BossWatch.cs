@@ -39,13 +39,15 @@ public sealed class BossWatch : Behaviour
             bar?.SetActive(true);
             Tool.SetText(intro?.Find("Name"), name);
             Tool.SetText(intro?.Find("Title"), "守关首领 · " + Tool.GetText(Tool.Instance?.SceneFind("Stage")));
-            intro?.SetActive(true);
             introLeft = IntroTime;
         }
-        if (introLeft > 0 && (introLeft -= Runtime.DeltaTime) <= 0)
+        // The intro runs with the battle: a pause or the result hides it, and a pause keeps what is left of it.
+        var running = Tool.Instance?.BattleRunning == true;
+        if (running && introLeft > 0)
         {
-            intro?.SetActive(false);
+            introLeft -= Runtime.DeltaTime;
         }
+        intro?.SetActive(running && introLeft > 0);
     }
 
     Enemy? FindBoss()
