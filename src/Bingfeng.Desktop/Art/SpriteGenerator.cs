@@ -29,10 +29,10 @@ public sealed partial class SpriteGenerator
         switch (kind)
         {
             case SpriteKind.Portrait:
-                Portrait(canvas, StableHash.Of(CharacterKey(Leaf(name))), enemy: false);
+                Portrait(canvas, CharacterKey(Leaf(name)), enemy: false);
                 break;
             case SpriteKind.EnemyPortrait:
-                Portrait(canvas, StableHash.Of(CharacterKey(Leaf(name))), enemy: true);
+                Portrait(canvas, CharacterKey(Leaf(name)), enemy: true);
                 break;
             case SpriteKind.Boss:
                 Boss(canvas, StableHash.Of(name));
@@ -91,7 +91,9 @@ public sealed partial class SpriteGenerator
             case SpriteKind.FootMark:
                 FootMark(canvas);
                 break;
-
+            case SpriteKind.Star:
+                Star(canvas);
+                break;
             default:
                 Resource(canvas, kind);
                 break;
@@ -118,6 +120,8 @@ public sealed partial class SpriteGenerator
             return SpriteKind.Skill;
         if (leaf == "footmark")
             return SpriteKind.FootMark;
+        if (leaf == "star")
+            return SpriteKind.Star;
         var resource = ResourceOf(leaf);
         if (resource is { } r)
             return r;

@@ -32,4 +32,5 @@ public enum SpriteKind
     Banner,
     Turret,
     FootMark,
+    Star,
 }
