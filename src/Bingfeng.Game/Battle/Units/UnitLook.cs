@@ -54,15 +54,9 @@ public sealed class UnitLook : Behaviour
         }
         Face();
         var dt = Runtime.DeltaTime;
-        if (flashLeft > 0 && (flashLeft -= dt) <= 0)
+        if (flashLeft > 0 && (flashLeft -= dt) <= 0 && Picture() is { } flashed && flashed.Color == Flash)
         {
-            foreach (var picture in Pictures())
-            {
-                if (picture.Color == Flash)
-                {
-                    picture.Color = beforeFlash;
-                }
-            }
+            flashed.Color = beforeFlash;
         }
         if (nameLeft > 0 && (nameLeft -= dt) <= 0)
         {
@@ -73,13 +67,10 @@ public sealed class UnitLook : Behaviour
     /// <summary>A hit: the figure flashes for <see cref="FlashTime"/>.</summary>
     public void Hit()
     {
-        foreach (var picture in Pictures())
+        if (Picture() is { } picture && picture.Color != Flash)
         {
-            if (picture.Color != Flash)
-            {
-                beforeFlash = picture.Color;
-                picture.Color = Flash;
-            }
+            beforeFlash = picture.Color;
+            picture.Color = Flash;
         }
         flashLeft = FlashTime;
     }
@@ -89,7 +80,7 @@ public sealed class UnitLook : Behaviour
     {
         shownFor = job;
         facingLeft = Enemy;
-        lastX = Node.WorldPosition.X;
+        lastX = Node.LocalPosition.X;
         var hero = !Enemy && JsonNum.Int(job, "quality") == 4;
         if (Node.Find("Mark")?.GetComponent<SpriteRenderer>() is { } mark)
         {
@@ -118,34 +109,42 @@ public sealed class UnitLook : Behaviour
     /// <summary>Faces left while walking left, right while walking right; standing, it keeps its way.</summary>
     void Face()
     {
-        var x = Node.WorldPosition.X;
+        // Units sit straight under their pool, so the local x moves as the world x does.
+        var x = Node.LocalPosition.X;
         var dx = x - lastX;
         lastX = x;
         if (MathF.Abs(dx) > 0.0005f)
         {
             facingLeft = dx < 0;
         }
-        foreach (var picture in Pictures())
+        if (Picture() is { } picture)
         {
             picture.FlipX = facingLeft;
         }
     }
 
     Node? figureNode;
+    SpriteRenderer? picture;
 
-    IEnumerable<SpriteRenderer> Pictures()
+    /// <summary>The figure's picture: the animation "Anim" under "AnimPosition" (a new one after each re-dress).</summary>
+    SpriteRenderer? Picture()
     {
-        if ((figureNode ??= Node.Find("AnimPosition")) is not { } at)
+        if (picture is { } p && !p.Node.IsDestroyPending && p.Node.Name == "Anim")
         {
-            yield break;
+            return p;
         }
-        foreach (var child in at.Children)
+        picture = null;
+        if ((figureNode ??= Node.Find("AnimPosition")) is { } at)
         {
-            if (child.Name == "Anim" && child.GetComponent<SpriteRenderer>() is { } picture)
+            foreach (var child in at.Children)
             {
-                yield return picture;
+                if (child.Name == "Anim" && !child.IsDestroyPending && child.GetComponent<SpriteRenderer>() is { } found)
+                {
+                    picture = found;
+                }
             }
         }
+        return picture;
     }
 
     /// <summary>The heroes that have come out in this battle, so each shows its name only the first time.</summary>
