@@ -30,6 +30,7 @@ public static class HomeScene
         var canvas = Layout.Screen(runtime, "Canvas");
         var tool = canvas.AddComponent(new Tool());
         tool.clickAudio = Layout.TapSound(canvas);
+        SceneMusic.On(canvas, SceneMusic.HomeMusic);
 
         var frame = Layout.Fill(canvas, "Frame");
         tool.Frame = frame;
