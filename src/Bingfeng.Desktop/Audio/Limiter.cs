@@ -7,7 +7,9 @@ namespace Bingfeng.Desktop.Audio;
 internal sealed class Limiter
 {
     /// <summary>−1.2 dBFS: rounded to 16 bits, every sample stays under −1 dBFS.</summary>
-    public const float Ceiling = 0.87f;
+    public const float MasterCeiling = 0.87f;
+
+    readonly float ceiling;
 
     readonly int look;
     readonly float release;
@@ -21,8 +23,9 @@ internal sealed class Limiter
     float envelope = 1;
     double sum;
 
-    public Limiter(int rate)
+    public Limiter(int rate, float ceiling = MasterCeiling)
     {
+        this.ceiling = ceiling;
         look = rate * 3 / 2000;
         release = 1f - MathF.Exp(-1f / (0.1f * rate));
         delay = new float[look + 1];
@@ -48,7 +51,7 @@ internal sealed class Limiter
         }
         delay[slot] = x;
         var abs = MathF.Abs(x);
-        var need = abs > Ceiling ? Ceiling / abs : 1f;
+        var need = abs > ceiling ? ceiling / abs : 1f;
         needs[slot] = need;
         while (minCount > 0 && needs[minIndex[(minStart + minCount - 1) % size]] >= need)
         {

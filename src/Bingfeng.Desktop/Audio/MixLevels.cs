@@ -9,8 +9,8 @@ namespace Bingfeng.Desktop.Audio;
 public sealed record MixLevels
 {
     public float Master { get; init; } = 1f;
-    public float Effects { get; init; } = 3.7f;
-    public float Music { get; init; } = 4.9f;
+    public float Effects { get; init; } = 5.0f;
+    public float Music { get; init; } = 2.6f;
     public float Ambience { get; init; } = 1.2f;
 
     public static MixLevels Default { get; } = new();

@@ -257,7 +257,15 @@ public sealed partial class Mixer
                 }
                 position = 0;
             }
-            gain += (target - gain) * VolumeSmoothing;
+            if (gain != target)
+            {
+                gain += (target - gain) * VolumeSmoothing;
+                // close enough is there: a voice turned down to nothing is silent, not just very quiet
+                if (MathF.Abs(target - gain) < 1e-5f)
+                {
+                    gain = target;
+                }
+            }
             if (step != 0)
             {
                 fade += step;

@@ -49,10 +49,14 @@ public static class SoundSynth
     {
         var samples = CreateRaw(clip);
         var music = IsMusic(clip);
+        if (music)
+        {
+            samples = TamePeaks(samples);
+        }
         var loudness = music ? LoudnessMeter.Measure(samples, SampleRate) : LoudnessMeter.MomentaryMax(samples, SampleRate);
         if (double.IsFinite(loudness))
         {
-            var target = (music ? MusicLoudness : EffectLoudness) + TrimOf(Key(clip));
+            var target = music ? MusicLoudness : EffectLoudness + TrimOf(Key(clip));
             var scale = (float)Math.Pow(10, (target - loudness) / 20);
             var peak = samples.Max(MathF.Abs) * scale;
             // a clip never leaves the 16-bit range on its own
@@ -60,8 +64,52 @@ public static class SoundSynth
             for (var i = 0; i < samples.Length; i++)
                 samples[i] *= scale;
         }
-        return samples;
+        return music ? samples : TameAttack(samples);
     }
+
+    /// <summary>
+    /// The drums' attacks stand far above the rest of the music; a limiter brings them down so the music can sit at
+    /// its loudness without them reaching the master's limit. The loop is limited as it repeats (it runs through
+    /// twice and the second time is kept), so its seam stays whole.
+    /// </summary>
+    static float[] TamePeaks(float[] samples)
+    {
+        var loudness = LoudnessMeter.Measure(samples, SampleRate);
+        var scale = double.IsFinite(loudness) ? (float)Math.Pow(10, (MusicLoudness - loudness) / 20) : 1f;
+        var limiter = new Limiter(SampleRate, 0.6f);
+        var n = samples.Length;
+        var result = new float[n];
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var y = limiter.Process(samples[i] * scale);
+                if (pass == 1)
+                    result[(i - limiter.Latency + n) % n] = y;
+            }
+        }
+        // the first samples of the second pass came out late: they belong at the end
+        for (var i = 0; i < limiter.Latency; i++)
+            result[n - limiter.Latency + i] = limiter.Process(samples[i] * scale);
+        return result;
+    }
+
+    /// <summary>An effect's first crack can stand 15 dB above its body; it is brought down to the music's peaks, so a
+    /// blow is as loud as it seems without making the master limit at every hit.</summary>
+    static float[] TameAttack(float[] samples)
+    {
+        var limiter = new Limiter(SampleRate, EffectPeak);
+        var result = new float[samples.Length];
+        for (var i = 0; i < samples.Length + limiter.Latency; i++)
+        {
+            var y = limiter.Process(i < samples.Length ? samples[i] : 0);
+            if (i >= limiter.Latency)
+                result[i - limiter.Latency] = y;
+        }
+        return result;
+    }
+
+    const float EffectPeak = 0.6f;
 
     const double MusicLoudness = -14;
     const double EffectLoudness = -14;

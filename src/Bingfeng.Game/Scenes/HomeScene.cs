@@ -2,6 +2,7 @@ using System.Numerics;
 using Bingfeng.Engine.Core;
 using Bingfeng.Engine.Runtime;
 using Bingfeng.Engine.Ui;
+using Bingfeng.Game.Home.Progression;
 using Bingfeng.Game.Scenes.Levels;
 using Bingfeng.Game.State;
 
@@ -48,9 +49,11 @@ public static class HomeScene
         var login = AccountPanels.BuildLogin(frame);
         Open(frame, "Account", login, () => AccountPanels.ShowAccount(login));
         Open(frame, "Code", AccountPanels.BuildRedeem(frame));
+        ArrangePanel.Build(frame);
+        frame.Find("Home/Setting")!.AddComponent(new Arrange { type = 1 });
 
         tool.defPrompt = Layout.PromptBox(frame);
-        canvas.AddComponent(new Home());
+        canvas.AddComponent(new State.Home());
     }
 
     static void BuildTop(Node frame)
@@ -133,7 +136,7 @@ public static class HomeScene
     }
 
     /// <summary>Entries whose screens or panels exist; the others are greyed and say "敬请期待".</summary>
-    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Level", "Account", "Code" };
+    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Level", "Account", "Code", "Setting" };
 
     static void Open(Node frame, string entry, Node panel, Action? refresh = null) =>
         frame.Find("Home/" + entry)!.AddComponent(new OpenPanel(panel, refresh));

@@ -234,5 +234,5 @@ public sealed partial class Tool
     // Filled by the timed income: credits the hours since the last collection and shows the collection panel.
     partial void ReceiveIncome();
 
-    static int NodeInt(JsonNode? node) => PlayerRecord.TryInt(node, out var i) ? i : 0;
+    internal static int NodeInt(JsonNode? node) => PlayerRecord.TryInt(node, out var i) ? i : 0;
 }
