@@ -1,21 +1,22 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Bingfeng.Desktop.Audio;
 
 /// <summary>
-/// The sound card: one raylib audio stream whose callback asks the attached source (the mixer) for samples on
-/// raylib's audio thread. The frame loop never feeds it, so a slow frame cannot make it run dry. Without an audio
-/// device the game runs silent.
+/// The sound card: one raylib audio stream, kept full by a thread of its own that asks the attached source (the
+/// mixer) for the next samples. The stream holds two halves of 55 ms; while raylib plays one, the thread mixes the
+/// other, so about 110 ms are always queued in native memory: neither a slow frame nor a pause of the runtime's
+/// garbage collector can make it run dry. Without an audio device the game runs silent.
 /// </summary>
 public sealed unsafe class AudioOutput : IDisposable
 {
-    // raylib calls back into a plain function; there is one audio device per process, so the source it feeds from
-    // lives here, set and cleared by the one output that owns the device.
-    static ISampleSource? source;
+    /// <summary>Samples per half of the stream's buffer.</summary>
+    public const int HalfBuffer = 2400;
 
     readonly AudioStream stream;
+    readonly Thread? feeder;
+    volatile ISampleSource? source;
+    volatile bool running = true;
     bool disposed;
 
     /// <param name="log">Receives one line when the device cannot be opened.</param>
@@ -28,36 +29,54 @@ public sealed unsafe class AudioOutput : IDisposable
             log("No audio device could be opened; the game runs without sound.");
             return;
         }
+        Raylib.SetAudioStreamBufferSizeDefault(HalfBuffer);
         stream = Raylib.LoadAudioStream(Mixer.Rate, 32, 1);
-        Raylib.SetAudioStreamCallback(stream, &Fill);
-        Raylib.PlayAudioStream(stream);
+        feeder = new Thread(Feed) { IsBackground = true, Name = "sound", Priority = ThreadPriority.AboveNormal };
+        feeder.Start();
     }
 
     public bool Available { get; }
 
     /// <summary>From now on the sound card plays what <paramref name="from"/> renders.</summary>
-    public void Attach(ISampleSource? from) => Volatile.Write(ref source, from);
+    public void Attach(ISampleSource? from) => source = from;
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    static void Fill(void* buffer, uint frames)
+    void Feed()
     {
-        var output = new Span<float>(buffer, (int)frames);
-        try
+        var buffer = new float[HalfBuffer];
+        var started = false;
+        while (running)
         {
-            if (Volatile.Read(ref source) is { } from)
+            if (!Raylib.IsAudioStreamProcessed(stream))
             {
-                from.Render(output);
+                Thread.Sleep(3);
+                continue;
+            }
+            if (source is { } from)
+            {
+                from.Render(buffer);
             }
             else
             {
-                output.Clear();
+                Array.Clear(buffer);
             }
-        }
-#pragma warning disable CA1031 // an exception must never cross into the audio thread of the C library
-        catch (Exception)
-#pragma warning restore CA1031
-        {
-            output.Clear();
+            fixed (float* data = buffer)
+            {
+                Raylib.UpdateAudioStream(stream, data, HalfBuffer);
+            }
+            if (!started)
+            {
+                // both halves are filled before the stream starts playing
+                started = true;
+                if (source is { } first)
+                {
+                    first.Render(buffer);
+                }
+                fixed (float* data = buffer)
+                {
+                    Raylib.UpdateAudioStream(stream, data, HalfBuffer);
+                }
+                Raylib.PlayAudioStream(stream);
+            }
         }
     }
 
@@ -72,7 +91,8 @@ public sealed unsafe class AudioOutput : IDisposable
         {
             return;
         }
-        Attach(null);
+        running = false;
+        feeder?.Join();
         Raylib.StopAudioStream(stream);
         Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();

@@ -35,9 +35,9 @@ public sealed partial class Mixer : IAudioSink, ISampleSource
     /// <summary>A stopped effect fades out over this long.</summary>
     const float EffectFade = 0.05f;
 
-    /// <summary>The same effect started again within this long is not started twice: two copies at once only make
+    /// <summary>The same effect started again within this long (the same frame) is not started twice: two copies at once only make
     /// it louder and harsh.</summary>
-    const float SameEffectGap = 0.03f;
+    const float SameEffectGap = 0.012f;
 
     /// <summary>How fast a volume change is followed: about 15 ms, so a change never makes a step.</summary>
     const float VolumeSmoothing = 1f / 660;
