@@ -70,7 +70,14 @@ public sealed class AudioRecorder : IAudioSink, IDisposable
         var m = mix.AsSpan(0, n);
         var e = effects.AsSpan(0, n);
         var u = music.AsSpan(0, n);
+        var began = System.Diagnostics.Stopwatch.GetTimestamp();
         mixer.Render(m, e, u);
+        var took = System.Diagnostics.Stopwatch.GetElapsedTime(began);
+        MixingTime += took;
+        if (took > LongestMix)
+        {
+            LongestMix = took;
+        }
         rendered = due;
         file?.Write(m);
         Mix.Add(m);
@@ -83,6 +90,10 @@ public sealed class AudioRecorder : IAudioSink, IDisposable
         MusicSamples?.AddRange(u);
         monitor.Write(m);
     }
+
+    /// <summary>Time spent mixing (not writing or measuring), and the longest one frame's share took.</summary>
+    public TimeSpan MixingTime { get; private set; }
+    public TimeSpan LongestMix { get; private set; }
 
     /// <summary>Seconds recorded.</summary>
     public double Seconds => (double)rendered / Mixer.Rate;

@@ -20,6 +20,8 @@ public static class SoundReport
         Line($"music gaps {stats.MusicGaps} (longest {stats.LongestMusicGap * 1000.0 / Mixer.Rate:0.0} ms)");
         Line($"effects {stats.EffectsStarted} started, {stats.EffectsCompleted} rang to the end, {stats.EffectsCut} cut off, {stats.EffectsSkipped} not started (same sound at its limit), at most {stats.MostVoices} at once");
         Line($"energy below 200 Hz: music {r.MusicLowEnd.Share * 100:0} %, effects {r.EffectsLowEnd.Share * 100:0} %");
+        var factor = r.MixingTime.TotalSeconds > 0 ? r.Seconds / r.MixingTime.TotalSeconds : 0;
+        Line($"mixing took {r.MixingTime.TotalMilliseconds:0} ms for {r.Seconds:0.0} s ({factor:0}x real time), the longest frame {r.LongestMix.TotalMilliseconds:0.00} ms");
         Line($"pieces {string.Join(", ", stats.Pieces.Select(p => string.Create(c, $"{p.Clip} at {p.At / (double)Mixer.Rate:0.0} s")))}");
         return text.ToString();
     }
