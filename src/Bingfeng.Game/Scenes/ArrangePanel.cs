@@ -1,6 +1,6 @@
 using Bingfeng.Engine.Core;
 using Bingfeng.Engine.Ui;
-using Bingfeng.Game.Home.Progression;
+using Bingfeng.Game.Progression;
 using Bingfeng.Game.State;
 
 namespace Bingfeng.Game.Scenes;

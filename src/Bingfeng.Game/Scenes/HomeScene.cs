@@ -2,7 +2,7 @@ using System.Numerics;
 using Bingfeng.Engine.Core;
 using Bingfeng.Engine.Runtime;
 using Bingfeng.Engine.Ui;
-using Bingfeng.Game.Home.Progression;
+using Bingfeng.Game.Progression;
 using Bingfeng.Game.Scenes.Levels;
 using Bingfeng.Game.State;
 
@@ -44,6 +44,9 @@ public static class HomeScene
         BuildEntries(frame);
         LevelPanels.Build(frame);
         frame.Find("Home/Level")!.AddComponent(new GoLevel { type = 1 });
+        Roster.RosterPanels.Build(frame);
+        frame.Find("Home/Recruit")!.AddComponent(new Game.Roster.Recruit { type = 3 });
+        frame.Find("Home/Roster")!.AddComponent(new Game.Roster.Recruit { type = 4, num = 1 });
         ReceivePanel.Build(frame);
 
         var login = AccountPanels.BuildLogin(frame);
@@ -53,7 +56,7 @@ public static class HomeScene
         frame.Find("Home/Setting")!.AddComponent(new Arrange { type = 1 });
 
         tool.defPrompt = Layout.PromptBox(frame);
-        canvas.AddComponent(new State.Home());
+        canvas.AddComponent(new Home());
     }
 
     static void BuildTop(Node frame)
@@ -136,7 +139,7 @@ public static class HomeScene
     }
 
     /// <summary>Entries whose screens or panels exist; the others are greyed and say "敬请期待".</summary>
-    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Level", "Account", "Code", "Setting" };
+    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Level", "Recruit", "Roster", "Account", "Code", "Setting" };
 
     static void Open(Node frame, string entry, Node panel, Action? refresh = null) =>
         frame.Find("Home/" + entry)!.AddComponent(new OpenPanel(panel, refresh));

@@ -105,11 +105,11 @@ public sealed class ServerFlowTests : IDisposable
         }
         game.Host.Behaviour<InputField>("Canvas/Frame/Login/Name").Value = name;
         game.Host.Behaviour<InputField>("Canvas/Frame/Login/Password").Value = password;
-        var home = game.Host.Runtime.Singleton<Bingfeng.Game.State.Home>();
+        var home = game.Host.Runtime.Singleton<Home>();
         game.Host.Find("Canvas/Frame/Login/Prompt").SetActive(false);
         game.Host.Tap("Canvas/Frame/Login/" + button);
         // Either the panel prompts, or the home scene starts again.
-        Assert.True(game.Host.RunUntil(() => game.Host.Runtime.Singleton<Bingfeng.Game.State.Home>() != home
+        Assert.True(game.Host.RunUntil(() => game.Host.Runtime.Singleton<Home>() != home
             || game.Host.Find("Canvas/Frame/Login/Prompt").ActiveSelf, 300), "no answer to " + button);
         Assert.True(game.Host.RunUntilSettled(300), "requests still unanswered");
     }

@@ -36,7 +36,7 @@ sealed class GameHost : IDisposable
     public void UntilHomeReady()
     {
         // The home controller starts on the User table alone; the other tables may still be on their way.
-        Assert.True(Host.RunUntil(() => Host.Runtime.SceneName == HomeScene.Name && Bingfeng.Game.State.Home.Instance?.isrun == 1 && Tool.TablesSettled, 300),
+        Assert.True(Host.RunUntil(() => Host.Runtime.SceneName == HomeScene.Name && Home.Instance?.isrun == 1 && Tool.TablesSettled, 300),
             "the home screen did not become ready");
     }
 

@@ -4,7 +4,7 @@ using Bingfeng.Engine.Core;
 using Bingfeng.Engine.Ui;
 using Bingfeng.Game.State;
 
-namespace Bingfeng.Game.Home.Progression;
+namespace Bingfeng.Game.Progression;
 
 /// <summary>
 /// The settings panel "Arrange" and its buttons, by <see cref="type"/>: 1 opens it, 2 closes it, 3 turns switch

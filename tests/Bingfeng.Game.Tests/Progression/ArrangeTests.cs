@@ -3,7 +3,7 @@ using Bingfeng.Engine.Input;
 using Bingfeng.Game.Scenes;
 using Bingfeng.Game.Tests.Scenes;
 
-namespace Bingfeng.Game.Tests.Home;
+namespace Bingfeng.Game.Tests.Progression;
 
 /// <summary>The settings panel "Arrange": the two sound switches and their steps, stored and heard at once.</summary>
 public class ArrangeTests
