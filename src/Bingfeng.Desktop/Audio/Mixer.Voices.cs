@@ -281,7 +281,7 @@ public sealed partial class Mixer
                     break;
                 }
             }
-            bus[i] += data[position++] * gain * fade;
+            bus[i] += data[position++] * MixClip.Scale * gain * fade;
         }
         v.Position = position;
         v.Gain = gain;

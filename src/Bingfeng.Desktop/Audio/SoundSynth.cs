@@ -21,6 +21,10 @@ public static class SoundSynth
     /// secret campaign's and the dungeon's.</summary>
     public static readonly string[] MusicClips = ["music-home", "music-battle-1", "music-battle-2", "music-battle-3", "Audio/bg4", "Audio/bg3"];
 
+    /// <summary>The effects and stings the game plays by name, made ahead so that a first blow costs no frame.</summary>
+    public static readonly string[] EffectClips =
+        ["click", "hit", "arrow", "buff", "heal", "freeze", "pierce", "explosion", "coin", "level-up", "error", "victory", "defeat"];
+
     /// <summary>Copies of one sound that may ring at once.</summary>
     public static int LimitOf(string clip) => Key(clip) switch
     {

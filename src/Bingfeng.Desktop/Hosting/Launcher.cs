@@ -163,7 +163,8 @@ public sealed class Launcher(LaunchOptions options)
             var opened = SqliteStoredSettings.Open(Path.Combine(dataDir, "settings.db"));
             using var audio = new AudioOutput(line => log.LogWarning("{Audio}", line));
             var clips = new ClipBank();
-            clips.Prepare(SoundSynth.MusicClips);
+            // the effects and the first two pieces ahead; the other pieces are made when first asked for
+            clips.Prepare([.. SoundSynth.EffectClips, .. SoundSynth.MusicClips.Take(2)]);
             using var recorder = options.AudioOut is { } wav ? new AudioRecorder(clips, wav) : null;
             // The sound card plays the mixer from its own thread; a recording mixes on the frames and the card
             // plays what was recorded. Without a card and a recording there is nothing to mix for.

@@ -28,7 +28,7 @@ public class MixerTests
     public void Two_hits_60_ms_apart_both_play_in_full()
     {
         var mixer = new Mixer(Bank, waitForClips: true);
-        var hit = SoundSynth.CreateMix("hit");
+        var hit = SoundSynth.CreateSamples("hit").Select(v => v * MixClip.Scale).ToArray();
         var gap = (int)(0.06 * Rate);
         // both from the battle's one effect player, as the game plays them
         mixer.Play(new AudioPlay("hit", 0.25f, false, 7));
