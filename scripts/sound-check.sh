@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # The sound check: records the scripted path (home, taps, a battle to its result, home) through --audio-out at the
-# settings of a first start, and the same start with the music switched off, then prints what the mixer produced:
+# settings of a first start, the same start with the music switched off, and a lost battle of a later chapter at
+# double speed (its own music, the defeat sting, more blows at once), then prints what the mixer produced:
 # loudness, peak, the balance of music and effects, gaps in the music, effects cut off, and the pieces heard.
 # It ends with one line per check and a non-zero exit code when one fails. With sox installed it also draws a
 # spectrogram of each recording. Usage: scripts/sound-check.sh [OUTPUT_FOLDER]   (default: a temporary folder)
@@ -22,10 +23,13 @@ record() { # script wav report
 
 record scripts/sound-check.script "$out/sound-check.wav" "$out/sound-check.txt"
 record scripts/sound-check-music-off.script "$out/music-off.wav" "$out/music-off.txt"
+record scripts/sound-check-crowd.script "$out/crowd.wav" "$out/crowd.txt"
 echo "== the path at first-start settings ($out/sound-check.wav)"
 cat "$out/sound-check.txt"
 echo "== music switched off ($out/music-off.wav)"
 cat "$out/music-off.txt"
+echo "== a late stage at double speed, lost ($out/crowd.wav)"
+cat "$out/crowd.txt"
 
 failed=0
 check() { # description, condition result (0 = pass)
@@ -45,13 +49,15 @@ check "no gap inside the music ($gaps)" "$([ "$gaps" = 0 ]; echo $?)"
 check "no effect cut off by another ($cut)" "$([ "$cut" = 0 ]; echo $?)"
 check "home music heard" "$(field 'pieces' | grep -q 'music-home at 0.0'; echo $?)"
 check "victory sting heard" "$(field 'pieces' | grep -q 'victory'; echo $?)"
+check "defeat sting heard in the lost battle" "$(grep 'pieces' "$out/crowd.txt" | grep -q 'defeat'; echo $?)"
+check "no gap and no cut in the lost battle" "$(grep -q 'music gaps 0 ' "$out/crowd.txt" && grep -q ' 0 cut off' "$out/crowd.txt"; echo $?)"
 check "music switched off is silent" "$(grep -q 'music silent LUFS' "$out/music-off.txt"; echo $?)"
 
 if command -v sox >/dev/null 2>&1; then
-  for f in sound-check music-off; do
+  for f in sound-check music-off crowd; do
     sox "$out/$f.wav" -n spectrogram -x 1600 -y 513 -z 90 -t "$f" -o "$out/$f.png"
   done
-  echo "spectrograms: $out/sound-check.png $out/music-off.png"
+  echo "spectrograms: $out/sound-check.png $out/music-off.png $out/crowd.png"
 else
   echo "(install sox for spectrograms: sudo apt-get install sox)"
 fi
