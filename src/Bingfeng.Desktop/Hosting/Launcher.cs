@@ -40,6 +40,11 @@ public sealed class Launcher(LaunchOptions options)
                 "Build the game again with ./run.sh (it copies content/Json next to the program)."));
         }
         CheckContentInDebugBuilds(log, content);
+        if (options.AudioOut is { } wav && CannotWrite(wav) is { } why)
+        {
+            return Fail(log, ExitScriptFailed, new StartupProblem($"The sound file {wav} cannot be written: {why}",
+                "Name a .wav file in a folder you may write to, e.g. --audio-out /tmp/sound-check.wav"));
+        }
         if (options.Script is null)
         {
             return RunWindow(log, dataDir, content, fileLog);
@@ -61,6 +66,22 @@ public sealed class Launcher(LaunchOptions options)
         finally
         {
             TryDelete(scratch);
+        }
+    }
+
+    /// <summary>Null when the file can be created (it is, empty), else why not.</summary>
+    static string? CannotWrite(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            using var file = new FileStream(full, FileMode.Create, FileAccess.Write);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
         }
     }
 
