@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Bingfeng.Engine.Audio;
 using Bingfeng.Engine.Platform;
 
@@ -66,6 +67,8 @@ public sealed partial class Mixer : IAudioSink, ISampleSource
     int zeroRun;
     Counters counters;
     readonly List<(string Clip, long At)> pieces = [];
+    readonly List<int> offsets = new(64);
+    long lastRender;
 
     /// <param name="bank">Where the clips come from.</param>
     /// <param name="waitForClips">True when the frame loop renders (a recording): a piece of music that is still
@@ -87,7 +90,7 @@ public sealed partial class Mixer : IAudioSink, ISampleSource
     {
         lock (gate)
         {
-            queued.Add(new Command(CommandKind.Levels, 0, 0, null, false, SoundChannel.Effect, value));
+            queued.Add(new Command(CommandKind.Levels, 0, 0, null, false, SoundChannel.Effect, value, Stamp()));
         }
     }
 
@@ -101,7 +104,7 @@ public sealed partial class Mixer : IAudioSink, ISampleSource
             volumes[play.Voice] = play.Volume;
             if (task.IsCompletedSuccessfully || waitForClips)
             {
-                queued.Add(new Command(CommandKind.Play, play.Voice, play.Volume, Resolve(task), play.Loop, play.Channel, null));
+                queued.Add(new Command(CommandKind.Play, play.Voice, play.Volume, Resolve(task), play.Loop, play.Channel, null, Stamp()));
                 return;
             }
             // Music still being made: it starts when ready, unless its voice was stopped or replaced meanwhile.
@@ -115,7 +118,7 @@ public sealed partial class Mixer : IAudioSink, ISampleSource
                 {
                     if (generations.GetValueOrDefault(play.Voice) == generation)
                     {
-                        queued.Add(new Command(CommandKind.Play, play.Voice, volumes[play.Voice], t.Result, play.Loop, play.Channel, null));
+                        queued.Add(new Command(CommandKind.Play, play.Voice, volumes[play.Voice], t.Result, play.Loop, play.Channel, null, Stamp()));
                     }
                 }
             }, TaskScheduler.Default);
@@ -139,7 +142,7 @@ public sealed partial class Mixer : IAudioSink, ISampleSource
         lock (gate)
         {
             generations[voice] = generations.GetValueOrDefault(voice) + 1;
-            queued.Add(new Command(CommandKind.Stop, voice, 0, null, false, SoundChannel.Effect, null));
+            queued.Add(new Command(CommandKind.Stop, voice, 0, null, false, SoundChannel.Effect, null, Stamp()));
         }
     }
 
@@ -149,7 +152,7 @@ public sealed partial class Mixer : IAudioSink, ISampleSource
         lock (gate)
         {
             volumes[voice] = volume;
-            queued.Add(new Command(CommandKind.Volume, voice, volume, null, false, SoundChannel.Effect, null));
+            queued.Add(new Command(CommandKind.Volume, voice, volume, null, false, SoundChannel.Effect, null, Stamp()));
         }
     }
 
@@ -177,15 +180,20 @@ public sealed partial class Mixer : IAudioSink, ISampleSource
         {
             (queued, taken) = (taken, queued);
         }
-        foreach (var command in taken)
+        PlaceCommands(output.Length);
+        var next = 0;
+        for (var at = 0; at < output.Length;)
         {
-            Apply(command);
-        }
-        taken.Clear();
-
-        for (var at = 0; at < output.Length; at += Block)
-        {
-            var n = Math.Min(Block, output.Length - at);
+            while (next < taken.Count && offsets[next] <= at)
+            {
+                Apply(taken[next++]);
+            }
+            var end = Math.Min(output.Length, at + Block);
+            if (next < taken.Count)
+            {
+                end = Math.Min(end, offsets[next]);
+            }
+            var n = end - at;
             MixBlock(n);
             var l = levels;
             for (var i = 0; i < n; i++)
@@ -203,8 +211,34 @@ public sealed partial class Mixer : IAudioSink, ISampleSource
                 }
             }
             now += n;
+            at = end;
         }
+        while (next < taken.Count)
+        {
+            Apply(taken[next++]);
+        }
+        taken.Clear();
     }
+
+    /// <summary>
+    /// On the sound card the commands of a whole buffer arrive between two calls; each is placed in the new buffer
+    /// as far in as it came after the previous call, so two hits 60 ms apart sound 60 ms apart (a buffer later). A
+    /// recording renders every frame on its own: there every command starts its frame's share.
+    /// </summary>
+    void PlaceCommands(int length)
+    {
+        offsets.Clear();
+        var began = waitForClips ? 0 : Stopwatch.GetTimestamp();
+        var from = lastRender != 0 ? lastRender : taken.Count > 0 ? taken[0].Stamp : 0;
+        foreach (var c in taken)
+        {
+            var offset = waitForClips || from == 0 ? 0 : (int)((c.Stamp - from) * (double)Rate / Stopwatch.Frequency);
+            offsets.Add(Math.Clamp(offset, offsets.Count > 0 ? offsets[^1] : 0, Math.Max(0, length - 1)));
+        }
+        lastRender = began;
+    }
+
+    long Stamp() => waitForClips ? 0 : Stopwatch.GetTimestamp();
 
     enum CommandKind
     {
@@ -214,7 +248,7 @@ public sealed partial class Mixer : IAudioSink, ISampleSource
         Levels,
     }
 
-    readonly record struct Command(CommandKind Kind, int Voice, float Volume, MixClip? Clip, bool Loop, SoundChannel Channel, MixLevels? Levels);
+    readonly record struct Command(CommandKind Kind, int Voice, float Volume, MixClip? Clip, bool Loop, SoundChannel Channel, MixLevels? Levels, long Stamp);
 
     struct Counters
     {

@@ -47,6 +47,18 @@ public class MixerTests
         Assert.Equal((2, 2, 0, 0), (stats.EffectsStarted, stats.EffectsCompleted, stats.EffectsCut, stats.EffectsSkipped));
     }
 
+    [Fact]
+    public void On_the_sound_card_two_hits_60_ms_apart_in_one_buffer_keep_their_distance()
+    {
+        var mixer = new Mixer(Bank, waitForClips: false);
+        mixer.Play(new AudioPlay("hit", 0.25f, false, 7));
+        Thread.Sleep(60);
+        mixer.Play(new AudioPlay("hit", 0.25f, false, 7));
+        Render(mixer, 1);
+        var stats = mixer.Stats;
+        Assert.Equal((2, 2, 0, 0), (stats.EffectsStarted, stats.EffectsCompleted, stats.EffectsCut, stats.EffectsSkipped));
+    }
+
     [Theory]
     // the same sound in the same moment sounds once; a volley is held to the sound's limit; every other voice rings
     [InlineData("hit", 5, 0.0, 1, 4)]
