@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Bingfeng.Game.Battle.Controls;
 using Bingfeng.Game.State;
 
 namespace Bingfeng.Game.Battle.Flow;
@@ -18,6 +19,7 @@ public sealed partial class RunGrid
         var t = tool;
         var settings = Runtime.Settings;
         t.gameType = 2;
+        AudioAtt.Instance?.Result(gameType == 1);
         t.SceneFind("Enemys")?.SetActive(false);
         var over = t.SceneFind("Over");
         over?.SetActive(true);

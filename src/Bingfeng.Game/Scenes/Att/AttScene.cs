@@ -27,8 +27,8 @@ public static class AttScene
     /// <summary>The camera looks a little below the lane, so that the bottom HUD leaves the field free.</summary>
     public static readonly Vector2 CameraAt = new(0, -0.45f);
 
-    /// <summary>The music of a battle; the secret campaign switches to its own.</summary>
-    public const string Music = "music-battle";
+    /// <summary>The music of a battle until the set-up picks the campaign's and chapter's own.</summary>
+    public const string Music = "music-battle-1";
 
     /// <summary>The stance button's colour in attack.</summary>
     public static readonly Rgba AttackColour = new(1, 0.086f, 0.086f, 1);
@@ -58,7 +58,8 @@ public static class AttScene
         var frame = Layout.Fill(screen, "Frame");
         tool.Frame = frame;
         tool.BottomTra = frame;
-        frame.AddComponent(new SoundSource { Clip = Music, Loop = true, Volume = 0.5f, PlayOnActivate = true });
+        // Started by the battle's set-up once it knows the campaign and chapter.
+        frame.AddComponent(new SoundSource { Clip = Music, Loop = true, Channel = SoundChannel.Music });
 
         Backdrop(runtime);
         var controller = runtime.CreateRoot("RunGrid");

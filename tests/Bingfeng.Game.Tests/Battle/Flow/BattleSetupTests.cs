@@ -145,7 +145,7 @@ public sealed class BattleSetupTests
         }, lvtype, level);
         Assert.Equal((wantType, wantLevel), (b.Settings.GetString("lvtype"), b.Settings.GetString("level_num")));
         var music = b.Node("Canvas/Frame").GetComponent<SoundSource>()!;
-        Assert.Equal(wantType == "secret_level" ? "Audio/bg4" : "music-battle", music.Clip);
+        Assert.Equal(wantType == "secret_level" ? "Audio/bg4" : "music-battle-1", music.Clip);
     }
 
     [Fact]
