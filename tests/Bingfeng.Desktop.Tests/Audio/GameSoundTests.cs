@@ -125,7 +125,7 @@ public class GameSoundTests
         seconds 6
         tap Canvas/Frame/Home/Level
         seconds 1
-        tap Canvas/Frame/GoLevel/LeftBtn/Left/Name1
+        # the level select opens on the next stage to fight, 1-1, already chosen
         seconds 0.5
         tap Canvas/Frame/GoLevel/RightPt/Right/Num1
         seconds 0.5
