@@ -14,6 +14,9 @@ public sealed record LaunchOptions
     /// <summary>--dev: the developer's test controls on the screens.</summary>
     public bool Dev { get; init; }
 
+    /// <summary>Where to write the sound of a scripted run (a .wav file), mixed on the game's clock.</summary>
+    public string? AudioOut { get; init; }
+
     /// <summary>True when --windowed was given explicitly (a script then runs in the window).</summary>
     public bool WindowedExplicit { get; init; }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bingfeng.Engine.Core;
 using Bingfeng.Engine.Runtime;
 using Bingfeng.Engine.Ui;
+using Bingfeng.Game.Progression;
 using Bingfeng.Game.Scenes.Levels;
 using Bingfeng.Game.State;
 
@@ -33,6 +34,7 @@ public static class HomeScene
         var canvas = Layout.Screen(runtime, "Canvas");
         var tool = canvas.AddComponent(new Tool());
         tool.clickAudio = Layout.TapSound(canvas);
+        SceneMusic.On(canvas, SceneMusic.HomeMusic);
 
         var frame = Layout.Fill(canvas, "Frame");
         tool.Frame = frame;

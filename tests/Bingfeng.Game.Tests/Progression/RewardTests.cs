@@ -194,11 +194,7 @@ public sealed class RewardTests
     public void TheSwitchesSilenceTheTapSoundAndTheMusicAtOnce()
     {
         using var s = Home();
-        SoundSource music;
-        using (s.Game.Host.Runtime.Enter())
-        {
-            music = s.Find("Bg").AddComponent(new SoundSource { Clip = "music", Loop = true, Volume = 0.25f });
-        }
+        var music = s.Game.Host.Runtime.SoundSources().Single(x => x.Channel == SoundChannel.Music);
         s.Tap("Home/Setting");
         Assert.Equal("开", s.Text("Arrange/Image/Arr1/Image"));
         s.Tap("Arrange/Image/Arr1/Image");

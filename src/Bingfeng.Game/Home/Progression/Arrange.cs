@@ -1,9 +1,7 @@
 using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Bingfeng.Engine.Core;
 using Bingfeng.Engine.Ui;
-using Bingfeng.Game.Battle.Controls;
 using Bingfeng.Game.State;
 
 namespace Bingfeng.Game.Progression;
@@ -15,6 +13,11 @@ namespace Bingfeng.Game.Progression;
 /// </summary>
 public sealed class Arrange : Behaviour, IPanelCloser
 {
+    public const string PanelName = "Arrange";
+
+    /// <summary>The sprite set of the switch: picture 0 on, 1 off.</summary>
+    public const string SwitchSprite = "Img/Bg/kgt";
+
     public int type;
 
     /// <summary>Which switch (1 or 2) a switch or volume button works.</summary>
@@ -41,10 +44,10 @@ public sealed class Arrange : Behaviour, IPanelCloser
         switch (type)
         {
             case 1:
-                DisplayArr();
+                DisplayArr(tool);
                 break;
             case 2:
-                tool.Frame?.Find("Arrange")?.SetActive(false);
+                tool.Frame?.Find(PanelName)?.SetActive(false);
                 break;
             case 3:
                 ClickArrange();
@@ -67,25 +70,13 @@ public sealed class Arrange : Behaviour, IPanelCloser
         }
     }
 
-    /// <summary>The settings document; a missing or broken one reads as both switches on at the lowest step.</summary>
+    /// <summary>The stored document, or the first-start one when it is missing or unreadable; both switches present.</summary>
     public static JsonObject ReadArrange(Tool tool)
     {
-        var text = tool.Runtime.Settings.GetString("arrange");
-        try
-        {
-            if (text.Length > 0 && text.Length <= 4096 && JsonNode.Parse(text) is JsonObject doc)
-            {
-                return doc;
-            }
-        }
-        catch (JsonException)
-        {
-        }
-        return new JsonObject
-        {
-            ["arr1"] = new JsonObject { ["type"] = 0, ["num"] = 0 },
-            ["arr2"] = new JsonObject { ["type"] = 0, ["num"] = 0 },
-        };
+        var arrange = Tool.StoredArrange(tool.Runtime.Settings) ?? [];
+        _ = Setting(arrange, 1);
+        _ = Setting(arrange, 2);
+        return arrange;
     }
 
     /// <summary>The volume text of a step: 25 %, 50 %, 75 %, and 100 % for 3 and 4.</summary>
@@ -98,20 +89,17 @@ public sealed class Arrange : Behaviour, IPanelCloser
     };
 
     /// <summary>Opens the panel with the switches, the account name, and the sign-in and video texts.</summary>
-    public static void DisplayArr()
+    public static void DisplayArr(Tool tool)
     {
-        var tool = Tool.Instance;
-        if (tool?.Frame?.Find("Arrange") is not { } panel)
+        if (tool.Frame?.Find(PanelName) is not { } panel)
         {
             return;
         }
         panel.SetActive(true);
         var arrange = ReadArrange(tool);
-        var n = 0;
-        foreach (var (_, value) in arrange)
+        for (var n = 1; n <= 2; n++)
         {
-            n++;
-            ShowSwitch(panel, n, value as JsonObject);
+            ShowSwitch(panel, n, arrange["arr" + n.ToString(CultureInfo.InvariantCulture)] as JsonObject);
         }
         var settings = tool.Runtime.Settings;
         Tool.SetText(panel.Find("Image/Arr5/UserText"), "账号：" + settings.GetString("username"));
@@ -128,6 +116,7 @@ public sealed class Arrange : Behaviour, IPanelCloser
         var off = Int(setting, "type") == 1;
         if (arr?.Find("Image")?.GetComponent<Image>() is { } image)
         {
+            image.Sprite = SwitchSprite;
             image.Index = off ? 1 : 0;
             image.Color = off ? Scenes.Palette.LockedImage : Scenes.Palette.Jade;
         }
@@ -172,36 +161,12 @@ public sealed class Arrange : Behaviour, IPanelCloser
     void Store(Tool tool, JsonObject arrange)
     {
         tool.Runtime.Settings.SetString("arrange", arrange.ToJsonString());
-        if (tool.Frame?.Find("Arrange") is { } panel)
+        if (tool.Frame?.Find(PanelName) is { } panel)
         {
             ShowSwitch(panel, num, arrange["arr" + num.ToString(CultureInfo.InvariantCulture)] as JsonObject);
         }
-        ApplyVolumes(tool, arrange);
-    }
-
-    /// <summary>Every sound of the scene takes the stored volumes at once: the tap sound and the battle's effects by
-    /// switch 1, the music by switch 2.</summary>
-    public static void ApplyVolumes(Tool tool, JsonObject arrange)
-    {
-        tool.ArrangeClickAudio(arrange);
-        var effects = AudioAtt.Volume(arrange["arr1"] as JsonObject);
-        var music = AudioAtt.Volume(arrange["arr2"] as JsonObject);
-        var battle = AudioAtt.Instance;
-        if (battle is not null)
-        {
-            battle.arrvolume = effects;
-            if (battle.audiosu is not null && effects > 0)
-            {
-                battle.audiosu.Volume = effects;
-            }
-        }
-        foreach (var source in tool.Runtime.SoundSources())
-        {
-            if (source.Loop)
-            {
-                source.Volume = music;
-            }
-        }
+        // The tap sound, the music and whoever listens (a battle's effects) follow at once.
+        tool.ArrangeAudio(arrange);
     }
 
     /// <summary>The daily sign-in: gems once a day.</summary>
@@ -244,7 +209,7 @@ public sealed class Arrange : Behaviour, IPanelCloser
     {
         tool.RefreshTime("");
         // The collection panel lies beneath this one: make way for it.
-        tool.Frame?.Find("Arrange")?.SetActive(false);
+        tool.Frame?.Find(PanelName)?.SetActive(false);
         var record = tool.ReadRecord();
         tool.Runtime.Settings.SetInt("logingo", 1);
         record["material1_balance_time"] = 1620580319L;
