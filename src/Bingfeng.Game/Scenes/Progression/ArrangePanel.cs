@@ -60,6 +60,9 @@ public static class ArrangePanel
     {
         var arr = Layout.Box(image, "Arr" + n, new(640, 96), Layout.TopLeft, new(80, y));
         Layout.Solid(arr, new Rgba(0.98f, 0.95f, 0.87f, 0.9f), 16);
+        // The volume first: the row's own text (what a script reads) is the volume.
+        var volume = Layout.Label(arr, "Volume", "25%", 40, Palette.Ink, new(130, 96), Layout.TopLeft, new(405, 0));
+        arr.AddComponent(new PublicText { DmgText = volume });
         Layout.Label(arr, "Caption", caption, 40, Palette.Ink, new(120, 96), Layout.TopLeft, new(20, 0), TextAlign.Left);
         var toggle = Layout.Box(arr, "Image", new(130, 72), Layout.TopLeft, new(150, 12));
         toggle.AddComponent(new Image { Sprite = "Img/Bg/kgt", Color = Palette.Jade });
@@ -68,8 +71,6 @@ public static class ArrangePanel
         toggle.AddComponent(new Arrange { type = 3, num = n });
         Layout.Button(arr, "Left", "－", new(80, 72), Layout.TopLeft, new(320, 12), color: Palette.Indigo, fontSize: 48)
             .AddComponent(new Arrange { type = 4, num = n });
-        var volume = Layout.Label(arr, "Volume", "25%", 40, Palette.Ink, new(130, 96), Layout.TopLeft, new(405, 0));
-        arr.AddComponent(new PublicText { DmgText = volume });
         Layout.Button(arr, "Right", "＋", new(80, 72), Layout.TopLeft, new(540, 12), color: Palette.Indigo, fontSize: 48)
             .AddComponent(new Arrange { type = 5, num = n });
     }
