@@ -63,14 +63,18 @@ public static class PlayerRecord
         {
             throw new InvalidDataException("No player record is stored under " + Key + ".");
         }
-        return ParseObject(text, out var problem)
+        return RecordCache.Read(settings, text, out var problem)
             ?? throw new InvalidDataException("The stored player record " + problem + ".");
     }
 
     /// <summary>Stores the whole record compactly; a usable record is also copied into the backup ring.</summary>
     public static void Write(IStoredSettings settings, JsonObject record)
     {
-        var text = Serialize(record);
+        RecordCache.Write(settings, record, Compact, text => Store(settings, record, text));
+    }
+
+    static void Store(IStoredSettings settings, JsonObject record, string text)
+    {
         if (RecordProblem(record) is not null)
         {
             settings.SetString(Key, text);
