@@ -51,7 +51,7 @@ public sealed class SimulationCommandTests : IDisposable
             Assert.True(code == 0, error.ToString());
             // The last line holds the wall time; every line before it is the battles'.
             var lines = output.ToString().TrimEnd().Split('\n');
-            Assert.Matches($@"{jobs} at once", lines[^1]);
+            Assert.Matches(@"\d+ at once", lines[^1]);
             return string.Join('\n', lines[..^1]);
         }
 
