@@ -21,7 +21,12 @@ namespace Bingfeng.Benchmarks;
 public class RecordBenchmark
 {
     private string _folder = "";
-    private SqliteStoredSettings? _store;
+    private IStoredSettings? _store;
+
+    /// <summary>"SQLite": the real store on disk, every write synced. "memory": the same actions on a store in memory,
+    /// which is what the game's own work costs without the disk.</summary>
+    [Params("SQLite", "memory")]
+    public string Store { get; set; } = "SQLite";
 
     /// <summary>Size of the stored record text, for the report.</summary>
     public static int RecordLength { get; private set; }
@@ -30,7 +35,7 @@ public class RecordBenchmark
     public void Setup()
     {
         _folder = Path.Combine(Path.GetTempPath(), "bingfeng-bench-" + Guid.NewGuid().ToString("N"));
-        _store = SqliteStoredSettings.Open(Path.Combine(_folder, "settings.db")).Store;
+        _store = Store == "memory" ? new MemoryStoredSettings() : SqliteStoredSettings.Open(Path.Combine(_folder, "settings.db")).Store;
         var record = LateGameRecord();
         PlayerRecord.Write(_store, record);
         RecordLength = _store.GetString(PlayerRecord.Key).Length;
@@ -41,7 +46,10 @@ public class RecordBenchmark
     public void Cleanup()
     {
         _store?.Dispose();
-        Directory.Delete(_folder, recursive: true);
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
     }
 
     [Benchmark]

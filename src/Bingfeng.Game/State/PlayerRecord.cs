@@ -261,7 +261,8 @@ public static class PlayerRecord
             return null;
         }
         var text = settings.GetString(Key);
-        var problem = RecordProblem(text);
+        // Through the store's cached parse: the scene's first read of the record then parses nothing again.
+        var problem = RecordCache.Read(settings, text, out var parseProblem) is { } stored ? RecordProblem(stored) : parseProblem;
         if (problem is null)
         {
             return null;

@@ -34,6 +34,11 @@ static class RecordCache
     public static JsonObject? Read(IStoredSettings settings, string text, out string? problem)
     {
         problem = null;
+        if (text.Length == 0)
+        {
+            problem = "is empty";
+            return null;
+        }
         var slot = PerStore.GetOrCreateValue(settings);
         var known = slot.Current;
         JsonElement root;
