@@ -46,7 +46,7 @@ public static class Program
         if (parsed.GetValue(simulate) is { Length: > 0 } stages)
         {
             return Simulation.SimulationCommand.Run(DataPaths.ContentDir, stages, parsed.GetValue(record), parsed.GetValue(seed) ?? 1,
-                Console.Out, Console.Error, parsed.GetValue(jobs));
+                Console.Out, Console.Error, parsed.GetValue(jobs), () => Simulation.BatchProcess.Run(args));
         }
         if (parsed.GetValue(record) is not null || parsed.GetValue(seed) is not null || parsed.GetValue(jobs) is not null)
         {

@@ -16,7 +16,10 @@ public static class SimulationCommand
 {
     /// <summary>Runs the simulation; the exit code is 0, or 64 for bad arguments (the message goes to
     /// <paramref name="error"/>).</summary>
-    public static int Run(string contentRoot, IReadOnlyList<string> args, string? recordFile, int seed, TextWriter output, TextWriter error, int? jobs = null)
+    /// <param name="batch">Given by the command line: plays a long run in the batch child process instead (see
+    /// <see cref="BatchProcess"/>) and returns its exit code, or null to play here.</param>
+    public static int Run(string contentRoot, IReadOnlyList<string> args, string? recordFile, int seed, TextWriter output, TextWriter error,
+        int? jobs = null, Func<int?>? batch = null)
     {
         if (args.Count != 3)
         {
@@ -45,6 +48,10 @@ public static class SimulationCommand
             return 64;
         }
 
+        if (batch is not null && stages.Count >= BatchProcess.MinStages && !BatchProcess.InBatch && batch() is { } code)
+        {
+            return code;
+        }
         var simulation = new StageSimulation(contentRoot, record, seed);
         output.WriteLine($"{"stage",-6} {"end",-4} {"battle",9}  player city / enemy city (life left)");
         var workers = Math.Clamp(jobs ?? Environment.ProcessorCount, 1, Math.Max(1, stages.Count));
@@ -105,7 +112,7 @@ public static class SimulationCommand
         }
         else
         {
-            // Stages are taken in order, so the long late stages do not all wait for the end.
+            // Each thread takes the next stage nobody has taken yet.
             var threads = Enumerable.Range(0, workers).Select(n => new Thread(Work, 8 * 1024 * 1024) { Name = "battle " + n, IsBackground = true }).ToList();
             threads.ForEach(t => t.Start());
             threads.ForEach(t => t.Join());
@@ -114,8 +121,15 @@ public static class SimulationCommand
         return results.Select(r => r!).ToArray();
     }
 
+    /// <summary>A record file larger than this is refused before it is read (a late-game record is about 40 KB).</summary>
+    const long MaxRecordBytes = 4 * 1024 * 1024;
+
     static JsonObject ReadRecord(string file)
     {
+        if (new FileInfo(file) is { Exists: true, Length: > MaxRecordBytes } big)
+        {
+            throw new InvalidDataException($"{file}: {big.Length} bytes is too large for a player record");
+        }
         var text = File.ReadAllText(file);
         if (PlayerRecord.RecordProblem(text) is { } problem)
         {

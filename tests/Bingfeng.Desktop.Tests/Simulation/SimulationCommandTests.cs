@@ -62,6 +62,20 @@ public sealed class SimulationCommandTests : IDisposable
     }
 
     [Fact]
+    public void A_chapter_long_run_plays_in_the_batch_process_and_prints_the_same_table()
+    {
+        var result = GameProcess.Run(TimeSpan.FromSeconds(120), "--simulate", "level", "1_1", "1_30", "--seed", "3");
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        Assert.Equal(0, Desktop.Simulation.SimulationCommand.Run(Content, ["level", "1_1", "1_30"], null, 3, output, error, jobs: 1));
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        static string Battles(string table) => string.Join('\n', table.TrimEnd().Split('\n')[..^1]);
+        Assert.Equal(Battles(output.ToString()), Battles(result.Output));
+        Assert.Matches(@"\d+/30 won; ", result.Output);
+    }
+
+    [Fact]
     public void A_number_of_battles_at_once_below_one_is_refused()
     {
         using var output = new StringWriter();
