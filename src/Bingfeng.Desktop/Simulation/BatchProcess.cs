@@ -3,11 +3,12 @@ using System.Diagnostics;
 namespace Bingfeng.Desktop.Simulation;
 
 /// <summary>
-/// Long balance checks run in a child process of the game with the batch tool's own runtime settings: every method
-/// compiled fully optimised at its first call, and no precompiled code (which cannot inline across assemblies and
-/// would wait to be recompiled). On the whole campaign that costs about a fifth less processor time than the
-/// window's settings (precompiled code, tiered compilation), which in turn start a window or a single stage far
-/// sooner (docs/benchmarks.md). The child inherits the console, so its table is what the player sees.
+/// Long balance checks run in a child process of the game with the batch tool's own runtime setting: the precompiled
+/// code starts counting calls at once, so the battles' hot methods are recompiled fully optimised within the first
+/// battles instead of after the start-up pause the window wants (tiered compilation waits until no new method has
+/// been compiled for 100 ms, which while 15 battles start never comes soon). On the whole campaign that gave a tenth
+/// less wall time than the window's settings and than compiling every method fully at its first call
+/// (docs/benchmarks.md). The child inherits the console, so its table is what the player sees.
 /// </summary>
 public static class BatchProcess
 {
@@ -41,8 +42,7 @@ public static class BatchProcess
             info.ArgumentList.Add(a);
         }
         info.Environment[MarkerVariable] = "1";
-        info.Environment["DOTNET_TieredCompilation"] = "0";
-        info.Environment["DOTNET_ReadyToRun"] = "0";
+        info.Environment["DOTNET_TC_CallCountingDelayMs"] = "0";
         try
         {
             using var child = Process.Start(info);
