@@ -89,5 +89,23 @@ public sealed class ScriptModeTests : IDisposable
         Assert.StartsWith("{\"ad_vip\":0,", json.RootElement.GetProperty("user_system").GetString());
     }
 
+    [Fact]
+    public void APasswordTypedByAScriptNeverReachesTheLog()
+    {
+        var result = RunScript("""
+            seconds 1
+            tap Canvas/Frame/Home/Account
+            type Canvas/Frame/Login/Name wanderer
+            type Canvas/Frame/Login/Password plum-blossom-77
+            type Canvas/Frame/Login/Nowhere plum-blossom-77
+            """);
+
+        Assert.Equal(1, result.ExitCode);
+        var log = File.ReadAllText(Path.Combine(dir, "bingfeng.log"));
+        Assert.Contains("type Canvas/Frame/Login/Name wanderer", log);
+        Assert.Contains("type Canvas/Frame/Login/Password " + Desktop.Scripting.ScriptRunner.Hidden, log);
+        Assert.DoesNotContain("plum-blossom-77", log + result.Output + result.Error);
+    }
+
     public void Dispose() => Directory.Delete(dir, recursive: true);
 }
