@@ -73,16 +73,16 @@ public sealed class Launcher(LaunchOptions options)
         var scratch = options.DataDir ?? ScratchFolder();
         using var local = options.Server is null ? LocalServer.TryStart(scratch, fileLog, log) : null;
         using var http = new HttpFormService(options.Server ?? local?.BaseUrl ?? GameSetup.OfflineServer);
-        using var host = new HeadlessHost(new HeadlessOptions
+        HeadlessHost host;
+        try
         {
-            // A script plays on a fresh save unless a data folder is named, so it never touches the player's progress.
-            DataDir = options.DataDir ?? Path.Combine(scratch, "game"),
-            ContentRoot = content,
-            Clock = new SystemClock(),
-            Http = http,
-            Setup = GameSetup.Register,
-            StartScene = ScriptRunner.FirstScene(lines) is null ? options.Scene ?? GameSetup.StartScene : null,
-        });
+            host = OpenHeadless(content, http, lines, scratch);
+        }
+        catch (InvalidDataException e)
+        {
+            return Fail(log, ExitBadSave, new StartupProblem(e.Message, SaveFix));
+        }
+        using var opened = host;
         try
         {
             return RunScript(log, new HeadlessScriptHost(host), lines);
@@ -96,7 +96,24 @@ public sealed class Launcher(LaunchOptions options)
                 TryDelete(scratch);
             }
         }
+
+        HeadlessHost OpenHeadless(string contentRoot, HttpFormService client, string[] steps, string folder) => new(new HeadlessOptions
+        {
+            // A script plays on a fresh save unless a data folder is named, so it never touches the player's progress.
+            DataDir = options.DataDir ?? Path.Combine(folder, "game"),
+            ContentRoot = contentRoot,
+            Clock = new SystemClock(),
+            Http = client,
+            Setup = GameSetup.Register,
+            StartScene = ScriptRunner.FirstScene(steps) is null ? options.Scene ?? GameSetup.StartScene : null,
+            // What the game logs (a damaged save moved aside, a record restored) is printed and kept in the log file.
+            Log = line => log.LogInformation("{Game}", line),
+        });
     }
+
+    public const int ExitBadSave = 5;
+
+    const string SaveFix = "Move the named file or folder out of the data folder; the game then starts from its backup copies.";
 
     static void TryDelete(string folder)
     {
@@ -153,7 +170,19 @@ public sealed class Launcher(LaunchOptions options)
                 return ExitMissingFont;
             }
             log.LogInformation("font: {Font}", located.Path);
-            var opened = SqliteStoredSettings.Open(Path.Combine(dataDir, "settings.db"));
+            StoreOpenResult opened;
+            try
+            {
+                opened = SqliteStoredSettings.Open(Path.Combine(dataDir, "settings.db"));
+            }
+            catch (InvalidDataException e)
+            {
+                var problem = new StartupProblem(e.Message, SaveFix);
+                log.LogError("{Problem}", problem.ToString());
+                Console.Error.WriteLine(problem);
+                MessageScreen.Show("The save cannot be opened", problem.ToString(), options.Frames);
+                return ExitBadSave;
+            }
             using var audio = new AudioOutput(line => log.LogWarning("{Audio}", line));
             using var local = options.Server is null ? LocalServer.TryStart(dataDir, fileLog, log) : null;
             using var http = new HttpFormService(options.Server ?? local?.BaseUrl ?? GameSetup.OfflineServer);
@@ -166,15 +195,26 @@ public sealed class Launcher(LaunchOptions options)
                 Audio = audio,
                 Seed = Environment.TickCount,
                 Log = line => log.LogInformation("{Game}", line),
+                Backups = new FolderBackupFiles(Path.Combine(dataDir, HeadlessHost.BackupFolderName)),
+                SettingsProblem = opened.Problem,
             });
             using (runtime.Enter())
             {
                 GameSetup.Register(runtime);
                 runtime.LoadScene(options.Scene ?? ScriptRunner.FirstScene(ScriptLines()) ?? GameSetup.StartScene);
-                if (opened.MovedAsidePath is { } aside)
+                if (opened.Problem is { } trouble)
                 {
-                    log.LogWarning("the save database was damaged and has been kept at {Aside}; a fresh one was started", aside);
-                    Notice.Show(runtime, $"存档数据库已损坏，原文件已保留在：{aside}\r\n游戏已使用新的存档开始。");
+                    // Whether the record came back from its copies, the game's own prompt says.
+                    log.LogWarning("settings: {Problem}", trouble);
+                    var wanted = Path.GetFullPath(Path.Combine(dataDir, "settings.db"));
+                    if (opened.MovedAsidePath is { } aside)
+                    {
+                        Notice.Show(runtime, $"存档数据库已损坏，原文件已保留在：{aside}");
+                    }
+                    else if (opened.Store.Path != wanted)
+                    {
+                        Notice.Show(runtime, $"存档文件的位置被同名文件夹占用：{wanted}\r\n游戏改用：{opened.Store.Path}");
+                    }
                 }
             }
             using var window = GameWindow.Create(runtime, GlyphFont.FromFile(located.Path!), log);

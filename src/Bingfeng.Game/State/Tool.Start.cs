@@ -21,13 +21,16 @@ public sealed partial class Tool
     /// </summary>
     protected override void Start()
     {
-        var restored = PlayerRecord.EnsureUsable(Runtime.Settings);
-        if (!Runtime.Settings.HasKey(PlayerRecord.Key) || restored is { Restored: false })
+        var backup = RecordBackup.Of(Runtime);
+        var found = RecordBackup.Recover(Runtime);
+        if (!Runtime.Settings.HasKey(PlayerRecord.Key) || found is { Restored: false })
         {
-            // A save without a usable record (settings partly cleared, or damaged with no good copy) starts over
-            // rather than failing every screen; a damaged text stays kept aside.
+            // A save without a usable record and no good copy anywhere starts over rather than failing every
+            // screen; a damaged text stays kept aside, and the player is told.
             PlayerRecord.Write(Runtime.Settings, PlayerRecord.FirstStart(Runtime.Clock.UtcSeconds));
         }
+        // What the start-up scene found before this scene could tell it.
+        var restored = backup.TakeUntold() is { } earlier && found is null ? earlier : found;
         var record = ReadRecord();
         Runtime.SetSingleton(this);
         quicken = 1;
@@ -61,17 +64,20 @@ public sealed partial class Tool
         StartRoutine(LoadTable(TableFiles[3], t => equipJob = t));
 
         IsRefreshTime();
+        backup.SaveNow();
         SaveCloud();
 
         if (restored is not null)
         {
-            noText(restored.Restored ? RestoredMessage : StartedOverMessage);
+            noText(restored.Restored ? RestoredMessage
+                : restored.Problem == RecordBackup.MissingProblem ? LostMessage : StartedOverMessage);
             Runtime.Log("player record: " + restored);
         }
     }
 
     public const string RestoredMessage = "存档数据损坏，已恢复到最近一次完好的存档";
     public const string StartedOverMessage = "存档数据损坏且没有完好的备份，已重新开始（损坏的存档已另行保存）";
+    public const string LostMessage = "存档丢失且没有完好的备份，已重新开始";
 
     /// <summary>True once every table load has finished, whether or not it succeeded.</summary>
     public bool TablesSettled => tablesPending == 0;

@@ -107,5 +107,19 @@ public sealed class ScriptModeTests : IDisposable
         Assert.DoesNotContain("plum-blossom-77", log + result.Output + result.Error);
     }
 
+    [Fact]
+    public void AScriptOnADamagedSavePrintsWhatWasFoundAndTheRestore()
+    {
+        Assert.Equal(0, RunScript("seconds 1\n").ExitCode);
+        File.WriteAllText(Path.Combine(dir, "settings.db"), "this is not a database");
+        File.Delete(Path.Combine(dir, "settings.db-wal"));
+
+        var result = RunScript("seconds 1\nexpect-text Canvas/Frame/Prompt/Text " + Game.State.Tool.RestoredMessage + "\n");
+
+        Assert.True(result.ExitCode == 0, result.Error + result.Output);
+        Assert.Contains("was kept at", result.Output);
+        Assert.Contains("restored from backup/record-", result.Output);
+    }
+
     public void Dispose() => Directory.Delete(dir, recursive: true);
 }

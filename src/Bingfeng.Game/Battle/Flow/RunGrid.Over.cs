@@ -89,6 +89,7 @@ public sealed partial class RunGrid
         // The record first: should the game stop in between, the battle is paid and merely not marked so.
         t.WriteRecord(record);
         settings.SetInt("is_pay", 2);
+        RecordBackup.Of(t.Runtime).SaveNow();
     }
 
     /// <summary>
