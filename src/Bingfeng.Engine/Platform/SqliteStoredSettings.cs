@@ -17,6 +17,7 @@ public sealed class SqliteStoredSettings : IStoredSettings
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
     private const int SqliteError = 1;
+    private const int SqliteIoError = 10;
 
     private const string Schema = """
         CREATE TABLE IF NOT EXISTS settings (
@@ -339,12 +340,34 @@ public sealed class SqliteStoredSettings : IStoredSettings
         try
         {
             connection.Open();
-            return QuickCheck(connection);
+            return QuickCheck(connection) ?? ReadEveryRow(connection);
         }
-        catch (SqliteException e) when (IsDamage(e))
+        catch (SqliteException e) when (IsDamage(e) || (e.SqliteErrorCode & 0xFF) == SqliteIoError)
         {
+            // A file cut short can pass the quick check and fail on its first read of a missing page.
             return e.Message;
         }
+    }
+
+    /// <summary>Reads every stored value once, so a page missing from a truncated file shows now, not in the middle of play.</summary>
+    private static string? ReadEveryRow(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = 'settings';";
+        if (command.ExecuteScalar() is null)
+        {
+            return null;
+        }
+        command.CommandText = "SELECT * FROM settings;";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            for (var i = 0; i < reader.FieldCount; i++)
+            {
+                _ = reader.GetValue(i);
+            }
+        }
+        return null;
     }
 
     private static bool TryOpen(string fullPath, [NotNullWhen(true)] out SqliteStoredSettings? store, out string? problem)

@@ -45,7 +45,6 @@ public sealed class RecordBackup : Behaviour
     IBackupFiles? files;
     long seq;
     float lastCopy = float.NegativeInfinity;
-    bool pending;
     string? lastRecord;
     string? lastAccount;
 
@@ -72,19 +71,17 @@ public sealed class RecordBackup : Behaviour
     /// <summary>The record was written: a copy now, or once the interval since the last one is over.</summary>
     public void RecordWritten()
     {
+        // Otherwise the next frame after the interval makes it (Update).
         if (Runtime.Time - lastCopy >= Interval)
         {
             SaveNow();
-        }
-        else
-        {
-            pending = true;
         }
     }
 
     protected override void Update()
     {
-        if (pending && Runtime.Time - lastCopy >= Interval)
+        // A waiting record copy, and an account that changed since (a guest name arrived, the device key was made).
+        if (Runtime.Time - lastCopy >= Interval)
         {
             SaveNow();
         }
@@ -93,7 +90,6 @@ public sealed class RecordBackup : Behaviour
     /// <summary>Copies the stored record (when usable and changed) and the account (when changed) at once.</summary>
     public void SaveNow()
     {
-        pending = false;
         lastCopy = Runtime.Time;
         if (files is null)
         {

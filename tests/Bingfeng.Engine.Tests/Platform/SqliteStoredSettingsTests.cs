@@ -65,7 +65,7 @@ public sealed class SqliteStoredSettingsTests : StoredSettingsContract
     }
 
     /// <summary>Ways a settings file gets damaged: the whole file overwritten, a stub, a broken header, a broken page.</summary>
-    public static TheoryData<string> Damages => ["garbage", "stub", "header", "page"];
+    public static TheoryData<string> Damages => ["garbage", "stub", "header", "page", "cut short"];
 
     [Theory]
     [MemberData(nameof(Damages))]
@@ -180,6 +180,13 @@ public sealed class SqliteStoredSettingsTests : StoredSettingsContract
 
         var file = File.ReadAllBytes(DbPath);
         var pageSize = file[16] << 8 | file[17];
+        if (damage == "cut short")
+        {
+            // Cut inside the last page: the quick check may pass, the first read of that page fails.
+            file = file[..(file.Length - pageSize + 786)];
+            File.WriteAllBytes(DbPath, file);
+            return file;
+        }
         var (start, length) = damage == "header" ? (0, 16) : (pageSize, pageSize);
         Assert.True(file.Length >= start + length, "the test database is too small to damage");
         new Random(5).NextBytes(file.AsSpan(start, length));

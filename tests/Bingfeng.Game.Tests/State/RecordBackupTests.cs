@@ -43,7 +43,7 @@ public sealed class RecordBackupTests : IDisposable
     }
 
     public static TheoryData<string> Damages =>
-        ["truncated", "header", "mid-file", "zero bytes", "record row deleted", "all rows deleted", "removed", "folder", "other table"];
+        ["truncated", "cut in the last page", "header", "mid-file", "zero bytes", "record row deleted", "all rows deleted", "removed", "folder", "other table"];
 
     [Theory]
     [MemberData(nameof(Damages))]
@@ -130,6 +130,14 @@ public sealed class RecordBackupTests : IDisposable
                 using (var file = File.OpenWrite(DbPath))
                 {
                     file.SetLength(file.Length / 3);
+                }
+                break;
+            case "cut in the last page":
+                Checkpoint();
+                using (var file = File.OpenWrite(DbPath))
+                {
+                    // A file cut inside a page can pass the quick check and fail at the first read of that page.
+                    file.SetLength(file.Length - 4096 + 786);
                 }
                 break;
             case "header":
