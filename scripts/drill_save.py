@@ -290,6 +290,7 @@ def damage_drill(args, root):
 
 
 def main():
+    global GAME
     parser = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
     parser.add_argument("drill", choices=["kill", "damage", "all"])
     parser.add_argument("--kills", type=int, default=300, help="SIGKILLs in all (kill drill)")
@@ -304,6 +305,9 @@ def main():
     root = tempfile.mkdtemp(prefix="bingfeng-drill-")
     ok = True
     try:
+        # The drill plays its own copy of the build, so a rebuild meanwhile cannot change the game under it.
+        shutil.copytree(os.path.dirname(GAME), os.path.join(root, "game"))
+        GAME = os.path.join(root, "game", os.path.basename(GAME))
         if args.drill in ("kill", "all"):
             ok &= kill_drill(args, root)
         if args.drill in ("damage", "all"):

@@ -29,6 +29,7 @@ public sealed class GuestRequest(Task<HttpReply> reply) : Behaviour
             {
                 Runtime.Settings.SetString("username", name);
                 Runtime.Log("account: " + name);
+                State.RecordBackup.Of(Runtime).SaveAccount();
             }
         }
         Node.Destroy();

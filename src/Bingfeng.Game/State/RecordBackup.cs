@@ -110,8 +110,13 @@ public sealed class RecordBackup : Behaviour
                 Runtime.Log("backup: the record copy could not be written to " + files.Location);
             }
         }
-        var account = AccountText(settings);
-        if (account is not null && account != lastAccount && files.Write(AccountFile, account))
+        SaveAccount();
+    }
+
+    /// <summary>Copies the device key and account name when they changed since the last copy (a new key, a guest name).</summary>
+    public void SaveAccount()
+    {
+        if (files is not null && AccountText(Runtime.Settings) is { } account && account != lastAccount && files.Write(AccountFile, account))
         {
             lastAccount = account;
         }

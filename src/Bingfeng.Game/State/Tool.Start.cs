@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -31,6 +32,11 @@ public sealed partial class Tool
         }
         // What the start-up scene found before this scene could tell it.
         var restored = backup.TakeUntold() is { } earlier && found is null ? earlier : found;
+        var account = Runtime.Settings.GetString("username");
+        if (restored is { Restored: false } && account.Length > 0)
+        {
+            Runtime.Settings.SetInt(CloudHoldKey, 1);
+        }
         var record = ReadRecord();
         Runtime.SetSingleton(this);
         quicken = 1;
@@ -69,8 +75,9 @@ public sealed partial class Tool
 
         if (restored is not null)
         {
-            noText(restored.Restored ? RestoredMessage
-                : restored.Problem == RecordBackup.MissingProblem ? LostMessage : StartedOverMessage);
+            var message = restored.Restored ? RestoredMessage
+                : restored.Problem == RecordBackup.MissingProblem ? LostMessage : StartedOverMessage;
+            noText(restored.Restored || account.Length == 0 ? message : message + "\r\n" + string.Format(CultureInfo.InvariantCulture, CloudKeptMessage, account));
             Runtime.Log("player record: " + restored);
         }
     }
@@ -78,6 +85,8 @@ public sealed partial class Tool
     public const string RestoredMessage = "存档数据损坏，已恢复到最近一次完好的存档";
     public const string StartedOverMessage = "存档数据损坏且没有完好的备份，已重新开始（损坏的存档已另行保存）";
     public const string LostMessage = "存档丢失且没有完好的备份，已重新开始";
+    /// <summary>Added when an account survived: {0} is its name.</summary>
+    public const string CloudKeptMessage = "账号 {0} 的云存档仍保留在服务器上，登录该账号即可取回";
 
     /// <summary>True once every table load has finished, whether or not it succeeded.</summary>
     public bool TablesSettled => tablesPending == 0;

@@ -86,6 +86,38 @@ public sealed class RecordBackupTests : IDisposable
     }
 
     [Fact]
+    public void ALostRecordUnderASurvivingAccountLeavesItsCloudSavesAloneUntilTheLogin()
+    {
+        Play();
+        foreach (var slot in Enumerable.Range(0, RecordBackup.Copies))
+        {
+            File.Delete(Path.Combine(BackupFolder, RecordBackup.RecordFile(slot)));
+        }
+        Sql("DELETE FROM settings;"); // the account comes back from the backup folder, the record from nowhere
+
+        var cloud = PlayerRecord.FirstStart(5);
+        cloud["money"] = 1480;
+        var http = new ScriptedHttp().Reply(ServerApi.LoginPath, PlayerRecord.Serialize(cloud));
+        using var game = new GameHost(dataDir: folder, http: http);
+        game.UntilHomeReady();
+
+        Assert.Equal(Tool.LostMessage + "\r\n" + string.Format(System.Globalization.CultureInfo.InvariantCulture, Tool.CloudKeptMessage, "guestAbCdEfGh12"),
+            game.Text("Canvas/Frame/Prompt"));
+        Assert.Equal(1000, Tool.GetInt(game.Tool.ReadRecord(), "money"));
+        Assert.Empty(http.PostsTo(ServerApi.CloudSavePath));
+
+        game.Host.Tap("Canvas/Frame/Home/Account");
+        game.Host.Behaviour<Engine.Ui.InputField>("Canvas/Frame/Login/Name").Value = "guestAbCdEfGh12";
+        game.Host.Behaviour<Engine.Ui.InputField>("Canvas/Frame/Login/Password").Value = "secret1";
+        game.Host.Tap("Canvas/Frame/Login/Enter");
+        game.Host.RunFrames(3);
+        game.UntilHomeReady();
+
+        Assert.Equal(1480, Tool.GetInt(game.Tool.ReadRecord(), "money"));
+        Assert.Single(http.PostsTo(ServerApi.CloudSavePath));
+    }
+
+    [Fact]
     public void ARecordRowDeletedWithTheRingIntactComesBackFromTheRing()
     {
         Play();
