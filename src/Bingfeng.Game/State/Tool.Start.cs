@@ -75,9 +75,10 @@ public sealed partial class Tool
 
         if (restored is not null)
         {
-            var message = restored.Restored ? RestoredMessage
-                : restored.Problem == RecordBackup.MissingProblem ? LostMessage : StartedOverMessage;
-            noText(restored.Restored || account.Length == 0 ? message : message + "\r\n" + string.Format(CultureInfo.InvariantCulture, CloudKeptMessage, account));
+            var lost = restored.Problem == RecordBackup.MissingProblem;
+            noText(restored.Restored ? RestoredMessage
+                : account.Length > 0 ? string.Format(CultureInfo.InvariantCulture, lost ? LostCloudMessage : StartedOverCloudMessage, account)
+                : lost ? LostMessage : StartedOverMessage);
             Runtime.Log("player record: " + restored);
         }
     }
@@ -85,8 +86,9 @@ public sealed partial class Tool
     public const string RestoredMessage = "存档数据损坏，已恢复到最近一次完好的存档";
     public const string StartedOverMessage = "存档数据损坏且没有完好的备份，已重新开始（损坏的存档已另行保存）";
     public const string LostMessage = "存档丢失且没有完好的备份，已重新开始";
-    /// <summary>Added when an account survived: {0} is its name.</summary>
-    public const string CloudKeptMessage = "账号 {0} 的云存档仍保留在服务器上，登录该账号即可取回";
+    /// <summary>The fresh starts under an account that survived ({0} is its name): its cloud saves are left as they are.</summary>
+    public const string LostCloudMessage = "存档丢失且没有完好的备份，已重新开始\r\n登录 {0} 即可取回云存档";
+    public const string StartedOverCloudMessage = "存档损坏且没有完好的备份，已重新开始\r\n登录 {0} 即可取回云存档";
 
     /// <summary>True once every table load has finished, whether or not it succeeded.</summary>
     public bool TablesSettled => tablesPending == 0;

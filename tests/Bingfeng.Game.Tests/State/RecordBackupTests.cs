@@ -101,7 +101,7 @@ public sealed class RecordBackupTests : IDisposable
         using var game = new GameHost(dataDir: folder, http: http);
         game.UntilHomeReady();
 
-        Assert.Equal(Tool.LostMessage + "\r\n" + string.Format(System.Globalization.CultureInfo.InvariantCulture, Tool.CloudKeptMessage, "guestAbCdEfGh12"),
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, Tool.LostCloudMessage, "guestAbCdEfGh12"),
             game.Text("Canvas/Frame/Prompt"));
         Assert.Equal(1000, Tool.GetInt(game.Tool.ReadRecord(), "money"));
         Assert.Empty(http.PostsTo(ServerApi.CloudSavePath));
