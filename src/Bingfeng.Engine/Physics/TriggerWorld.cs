@@ -217,7 +217,9 @@ internal sealed class TriggerWorld
     }
 
     readonly List<Collider> slept = [];
-    readonly HashSet<int> restartIds = [];
+    // Per collider id: switched off and live again since the last phase.
+    bool[] restartMarks = new bool[64];
+    readonly List<int> restartIds = [];
     readonly List<long> restarted = [];
 
     /// <summary>
@@ -231,10 +233,15 @@ internal sealed class TriggerWorld
         {
             return false;
         }
+        if (restartMarks.Length <= nextId)
+        {
+            Array.Resize(ref restartMarks, Math.Max(nextId + 1, restartMarks.Length * 2));
+        }
         foreach (var c in slept)
         {
-            if (c.IsLive && Get(c.Id) == c)
+            if (c.IsLive && Get(c.Id) == c && !restartMarks[c.Id])
             {
+                restartMarks[c.Id] = true;
                 restartIds.Add(c.Id);
                 c.livePhase = 0;
             }
@@ -244,10 +251,10 @@ internal sealed class TriggerWorld
         {
             return false;
         }
-        previous.KeysTouching(restartIds, restarted);
-        if (restarted.Count > 0)
+        previous.TakeTouching(restartMarks, restarted);
+        foreach (var id in restartIds)
         {
-            previous.RemoveTouching(restartIds);
+            restartMarks[id] = false;
         }
         restartIds.Clear();
         return restarted.Count > 0;
