@@ -116,4 +116,17 @@ public sealed class PaymentTests
         Assert.NotSame(panel, b.Host.Runtime.Singleton<RunGrid>());
         Assert.Equal(spirit - charged, Tool.GetInt(b.Record, "spirit"));
     }
+
+    [Fact]
+    public void The_barracks_way_home_loads_at_once()
+    {
+        using var b = new AttBattle();
+        var frame = b.Host.Find("Canvas/Frame");
+        Bingfeng.Game.Scenes.Layout.Button(frame, "GoHome", "返回主城", new System.Numerics.Vector2(300, 100), Bingfeng.Game.Scenes.Layout.Center, System.Numerics.Vector2.Zero)
+            .AddComponent(new Bingfeng.Game.Battle.Controls.UserDeploy { type = 4 });
+
+        b.Host.Tap("Canvas/Frame/GoHome");
+
+        Assert.Equal("Home", b.Host.Runtime.SceneName);
+    }
 }
