@@ -114,6 +114,8 @@ class KillLane:
         self.problems = []
         self.restored = 0
         self.paid_battles = 0
+        self.folder_checks = 0
+        self.folder_good = 0
 
     def run(self):
         money, device = first_save(self.dir, 1)
@@ -141,6 +143,14 @@ class KillLane:
                 self.problems.append(f"run {i}: exit code {code}")
             if last and code != 0:
                 self.problems.append(f"final check: exit code {code}")
+            if moment is not None:
+                # The copies outside the database, right after the kill: the newest must be a usable record, and
+                # the account file must still hold the device key.
+                self.folder_checks += 1
+                if folder_copy_usable(self.dir) and folder_device(self.dir) == device:
+                    self.folder_good += 1
+                else:
+                    self.problems.append(f"run {i}: the backup folder has no usable record or lost the device key")
             found = load_dump(pre)
             if found is not None:
                 self.checks += 1
@@ -164,6 +174,29 @@ class KillLane:
                     break
 
 
+def folder_copy_usable(folder):
+    """True when the newest copy in the backup folder is a usable record."""
+    best = None
+    for slot in range(3):
+        try:
+            with open(os.path.join(folder, "backup", f"record-{slot}.txt"), encoding="utf-8") as f:
+                text = f.read()
+        except OSError:
+            continue
+        seq, _, record = text.partition("|")
+        if seq.isdigit() and (best is None or int(seq) > best[0]):
+            best = (int(seq), record)
+    return best is not None and record_of({"user_system": best[1]}) is not None
+
+
+def folder_device(folder):
+    try:
+        with open(os.path.join(folder, "backup", "account.json"), encoding="utf-8") as f:
+            return json.load(f).get("device")
+    except (OSError, ValueError):
+        return None
+
+
 def kill_drill(args, root):
     lanes = [KillLane(os.path.join(root, f"kill-{n}"), args.kills // args.lanes + (1 if n < args.kills % args.lanes else 0),
                       args.window, args.seed + n) for n in range(args.lanes)]
@@ -183,6 +216,8 @@ def kill_drill(args, root):
     print(f"  checks of the record at the next start: {sum(l.checks for l in lanes)} (plus one final clean start per lane)")
     print(f"  battles paid before a kill and seen committed: {sum(l.paid_battles for l in lanes)}")
     print(f"  records restored at a start: {sum(l.restored for l in lanes)}")
+    print(f"  backup folder right after a kill: {sum(l.folder_good for l in lanes)} of {sum(l.folder_checks for l in lanes)} "
+          "held a usable newest record and the device key")
     print(f"  lost payments, unusable records, lost device keys, crashes: {len(problems)}")
     for p in problems[:20]:
         print("   ", p)
