@@ -49,10 +49,10 @@ public sealed class HeadlessHost : IDisposable
                 ?? new FolderDataFiles(options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"), readAtOnce: true),
             Http = options.Http ?? new OfflineHttpService(),
             Clock = Clock,
-            Audio = Audio,
+            Audio = options.Audio is { } also ? new AudioTee(Audio, also) : Audio,
             Seed = options.Seed,
             RewardedVideo = options.RewardedVideo,
-            Log = options.Log is { } also ? line => { Log.Add(line); also(line); } : Log.Add,
+            Log = options.Log is { } hears ? line => { Log.Add(line); hears(line); } : Log.Add,
             Backups = backups,
             SettingsProblem = problem,
         });

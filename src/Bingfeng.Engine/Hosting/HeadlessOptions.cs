@@ -41,4 +41,7 @@ public sealed class HeadlessOptions
 
     /// <summary>Also hears every line the game logs (the scripted mode prints them); they are kept in the host's list either way.</summary>
     public Action<string>? Log { get; init; }
+
+    /// <summary>A sink that hears the game besides the host's recording one (a mixer writing a sound file).</summary>
+    public IAudioSink? Audio { get; init; }
 }

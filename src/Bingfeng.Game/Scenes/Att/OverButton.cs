@@ -1,12 +1,14 @@
 using Bingfeng.Engine.Core;
+using Bingfeng.Game.Battle.Flow;
 using Bingfeng.Game.State;
 
 namespace Bingfeng.Game.Scenes.Att;
 
 /// <summary>
-/// A button of the result panel: type 1 goes back to the home scene, type 2 fights the same stage again. The panel
-/// takes one choice per battle: the first tap that goes somewhere wins, and from then on neither button answers (a
-/// second tap could otherwise charge stamina twice, or charge it and then go home). The scene loads at once.
+/// A button of the result panel: type 1 goes back to the home scene, type 2 fights the same stage again, type 3
+/// (下一关, after a won main-campaign stage) fights the stage after it. The panel takes one choice per battle: the first
+/// tap that goes somewhere wins, and from then on none of its buttons answers (a second tap could otherwise charge
+/// stamina twice, or charge it and then go home). The scene loads at once.
 /// </summary>
 public sealed class OverButton : Behaviour
 {
@@ -30,6 +32,18 @@ public sealed class OverButton : Behaviour
             Choose(HomeScene.Name);
             return;
         }
+        string? next = null;
+        if (type == 3)
+        {
+            // Only offered for an open stage after this one; checked again, as the record may have changed.
+            var (c, s) = CampaignStages.Parse(Runtime.Settings.GetString("level_num"));
+            if (CampaignStages.Next(tool.levelJob?["level"] as System.Text.Json.Nodes.JsonObject, c, s) is not { } n
+                || !CampaignStages.IsOpen(tool.ReadRecord(), "level", n.Chapter, n.Stage))
+            {
+                return;
+            }
+            next = CampaignStages.Id(n.Chapter, n.Stage);
+        }
         if (Runtime.Settings.GetString("lvtype") != "secret_level")
         {
             var record = tool.ReadRecord();
@@ -40,6 +54,10 @@ public sealed class OverButton : Behaviour
             }
             tool.RecordDec("spirit", Stamina, record);
             tool.WriteRecord(record);
+        }
+        if (next is not null)
+        {
+            Runtime.Settings.SetString("level_num", next);
         }
         Choose(AttScene.Name);
     }
