@@ -98,6 +98,7 @@ public sealed class PaymentTests
     [InlineData("Again,Again,Again", 10, "Att")]
     [InlineData("Home,Again", 0, "Home")]
     [InlineData("Again,Home", 10, "Att")]
+    [InlineData("Next,Next,Again", 10, "Att")]
     public void The_result_panel_takes_one_choice_and_loads_at_once(string taps, int charged, string scene)
     {
         using var b = new AttBattle(r => r["spirit"] = 100);
@@ -115,6 +116,7 @@ public sealed class PaymentTests
         Assert.Equal(scene, b.Host.Runtime.SceneName);
         Assert.NotSame(panel, b.Host.Runtime.Singleton<RunGrid>());
         Assert.Equal(spirit - charged, Tool.GetInt(b.Record, "spirit"));
+        Assert.Equal(taps.StartsWith("Next", StringComparison.Ordinal) ? "1_2" : "1_1", b.Settings.GetString("level_num"));
     }
 
     [Fact]
