@@ -19,7 +19,7 @@ public sealed class HeadlessOptions
     /// <summary>Folder that holds the game's data files (its "Json/…" tables).</summary>
     public string? ContentRoot { get; init; }
 
-    /// <summary>The data files; null reads <see cref="ContentRoot"/> at once on the calling thread.</summary>
+    /// <summary>The data files; null reads them from <see cref="ContentRoot"/> whenever the game asks.</summary>
     public IDataFiles? DataFiles { get; init; }
 
     public IHttpService? Http { get; init; }
