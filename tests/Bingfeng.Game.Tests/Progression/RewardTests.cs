@@ -97,6 +97,11 @@ public sealed class RewardTests
         Assert.Equal(7, s.Settings.GetInt("ad_masonry"));
         s.Tap("Arrange/Image/Arr4");
         Assert.Equal(300, s.Int("masonry"));
+
+        // The prompt lies over the wood video; a tap goes through it.
+        Assert.Equal("获得150砖石", s.Prompt);
+        s.Tap("Arrange/Image/Arr8");
+        Assert.Equal(300, s.Int("material3"));
     }
 
     [Fact]

@@ -36,11 +36,12 @@ public static class StrategyPanel
         for (var i = 0; i < Pages.Length; i++)
         {
             var page = Layout.Box(panel, "A" + (i + 1), new(1480, 720), Layout.Top, new(0, 230));
-            var strip = Layout.Box(page, "Pictures", new(420, 720), Layout.TopLeft);
+            // The strip ends above the frame's inner border and its corner marks.
+            var strip = Layout.Box(page, "Pictures", new(420, 680), Layout.TopLeft);
             Layout.Solid(strip, new Rgba(0.98f, 0.95f, 0.87f, 0.9f), 20);
             for (var p = 0; p < Pages[i].Pictures.Length; p++)
             {
-                Layout.Picture(Layout.Box(strip, "Picture" + (p + 1), new(200, 200), Layout.Top, new(0, 20 + p * 230)), Pages[i].Pictures[p]);
+                Layout.Picture(Layout.Box(strip, "Picture" + (p + 1), new(200, 200), Layout.Top, new(0, 20 + p * 225)), Pages[i].Pictures[p]);
             }
             Layout.Label(page, "Title", Pages[i].Title, 50, Palette.Vermilion, new(1000, 70), Layout.TopLeft, new(470, 0), TextAlign.Left);
             Layout.Label(page, "Text", Pages[i].Text, 38, Palette.Ink, new(1000, 620), Layout.TopLeft, new(470, 90), TextAlign.TopLeft);
