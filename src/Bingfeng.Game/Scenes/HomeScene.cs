@@ -71,9 +71,10 @@ public static class HomeScene
         canvas.AddComponent(new Home());
     }
 
-    internal static void BuildTop(Node frame)
+    /// <summary>The resources bar: gold, gems, wood and iron (the talent screen names it "Material").</summary>
+    internal static void BuildTop(Node frame, string name = "Top")
     {
-        var top = Layout.Box(frame, "Top", new(1160, 96), Layout.TopRight, new(-24, 18));
+        var top = Layout.Box(frame, name, new(1160, 96), Layout.TopRight, new(-24, 18));
         Layout.Solid(top, Palette.Ink.WithAlpha(0.78f), 48);
         (string Node, string Icon)[] items = [("Money", "Img/Icon/gold"), ("Masonry", "Img/Icon/masonry"), ("Material3", "Img/Icon/wood"), ("Material4", "Img/Icon/iron")];
         for (var i = 0; i < items.Length; i++)

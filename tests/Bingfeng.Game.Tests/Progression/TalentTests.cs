@@ -188,12 +188,19 @@ public sealed class TalentTests
         Assert.StartsWith(TalentBtn.NewTroopText, s.Prompt);
     }
 
-    [Fact]
-    public void TheHomeEntryOpensTheScreenAndBackReturns()
+    [Theory]
+    [InlineData("Talent")]
+    [InlineData("Barracks")]
+    public void TheHomeEntryOpensTheScreenWithTheHomesMusicAndBackReturns(string scene)
     {
         using var home = new RosterHome();
-        home.Tap("Home/Talent");
-        Assert.True(home.Game.Host.RunUntil(() => home.Game.Host.Runtime.SceneName == "Talent" && RunTalent.Instance?.isrun == 1, 600));
+        var before = home.Game.Host.Audio.Plays.Count;
+        home.Tap("Home/" + scene);
+        Assert.True(home.Game.Host.RunUntil(() => home.Game.Host.Runtime.SceneName == scene && home.Game.Host.Runtime.Singleton<Tool>()?.userJob is not null, 600));
+        home.Game.Host.RunFrames(2);
+        // The home's music goes on at the player's volume; the mixer carries the same piece on where it was.
+        var music = Assert.Single(home.Game.Host.Audio.Plays.Skip(before), p => p.Channel == Engine.Audio.SoundChannel.Music);
+        Assert.Equal(("music-home", 0.25f, true), (music.Clip, music.Volume, music.Loop));
         home.Tap("Nav/Back");
         Assert.True(home.Game.Host.RunUntil(() => home.Game.Host.Runtime.SceneName == "Home", 600));
     }

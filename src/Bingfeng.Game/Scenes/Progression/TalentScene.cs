@@ -20,19 +20,8 @@ public static class TalentScene
 
     public static void Build(GameRuntime runtime)
     {
-        var canvas = Layout.Screen(runtime, "Canvas");
-        var tool = canvas.AddComponent(new Tool());
-        tool.clickAudio = Layout.TapSound(canvas);
-        var frame = Layout.Fill(canvas, "Frame");
-        tool.Frame = frame;
-        Layout.Picture(Layout.Fill(frame, "Bg"), "Img/Bg/Bg_Home");
-
-        // Back sits in a group of its own so that Esc finds it as the screen's way out.
-        var nav = Layout.Box(frame, "Nav", new(560, 96), Layout.TopLeft, new(24, 18));
-        Layout.Button(nav, "Back", "返回主城", new(250, 96), Layout.TopLeft, new(0, 0), color: Palette.Vermilion, fontSize: 42)
-            .AddComponent(new TalentBtn { type = 5 });
-        Layout.Label(nav, "Title", "天赋", 72, Palette.Ink, new(280, 96), Layout.TopLeft, new(276, 0), TextAlign.Left);
-        BuildMaterial(frame);
+        var (canvas, tool, frame) = SubScreen.Build(runtime, "天赋", new TalentBtn { type = 5 });
+        HomeScene.BuildTop(frame, "Material");
 
         var side = Layout.Box(frame, "Side", new(260, 900), Layout.TopLeft, new(24, 150));
         Layout.Solid(side, Palette.Parchment.WithAlpha(0.82f), 24);
@@ -57,17 +46,6 @@ public static class TalentScene
         var prompt = Layout.PromptBox(frame);
         tool.defPrompt = prompt;
         canvas.AddComponent(new RunTalent { Can = center, Bottom = bottom, Pro = prompt });
-    }
-
-    static void BuildMaterial(Node frame)
-    {
-        var material = Layout.Box(frame, "Material", new(1160, 96), Layout.TopRight, new(-24, 18));
-        Layout.Solid(material, Palette.Ink.WithAlpha(0.78f), 48);
-        (string Node, string Icon)[] items = [("Money", "Img/Icon/gold"), ("Masonry", "Img/Icon/masonry"), ("Material3", "Img/Icon/wood"), ("Material4", "Img/Icon/iron")];
-        for (var i = 0; i < items.Length; i++)
-        {
-            HomeScene.Counter(material, items[i].Node, items[i].Icon, new Vector2(280, 80), new Vector2(20 + i * 285, 8));
-        }
     }
 
     static Node BuildBottom(Node frame)

@@ -19,17 +19,7 @@ public static class BarracksScene
 
     public static void Build(GameRuntime runtime)
     {
-        var canvas = Layout.Screen(runtime, "Canvas");
-        var tool = canvas.AddComponent(new Tool());
-        tool.clickAudio = Layout.TapSound(canvas);
-        var frame = Layout.Fill(canvas, "Frame");
-        tool.Frame = frame;
-        Layout.Picture(Layout.Fill(frame, "Bg"), "Img/Bg/Bg_Home");
-
-        var nav = Layout.Box(frame, "Nav", new(560, 96), Layout.TopLeft, new(24, 18));
-        Layout.Button(nav, "Back", "返回主城", new(250, 96), Layout.TopLeft, new(0, 0), color: Palette.Vermilion, fontSize: 42)
-            .AddComponent(new BarracksBottom { type = 4 });
-        Layout.Label(nav, "Title", "兵营", 72, Palette.Ink, new(280, 96), Layout.TopLeft, new(276, 0), TextAlign.Left);
+        var (canvas, tool, frame) = SubScreen.Build(runtime, "兵营", new BarracksBottom { type = 4 });
         HomeScene.BuildTop(frame);
 
         var board = Layout.Box(frame, "Board", new(1840, 940), Layout.Top, new(0, 130));
