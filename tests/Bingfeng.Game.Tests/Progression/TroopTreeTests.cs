@@ -25,11 +25,12 @@ public sealed class TroopTreeTests
     }
 
     [Theory]
-    [InlineData(7, false)]
-    [InlineData(8, true)] // the whole tree has bought as many levels as the row asks
+    [InlineData(4, false)]
+    [InlineData(5, true)] // the whole tree has bought as many levels as the row asks
     public void ARowOpensAtItsThreshold(int bought, bool opens)
     {
-        using var s = Tree(r => { r["user_skill_num"] = bought; r["masonry"] = 1000; });
+        using var content = ContentCopy.With("User.json", t => t["soldiers_num"]![1]!["8"] = new JsonArray(5, 40));
+        using var s = Tree(r => { r["user_skill_num"] = bought; r["masonry"] = 1000; }, content.Root);
         s.Tap("Bar/Row2/Troop8");
         Assert.True(s.Active("UserContent"));
         Assert.Equal("等级 0/10", s.Text("UserContent/Lv"));
@@ -44,7 +45,7 @@ public sealed class TroopTreeTests
         }
         else
         {
-            Assert.Equal(BarracksBottom.LockedText + "8", s.Prompt);
+            Assert.Equal(BarracksBottom.LockedText + "5", s.Prompt);
             Assert.Equal(1000, s.Int("masonry"));
         }
     }
