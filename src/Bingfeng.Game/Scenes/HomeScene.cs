@@ -23,7 +23,8 @@ public static class HomeScene
         ("Level", "出征", true), ("Hero", "副本", true), ("City", "城池", true), ("Barracks", "兵营", true),
         ("Talent", "天赋", true), ("Shop", "黑市", true),
         ("Recruit", "招募", false), ("Roster", "武将", false), ("Bag", "背包", false), ("Blacksmith", "铁匠", false),
-        ("Vip", "特权", false), ("Sign", "签到", false), ("Setting", "设置", false), ("Account", "账号", false), ("Code", "兑换", false),
+        ("Vip", "特权", false), ("Sign", "签到", false), ("Setting", "设置", false), ("Strategy", "攻略", false),
+        ("Account", "账号", false), ("Code", "兑换", false),
     ];
 
     public static void Build(GameRuntime runtime) => Build(runtime, devTools: false);
@@ -55,6 +56,7 @@ public static class HomeScene
         frame.Find("Home/Vip")!.AddComponent(new Game.Progression.Vip { type = 1 });
         frame.Find("Home/Setting")!.AddComponent(new Game.Progression.Arrange { type = 1 });
         frame.Find("Home/Sign")!.AddComponent(new Game.Progression.Arrange { type = 6 });
+        frame.Find("Home/Strategy")!.AddComponent(new Game.Progression.Strategy { type = 6 });
         frame.Find("Neng")!.AddComponent(new TapTarget());
         frame.Find("Neng")!.AddComponent(new Game.Progression.AdNeng { type = 1 });
         frame.Find("Home/Barracks")!.AddComponent(new Game.Roster.BarracksBottom { type = 5 });
@@ -152,7 +154,7 @@ public static class HomeScene
     }
 
     /// <summary>Entries whose screens or panels exist; the others are greyed and say "敬请期待".</summary>
-    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Level", "Recruit", "Roster", "Account", "Code", "Talent", "Barracks", "Vip", "Sign", "Setting" };
+    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Level", "Recruit", "Roster", "Account", "Code", "Talent", "Barracks", "Vip", "Sign", "Setting", "Strategy" };
 
     static void Open(Node frame, string entry, Node panel, Action? refresh = null) =>
         frame.Find("Home/" + entry)!.AddComponent(new OpenPanel(panel, refresh));

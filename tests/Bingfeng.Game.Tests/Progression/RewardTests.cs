@@ -261,6 +261,10 @@ public sealed class RewardTests
     public void TheGuideHasFourPagesOneAtATime()
     {
         using var s = Home();
+        s.Tap("Home/Strategy");
+        Assert.True(s.Active("Strategy"));
+        s.Tap("Strategy/Close");
+        Assert.False(s.Active("Strategy"));
         s.Tap("Home/Setting");
         s.Tap("Arrange/Image/Arr7");
         Assert.True(s.Active("Strategy"));
@@ -290,7 +294,7 @@ public sealed class RewardTests
     public void EveryEntryOfThisScreenWorksAndNoneOfMineSaysComingSoon()
     {
         using var s = Home();
-        foreach (var entry in new[] { "Talent", "Barracks", "Vip", "Sign", "Setting" })
+        foreach (var entry in new[] { "Talent", "Barracks", "Vip", "Sign", "Setting", "Strategy" })
         {
             Assert.Null(s.Find("Home/" + entry).GetComponent<Game.Scenes.ComingSoon>());
         }
