@@ -22,6 +22,9 @@ public static class GameScenes
         BattleTemplates.Register(runtime);
         Att.AttTemplates.Register(runtime);
         Levels.LevelTemplates.Register(runtime);
+        Roster.BagTemplates.Register(runtime);
+        Roster.EquipTemplates.Register(runtime);
+        Roster.BlacksmithPanel.Register(runtime);
     }
 
     /// <summary>"Home/Traits1": a trait label on a small plaque.</summary>

@@ -2,7 +2,10 @@ using System.Numerics;
 using Bingfeng.Engine.Core;
 using Bingfeng.Engine.Runtime;
 using Bingfeng.Engine.Ui;
+using Bingfeng.Game.Economy;
+using Bingfeng.Game.Roster;
 using Bingfeng.Game.Scenes.Levels;
+using Bingfeng.Game.Scenes.Roster;
 using Bingfeng.Game.State;
 
 namespace Bingfeng.Game.Scenes;
@@ -42,6 +45,10 @@ public static class HomeScene
         BuildEntries(frame);
         LevelPanels.Build(frame);
         frame.Find("Home/Level")!.AddComponent(new GoLevel { type = 1 });
+        EquipPanels.Build(frame);
+        BlacksmithPanel.Build(frame, runtime.HasScene(Blacksmith.ShopScene));
+        frame.Find("Home/Bag")!.AddComponent(new ShopBtn { type = 7, num = 3 });
+        frame.Find("Home/Blacksmith")!.AddComponent(new Blacksmith { type = 3 });
         ReceivePanel.Build(frame);
 
         var login = AccountPanels.BuildLogin(frame);
@@ -132,7 +139,7 @@ public static class HomeScene
     }
 
     /// <summary>Entries whose screens or panels exist; the others are greyed and say "敬请期待".</summary>
-    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Level", "Account", "Code" };
+    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Level", "Account", "Code", "Bag", "Blacksmith" };
 
     static void Open(Node frame, string entry, Node panel, Action? refresh = null) =>
         frame.Find("Home/" + entry)!.AddComponent(new OpenPanel(panel, refresh));
