@@ -22,7 +22,7 @@ public sealed partial class Equip
     public const float LineHeight = 0.3f * UnitPixels;
 
     /// <summary>Font size of the set bonuses and the special effect, smaller than the other lines.</summary>
-    public const float SmallFont = 30;
+    public const float SmallFont = 32;
 
     /// <summary>Room left and right of the lines inside the panel.</summary>
     const float SidePad = 40;
@@ -128,6 +128,8 @@ public sealed partial class Equip
             label.FontSize = size;
         }
         label.Color = color;
+        // The deep blue of grade 3 would sink into the dark panel: a pale edge keeps it readable.
+        label.Outline = 0.3f * color.R + 0.59f * color.G + 0.11f * color.B < 0.3f ? new Rgba(0.9f, 0.9f, 1f, 0.85f) : Rgba.Clear;
         Tool.SetText(line, text);
         var width = Width(panel) - 2 * SidePad;
         var rows = Rows(text, label.FontSize, width);
@@ -171,6 +173,13 @@ public sealed partial class Equip
         var extra = Lines(panel).Sum(l => Math.Max(0, SlotOf(l) - LineHeight));
         var rect = panel.GetComponent<UiRect>()!;
         rect.Size = rect.Size with { Y = UnitPixels * (0.3f * n + 0.2f) + extra };
+        // The rule leaves room below the lines; share it above and below.
+        var used = SidePad / 2 + Lines(panel).Sum(SlotOf);
+        var shift = Math.Max(0, (rect.Size.Y - used - SidePad / 2) / 2);
+        foreach (var line in Lines(panel))
+        {
+            line.LocalPosition += new Vector3(0, shift, 0);
+        }
     }
 
     /// <summary>The panel's height in the units of the rule (lines that wrap add their rows).</summary>

@@ -16,8 +16,8 @@ namespace Bingfeng.Game.Scenes.Roster;
 public static class BagTemplates
 {
     public const int Columns = 8;
-    public static readonly Vector2 EntrySize = new(190, 220);
-    public static readonly Vector2 EntryStep = new(210, 236);
+    public static readonly Vector2 EntrySize = new(190, 206);
+    public static readonly Vector2 EntryStep = new(210, 222);
     public static readonly Vector2 PageSize = new(84, 72);
     public const float PageStep = 100;
 
@@ -55,8 +55,8 @@ public static class BagTemplates
     static Node EquipEntry(Node parent)
     {
         var node = Entry(parent, ShopBtn.EquipTemplate);
-        PieceFrame(node, 170, new Vector2(0, 0));
-        Layout.Label(node, "Name", "", 28, Palette.Ink, new(EntrySize.X + 16, 44), Layout.Bottom, new(0, 0));
+        PieceFrame(node, 160, new Vector2(0, 0));
+        Layout.Label(node, "Name", "", 30, Palette.Ink, new(EntrySize.X + 18, 44), Layout.Bottom, new(0, 0));
         // In the bag's own view a piece opens with the sell button.
         node.AddComponent(new Equip { type = 3 });
         return node;

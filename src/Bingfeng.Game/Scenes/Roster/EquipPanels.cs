@@ -16,7 +16,7 @@ namespace Bingfeng.Game.Scenes.Roster;
 public static class EquipPanels
 {
     public static readonly Vector2 BagSize = new(1872, 930);
-    public const float DescribeWidth = 1400;
+    public const float DescribeWidth = 1500;
 
     public static void Build(Node frame)
     {
@@ -42,9 +42,9 @@ public static class EquipPanels
                 .AddComponent(new ShopBtn { type = 7, num = i + 1 });
         }
 
-        Layout.Box(panel, "SkillCenter", BagTemplates.GridSize, Layout.Top, new(0, 160));
+        Layout.Box(panel, "SkillCenter", BagTemplates.GridSize, Layout.Top, new(0, 150));
         Layout.Label(panel, "Empty", "", 44, Palette.Ink.WithAlpha(0.7f), new(1400, 120), Layout.Center, new(0, -20)).Node.SetActive(false);
-        Layout.Box(panel, "BtnNum", new(BagTemplates.GridSize.X, BagTemplates.PageSize.Y), Layout.Bottom, new(0, -44));
+        Layout.Box(panel, "BtnNum", new(BagTemplates.GridSize.X, BagTemplates.PageSize.Y), Layout.Bottom, new(0, -26));
         panel.SetActive(false);
     }
 

@@ -28,8 +28,8 @@ public static class EquipTemplates
     static Node TextLine(Node parent)
     {
         var node = new Node(Equip.TextTemplate, parent);
-        node.AddComponent(new UiRect { Size = new(1300, Equip.LineHeight), Anchor = Layout.Top, Pivot = Layout.Top });
-        var text = node.AddComponent(new Text { FontSize = 36, Color = Rgba.White, Align = TextAlign.Left });
+        node.AddComponent(new UiRect { Size = new(1400, Equip.LineHeight), Anchor = Layout.Top, Pivot = Layout.Top });
+        var text = node.AddComponent(new Text { FontSize = 38, Color = Rgba.White, Align = TextAlign.Left });
         node.AddComponent(new PublicText { DmgText = text });
         node.AddComponent(new DelGame());
         return node;
