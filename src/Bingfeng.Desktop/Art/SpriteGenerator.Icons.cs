@@ -21,7 +21,7 @@ public sealed partial class SpriteGenerator
         var tier = index / 4;
         var metal = Metals[Math.Min(tier / 3, Metals.Length - 1)];
         var accent = Accents[(tier + tier / 6) % Accents.Length];
-        var variant = tier / 3 % 3;
+        var variant = tier % 3;
         c.Glow(V(50, 52), 46, Alpha(Lighter(metal, 0.4f), 0.35f));
         switch (slot)
         {

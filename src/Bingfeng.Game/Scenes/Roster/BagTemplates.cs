@@ -74,7 +74,8 @@ public static class BagTemplates
 
     static Node SkillEntry(Node parent)
     {
-        var node = Entry(parent, ShopBtn.SkillTemplate);
+        // Only a plate for now: teaching a bought skill or trait to a hero is the shop's.
+        var node = Entry(parent, ShopBtn.SkillTemplate, tappable: false);
         Layout.Solid(node, Palette.Indigo, 18);
         var text = Layout.Caption(node, "", 32, Palette.Parchment);
         text.Wrap = true;
@@ -93,11 +94,14 @@ public static class BagTemplates
         return node;
     }
 
-    static Node Entry(Node parent, string name)
+    static Node Entry(Node parent, string name, bool tappable = true)
     {
         var node = new Node(name, parent);
         node.AddComponent(new UiRect { Size = EntrySize, Anchor = Layout.TopLeft, Pivot = Layout.TopLeft });
-        node.AddComponent(new TapTarget());
+        if (tappable)
+        {
+            node.AddComponent(new TapTarget());
+        }
         node.AddComponent(new DelGame());
         return node;
     }
