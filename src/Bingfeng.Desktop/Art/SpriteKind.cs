@@ -31,4 +31,5 @@ public enum SpriteKind
     Ground,
     Banner,
     Turret,
+    Star,
 }

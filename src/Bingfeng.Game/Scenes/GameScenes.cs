@@ -22,6 +22,7 @@ public static class GameScenes
         BattleTemplates.Register(runtime);
         Att.AttTemplates.Register(runtime);
         Levels.LevelTemplates.Register(runtime);
+        Roster.RosterTemplates.Register(runtime);
         Roster.BagTemplates.Register(runtime);
         Roster.EquipTemplates.Register(runtime);
         Roster.BlacksmithPanel.Register(runtime);
@@ -31,7 +32,7 @@ public static class GameScenes
     static Node TraitLabel(Node parent)
     {
         var node = new Node("Home/Traits1", parent);
-        node.AddComponent(new UiRect { Size = new Vector2(150, 50), Anchor = Layout.TopLeft, Pivot = Layout.TopLeft });
+        node.AddComponent(new UiRect { Size = Tool.TraitSize, Anchor = Layout.TopLeft, Pivot = Layout.TopLeft });
         node.AddComponent(new Image { Sprite = "Img/Bg/AN1" });
         Layout.Caption(node, "", 28, Palette.Ink);
         node.AddComponent(new TapTarget());

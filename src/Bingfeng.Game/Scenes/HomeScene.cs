@@ -45,6 +45,10 @@ public static class HomeScene
         BuildEntries(frame);
         LevelPanels.Build(frame);
         frame.Find("Home/Level")!.AddComponent(new GoLevel { type = 1 });
+        Roster.RosterPanels.Build(frame);
+        frame.Find("Home/Recruit")!.AddComponent(new Game.Roster.Recruit { type = 3 });
+        frame.Find("Home/Roster")!.AddComponent(new Game.Roster.Recruit { type = 4, num = 1 });
+        // Over the roster's detail panel, whose slots open the bag and the description.
         EquipPanels.Build(frame);
         BlacksmithPanel.Build(frame, runtime.HasScene(Blacksmith.ShopScene));
         frame.Find("Home/Bag")!.AddComponent(new ShopBtn { type = 7, num = 3 });
@@ -139,7 +143,7 @@ public static class HomeScene
     }
 
     /// <summary>Entries whose screens or panels exist; the others are greyed and say "敬请期待".</summary>
-    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Level", "Account", "Code", "Bag", "Blacksmith" };
+    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Level", "Recruit", "Roster", "Account", "Code", "Bag", "Blacksmith" };
 
     static void Open(Node frame, string entry, Node panel, Action? refresh = null) =>
         frame.Find("Home/" + entry)!.AddComponent(new OpenPanel(panel, refresh));

@@ -115,16 +115,26 @@ public sealed partial class Tool
         }
     }
 
+    /// <summary>The size of a trait label ("Home/Traits1") and the gap between two.</summary>
+    public static readonly Vector2 TraitSize = new(150, 50);
+    public const float TraitGap = 10;
+
     /// <summary>Adds <paramref name="nu"/> trait labels ("Home/Traits1") under <paramref name="traits"/>, one per id of
     /// <paramref name="tra"/>: the trait's name, the alternative background for the stronger ones, an optional font size.
-    /// With <paramref name="btntext"/> 1 the label also carries the trait's description for the hero screens.</summary>
+    /// With <paramref name="btntext"/> 1 a tap on the label shows the trait's description on the hero's detail panel.</summary>
     public void addTraits(int nu, Node traits, JsonObject traitsObj, JsonArray tra, float size, int btntext)
     {
+        // Labels go side by side, in as many rows as the node's width needs.
+        var width = traits.GetComponent<UiRect>() is { Stretch: false } rect ? rect.Size.X : 0;
+        var columns = Math.Max(1, (int)((width + TraitGap) / (TraitSize.X + TraitGap)));
         for (var index = 0; index < nu && index < tra.Count; index++)
         {
             var id = tra[index]?.ToString() ?? "";
             var data = traitsObj[id] as JsonObject;
             var label = LoadByName("Home/Traits1", traits);
+            // A script reaches a trait by a path, which a name with a slash would break.
+            label.Name = "Trait" + index;
+            label.LocalPosition = new Vector3(index % columns * (TraitSize.X + TraitGap), index / columns * (TraitSize.Y + TraitGap), 0);
             SetText(label, data?["name"]?.ToString() ?? id);
             if (NodeInt(data?["type"]) == 2 && label.GetComponent<Image>() is { } image)
             {
@@ -136,7 +146,7 @@ public sealed partial class Tool
             }
             if (btntext == 1)
             {
-                label.AddComponent(new TraitDescription(data?["describe"]?.ToString() ?? ""));
+                label.AddComponent(new Roster.Recruit { type = 17, describe = data?["describe"]?.ToString() ?? "" });
             }
         }
     }

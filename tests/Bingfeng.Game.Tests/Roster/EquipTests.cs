@@ -162,3 +162,43 @@ public sealed class EquipTests
         Assert.Equal(before, PlayerRecord.Serialize(h.Record));
     }
 }
+
+/// <summary>The slots where a player meets them: the detail panel's 装备 tab.</summary>
+public sealed class DetailPanelEquipTests
+{
+    const string Detail = Frame + "UserContent/";
+
+    [Fact]
+    public void The_equipment_tab_of_a_hero_shows_his_slots_and_wears_from_the_bag()
+    {
+        using var h = new EquipHome(r =>
+        {
+            r["equips"] = new JsonArray(Piece(1, 2, 120, (1, 10)), Piece(2));
+            r["hero"]!["1001"]!["equips"] = new JsonObject { ["3"] = Piece(3, 3) };
+        });
+        h.Tap(Frame + "Home/Roster");
+        h.Host.RunFrames(1);
+        h.Tap(Frame + "Barracks/Users/user_0_1001");
+        Assert.True(h.Active(Detail + "Skills"));
+        h.Tap(Detail + "SkillBtn/Zb");
+        Assert.False(h.Active(Detail + "Skills"));
+        Assert.True(h.Active(Detail + "Equips"));
+        Assert.Equal([5, 5, 8, 5], Enumerable.Range(1, 4).Select(i => h.Host.Behaviour<Equip>(Detail + "Equips/Image" + i).type));
+        Assert.Equal("粗布战袍", h.Text(Detail + "Equips/Image3/Name"));
+
+        h.Tap(Detail + "Equips/Image1");
+        Assert.Equal(["Equip_0"], h.Entries());
+        h.Tap(Bag + "SkillCenter/Equip_0");
+        h.Tap(Panel + "Action");
+        Assert.Equal("1", h.Record["hero"]!["1001"]!["equips"]!["1"]!["id"]!.GetValue<string>());
+        Assert.Equal(8, h.Host.Behaviour<Equip>(Detail + "Equips/Image1").type);
+        Assert.True(h.Active(Detail + "Equips"));
+
+        // Esc closes the description first, then the detail panel.
+        h.Tap(Detail + "Equips/Image1");
+        Assert.True(h.Active(Panel));
+        h.Escape();
+        Assert.False(h.Active(Panel));
+        Assert.True(h.Active(Frame + "UserContent"));
+    }
+}
