@@ -35,6 +35,7 @@ public sealed class BlacksmithTests
     {
         using var h = Smith(50, 200, 50, 25);
         h.Tap(Frame + "Home/Blacksmith");
+        Assert.Equal(Palette.Ink, h.Host.Find(Lines + "1/Material/Money/Num").GetComponent<Text>()!.Color);
         Assert.False(h.Active(Frame + "Home"));
         Assert.Equal(new[] { "攻击", "防御", "生命", "暴击几率", "暴击伤害" }.Select((n, i) => "基础" + n + (i is 1 or 3 ? "+0.2%" : "+0.5%")),
             Enumerable.Range(1, 5).Select(i => h.Text(Lines + i + "/RightText")));
@@ -52,7 +53,8 @@ public sealed class BlacksmithTests
         Assert.Equal(2, h.Host.Behaviour<Blacksmith>(Lines + "1/Btn").levelNum);
         Assert.Equal("0", h.Text(Frame + "Top/Masonry"));
 
-        // Nothing left for defence.
+        // Nothing left for defence: its costs are red, as the first line's are now.
+        Assert.Equal(Palette.Vermilion, h.Host.Find(Lines + "2/Material/Money/Num").GetComponent<Text>()!.Color);
         h.Tap(Lines + "2/Btn");
         Assert.Equal(Blacksmith.ShortText, h.Prompt);
         Assert.Equal(0, h.Record["blacksmiths"]!["def"]!.GetValue<int>());

@@ -107,14 +107,40 @@ public sealed class Blacksmith : Behaviour, IPanelCloser
         }
         HomeNode(tool)?.SetActive(false);
         panel.SetActive(true);
-        if (panel.Find("Blacksmiths") is not { } list || list.Children.Count > 0)
+        if (panel.Find("Blacksmiths") is not { } list)
         {
             return;
         }
-        var levels = tool.ReadRecord()["blacksmiths"] as JsonObject;
-        for (var t = 1; t <= Lines.Length; t++)
+        var record = tool.ReadRecord();
+        if (list.Children.Count == 0)
         {
-            createBlacksmith(JsonNum.Int(levels, Lines[t - 1].Key), t, list);
+            var levels = record["blacksmiths"] as JsonObject;
+            for (var t = 1; t <= Lines.Length; t++)
+            {
+                createBlacksmith(JsonNum.Int(levels, Lines[t - 1].Key), t, list);
+            }
+        }
+        MarkShort(list, record);
+    }
+
+    /// <summary>Writes in red every cost the player cannot pay yet, so a glance says which line can be raised.</summary>
+    public static void MarkShort(Node list, JsonObject record)
+    {
+        (string Node, string Key, int Index)[] costs = [("Masonry", "masonry", 0), ("Money", "money", 1), ("Material3", "material3", 2), ("Material4", "material4", 3)];
+        foreach (var line in list.Children)
+        {
+            if (line.Find("Btn")?.GetComponent<Blacksmith>() is not { } btn)
+            {
+                continue;
+            }
+            var need = upNum(btn.levelNum, btn.levelType);
+            foreach (var (node, key, index) in costs)
+            {
+                if (line.Find("Material/" + node)?.GetComponentInChildren<Engine.Ui.Text>() is { } text)
+                {
+                    text.Color = Tool.GetInt(record, key) < need[index] ? Palette.Vermilion : Palette.Ink;
+                }
+            }
         }
     }
 
@@ -188,6 +214,10 @@ public sealed class Blacksmith : Behaviour, IPanelCloser
         if (Node.Parent is { } line)
         {
             RefreshBlacksmith(line, name, levelNum, levelType, levelNum + 1);
+            if (line.Parent is { } list)
+            {
+                MarkShort(list, record);
+            }
         }
     }
 }
