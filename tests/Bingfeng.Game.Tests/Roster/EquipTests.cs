@@ -91,6 +91,11 @@ public sealed class EquipTests
         Assert.Equal(EquipTable.SetGrey, worn[5].Color);
         Assert.Equal(Equip.SmallFont, h.Host.Find(Panel + "Line5").GetComponent<Text>()!.FontSize);
         Assert.Equal(Equip.TakeOffText, h.Text(Panel + "Action"));
+        // One attribute, the set's name and two bonuses, the button: n = 4 + 1 + 2 + 1 + 1.
+        using (h.Host.Runtime.Enter())
+        {
+            Assert.Equal(0.3f * 9 + 0.2f, Equip.HeightUnits(h.Host.Find(Panel)), 3);
+        }
 
         h.Tap(Panel + "Close");
         h.Tap(Frame + "Home/Bag");
