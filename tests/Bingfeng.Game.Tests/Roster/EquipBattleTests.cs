@@ -70,4 +70,27 @@ public sealed class EquipBattleTests
         Assert.InRange(after.passive_skill_att, expected - 1, expected + 1);
         Assert.True(after.EffectiveAttack > before.EffectiveAttack);
     }
+
+    [Fact]
+    public void A_commander_given_a_helmet_of_command_in_the_detail_panel_leads_with_it()
+    {
+        // Hero 1001 commands 65; the helmet adds 5.
+        using var h = new EquipHome(r => r["equips"] = new JsonArray(Piece(2, 2, 100, (13, 5))));
+        h.Tap(Frame + "Home/Roster");
+        h.Host.RunFrames(1);
+        h.Tap(Frame + "Barracks/Users/user_0_1001");
+        h.Tap(Frame + "UserContent/Btn/Image");
+        h.Tap(Frame + "UserContent/SkillBtn/Zb");
+        h.Tap(Frame + "UserContent/Equips/Image2");
+        h.Tap(Bag + "SkillCenter/Equip_0");
+        h.Tap(Panel + "Action");
+        Assert.Equal(2, h.Record["hero"]!["1001"]!["is_standby"]!.GetValue<int>());
+
+        h.Settings.SetString("lvtype", "level");
+        h.Settings.SetString("level_num", "1_1");
+        h.Host.LoadScene(Bingfeng.Game.Scenes.Att.AttScene.Name);
+        Assert.True(h.Host.RunUntil(() => h.Host.Runtime.Singleton<Bingfeng.Game.State.Tool>() is { runMap: 1 }, 300), "the battle set-up did not run");
+        Assert.Equal(70, h.Host.Runtime.Singleton<RunGrid>()!.commander_cmd);
+        Assert.StartsWith("统帅：70", Bingfeng.Game.State.Tool.GetText(h.Game.Tool.SceneFind("Commander/Attribute")), StringComparison.Ordinal);
+    }
 }
