@@ -62,7 +62,7 @@ public static class EquipTemplates
             Layout.Solid(frame, Rgba.White, 20);
             Layout.Solid(Layout.Fill(frame, "Back", new Vector4(9, 9, 9, 9)), Palette.Parchment, 14);
             Layout.Picture(Layout.Fill(frame, "Img", new Vector4(18, 18, 18, 18)), EquipTable.EmptySlot);
-            Layout.Label(slot, "Name", "", 30, Palette.Ink, new(SlotSize.X + 30, 46), Layout.Bottom);
+            Layout.Label(slot, "Name", "", 34, Palette.Ink, new(SlotSize.X + 30, 46), Layout.Bottom);
         }
     }
 }
