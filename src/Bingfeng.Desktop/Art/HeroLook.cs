@@ -17,7 +17,7 @@ readonly record struct HeroLook(int Gear, int Beard, bool Armour, HeroItem Item)
         new(4, 0, false, HeroItem.Fan),    // 1004 白绮
         new(0, 2, true, HeroItem.Sword),   // 1005 萧定远
         new(5, 1, true, HeroItem.Spear),   // 1006 霍青锋
-        new(3, 1, false, HeroItem.Sword),  // 1007 燕无双
+        new(3, 1, false, HeroItem.Bow),    // 1007 燕无双
         new(4, 0, false, HeroItem.None),   // 1008 裴素问
         new(1, 0, true, HeroItem.Spear),   // 1009 孟长缨
         new(5, 0, true, HeroItem.Sword),   // 1010 卫骁
@@ -28,10 +28,10 @@ readonly record struct HeroLook(int Gear, int Beard, bool Armour, HeroItem Item)
         new(5, 2, true, HeroItem.Spear),   // 1015 杨破虏
         new(2, 2, false, HeroItem.Fan),    // 1016 司马循
         new(3, 2, true, HeroItem.None),    // 1017 石敢
-        new(1, 1, false, HeroItem.Spear),  // 1018 冯骥
+        new(1, 1, false, HeroItem.Sword),  // 1018 冯骥
         new(0, 2, false, HeroItem.Bow),    // 1019 廖三槐
         new(4, 0, false, HeroItem.Sword),  // 1020 祝小棠
-        new(5, 1, false, HeroItem.None),   // 1021 钟离岳
+        new(5, 1, false, HeroItem.Bow),    // 1021 钟离岳
         new(3, 1, true, HeroItem.Spear),   // 1022 乔铁山
         new(4, 0, true, HeroItem.Bow),     // 1023 邓晚晴
         new(0, 0, true, HeroItem.Fan),     // 1024 皇甫宁

@@ -127,17 +127,20 @@ public sealed partial class SpriteGenerator
         switch (item)
         {
             case HeroItem.Spear:
-                c.Line(V(84, 101), V(80, 14), 2.6f, Wood);
+                c.Line(V(84, 101), V(80, 14), 4.2f, Ink);
+                c.Line(V(84, 101), V(80, 14), 2.2f, Wood);
                 c.Polygon([V(80, 3), V(83.5f, 15), V(80, 19), V(76.5f, 14)], Steel);
                 c.PolygonStroke([V(80, 3), V(83.5f, 15), V(80, 19), V(76.5f, 14)], 0.7f, Ink);
                 c.Stroke([V(79, 20), V(74, 26), V(76, 32)], 2.2f, 0.6f, Vermilion);
                 break;
             case HeroItem.Bow:
-                c.Stroke([V(20, 96), V(11, 62), V(14, 30), V(24, 12)], 2.8f, 2.8f, Wood);
+                c.Stroke([V(20, 96), V(11, 62), V(14, 30), V(24, 12)], 4.4f, 4.4f, Ink);
+                c.Stroke([V(20, 96), V(11, 62), V(14, 30), V(24, 12)], 2.4f, 2.4f, Wood);
                 c.Line(V(20, 96), V(24, 12), 0.7f, Alpha(Ink, 0.8f));
                 break;
             case HeroItem.Sword:
-                c.Line(V(68, 73), V(80, 52), 3.2f, Darker(Wood, 0.3f));
+                c.Line(V(68, 73), V(80, 52), 4.6f, Ink);
+                c.Line(V(68, 73), V(80, 52), 2.6f, Darker(Wood, 0.3f));
                 c.Line(V(63, 70), V(73, 76), 2.4f, Gold);
                 c.Circle(V(81, 50), 2.2f, Gold);
                 c.Stroke([V(81, 52), V(86, 60), V(84, 67)], 1.6f, 0.5f, Vermilion);

@@ -124,9 +124,16 @@ public sealed partial class Tool
     /// With <paramref name="btntext"/> 1 a tap on the label shows the trait's description on the hero's detail panel.</summary>
     public void addTraits(int nu, Node traits, JsonObject traitsObj, JsonArray tra, float size, int btntext)
     {
-        // Labels go side by side, in as many rows as the node's width needs.
-        var width = traits.GetComponent<UiRect>() is { Stretch: false } rect ? rect.Size.X : 0;
-        var columns = Math.Max(1, (int)((width + TraitGap) / (TraitSize.X + TraitGap)));
+        // Labels go side by side in rows; where the node is too low for the rows its width needs, they narrow.
+        var area = traits.GetComponent<UiRect>() is { Stretch: false } rect ? rect.Size : Vector2.Zero;
+        var count = Math.Min(nu, tra.Count);
+        var columns = Math.Max(1, Math.Min(count, (int)((area.X + TraitGap) / (TraitSize.X + TraitGap))));
+        var maxRows = area.Y > 0 ? Math.Max(1, (int)((area.Y + TraitGap) / (TraitSize.Y + TraitGap))) : int.MaxValue;
+        if ((count + columns - 1) / columns > maxRows)
+        {
+            columns = (count + maxRows - 1) / maxRows;
+        }
+        var labelWidth = area.X > 0 ? Math.Min(TraitSize.X, (area.X - (columns - 1) * TraitGap) / columns) : TraitSize.X;
         for (var index = 0; index < nu && index < tra.Count; index++)
         {
             var id = tra[index]?.ToString() ?? "";
@@ -134,7 +141,11 @@ public sealed partial class Tool
             var label = LoadByName("Home/Traits1", traits);
             // A script reaches a trait by a path, which a name with a slash would break.
             label.Name = "Trait" + index;
-            label.LocalPosition = new Vector3(index % columns * (TraitSize.X + TraitGap), index / columns * (TraitSize.Y + TraitGap), 0);
+            label.LocalPosition = new Vector3(index % columns * (labelWidth + TraitGap), index / columns * (TraitSize.Y + TraitGap), 0);
+            if (label.GetComponent<UiRect>() is { } box)
+            {
+                box.Size = box.Size with { X = labelWidth };
+            }
             SetText(label, data?["name"]?.ToString() ?? id);
             if (NodeInt(data?["type"]) == 2 && label.GetComponent<Image>() is { } image)
             {

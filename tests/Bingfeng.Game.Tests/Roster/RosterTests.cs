@@ -168,6 +168,8 @@ public sealed class RosterTests
         // The commander who joins the lineup leaves the commander's place empty.
         home.Tap("UserContent/Btn/Image2");
         Assert.Equal(1, Tool.GetInt(home.Record["hero"]!["1002"]!.AsObject(), "is_standby"));
+        Assert.Equal(1, Tool.GetInt(home.Record, "battlefield_hero"));
+        Assert.Equal("沈砚(上阵)", home.Text("UserContent/Name"));
         Assert.True(home.Active("Barracks/Headcoach/No"));
         Assert.False(home.Active("Barracks/Headcoach/Yes"));
     }

@@ -47,6 +47,8 @@ public sealed partial class Recruit
         Show("UserContent/Quality", hero);
         Show("UserContent/Btn/Image", hero);
         Show("UserContent/SkillBtn/Cmd", hero);
+        Scenes.Roster.RosterPanels.ArrangeDetail(panel, hero);
+        Tool.SetText(Find("UserContent/Up"), hero ? "升级 / 升星" : "升级");
         if (Find("UserContent/Quality") is { } stars)
         {
             Tool.deleteDelGame(stars);
@@ -162,11 +164,11 @@ public sealed partial class Recruit
         Show("UserContent/Skills", false);
         Show("UserContent/Equips", true);
         RosterLook.SetSkillTabs(Find("UserContent/SkillBtn"), "equips");
-        if (Find("UserContent/Equips") is { } slots)
-        {
-            EquipView.Show(slots, num);
-        }
+        ShowEquips(num);
     }
+
+    /// <summary>Fills "UserContent/Equips" with the slots of unit <paramref name="unitId"/>; the equipment screens give it a body.</summary>
+    partial void ShowEquips(int unitId);
 
     /// <summary>Clears a list of the roster screens.</summary>
     public static void deleteUser(Node list) => Tool.deleteDelGame(list);

@@ -68,6 +68,8 @@ public sealed partial class Recruit
         var card = users is null ? null : tool.LoadByName(ResultTemplate, users);
         if (card is not null)
         {
+            // Named so that a script reaches it by a path; the template's name has a slash.
+            card.Name = "Card";
             Tool.SetText(card.Find("Name"), drawn["name"]?.ToString() ?? id);
             RosterLook.SetPortrait(card.Find("Image"), drawn);
             RosterLook.SetGrade(card, RosterLook.Grade(tool, drawn));

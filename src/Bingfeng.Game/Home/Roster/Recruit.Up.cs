@@ -72,6 +72,7 @@ public sealed partial class Recruit
         Show("UpUser/Hreo", hero);
         Show("UpUser/UpHreo", hero);
         Show("UpUser/Universal", hero);
+        Show("UpUser/TroopNote", !hero);
         if (hero)
         {
             var stars = Num(unit, "debris_lv");

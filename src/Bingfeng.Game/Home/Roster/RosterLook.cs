@@ -17,16 +17,16 @@ public static class RosterLook
     public const string PortraitPrefix = "Img/User/";
 
     /// <summary>Frame colours by grade 1–4: jade, indigo, purple, gold.</summary>
-    public static readonly Rgba[] GradeColors =
+    public static readonly IReadOnlyList<Rgba> GradeColors =
     [
         Palette.Jade, Palette.Jade, Palette.Indigo, new Rgba(0.478f, 0.259f, 0.600f), Palette.Gold,
     ];
 
     /// <summary>The names of the grades, shown beside a hero's name on the cards.</summary>
-    public static readonly string[] GradeNames = ["", "精兵", "良将", "名将", "绝世"];
+    public static readonly IReadOnlyList<string> GradeNames = ["", "精兵", "良将", "名将", "绝世"];
 
     /// <summary>The names of a troop's grades 1–3.</summary>
-    public static readonly string[] TroopGradeNames = ["", "普通", "精锐", "王牌"];
+    public static readonly IReadOnlyList<string> TroopGradeNames = ["", "普通", "精锐", "王牌"];
 
     /// <summary>A lit and an unlit star of a roster entry.</summary>
     public static readonly Rgba StarOn = Rgba.White;

@@ -165,7 +165,7 @@ public static class RosterPanels
         (string Name, string Caption, int Type)[] views = [("Pt", "技能", 11), ("Cmd", "主帅技能", 12), ("Zb", "装备", 18)];
         for (var i = 0; i < views.Length; i++)
         {
-            Layout.Button(tabs, views[i].Name, views[i].Caption, new(210, 72), Layout.TopLeft, new(i * 225, 0), color: Palette.Indigo, fontSize: 38)
+            Layout.Button(tabs, views[i].Name, views[i].Caption, new(210, 72), Layout.TopLeft, new(i * DetailTabStep, 0), color: Palette.Indigo, fontSize: 38)
                 .AddComponent(new Recruit { type = views[i].Type });
         }
         var lower = new Vector2(2 * RosterTemplates.SkillStep.X, 2 * RosterTemplates.SkillStep.Y);
@@ -190,7 +190,25 @@ public static class RosterPanels
         Layout.Label(panel, "Universal", "", 30, Palette.Ink.WithAlpha(0.7f), new(860, 50), Layout.Top, new(0, 612));
         Layout.Button(panel, "UpHreo", "升星", new(360, 100), Layout.Top, new(0, 680), color: Palette.Gold, fontSize: 48)
             .AddComponent(new Recruit { type = 16 });
+        Layout.Label(panel, "TroopNote", "军队没有星级，升级即可变强", 34, Palette.Ink.WithAlpha(0.6f), new(860, 60), Layout.Top, new(0, 600))
+            .Node.SetActive(false);
     }
+
+    /// <summary>The detail panel's buttons for a hero, or for a troop (no commander button, no commander skills):
+    /// the ones left close ranks.</summary>
+    public static void ArrangeDetail(Node panel, bool hero)
+    {
+        if (panel.Find("Btn/Image2") is { } lineup)
+        {
+            lineup.LocalPosition = new Vector3(hero ? 0 : -125, 0, 0);
+        }
+        if (panel.Find("SkillBtn/Zb") is { } equips)
+        {
+            equips.LocalPosition = new Vector3(hero ? 2 * DetailTabStep : DetailTabStep, 0, 0);
+        }
+    }
+
+    const float DetailTabStep = 225;
 
     /// <summary>An icon and an amount, which the row's label holder writes.</summary>
     static void CostRow(Node parent, string name, string icon, Vector2 offset)
