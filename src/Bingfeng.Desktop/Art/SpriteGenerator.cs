@@ -88,6 +88,9 @@ public sealed partial class SpriteGenerator
             case SpriteKind.Turret:
                 Turret(canvas, name);
                 break;
+            case SpriteKind.FootMark:
+                FootMark(canvas);
+                break;
             case SpriteKind.Star:
                 Star(canvas);
                 break;
@@ -115,6 +118,8 @@ public sealed partial class SpriteGenerator
             return SpriteKind.BuffIcon;
         if (n.Contains("skill"))
             return SpriteKind.Skill;
+        if (leaf == "footmark")
+            return SpriteKind.FootMark;
         if (leaf == "star")
             return SpriteKind.Star;
         var resource = ResourceOf(leaf);

@@ -31,5 +31,6 @@ public enum SpriteKind
     Ground,
     Banner,
     Turret,
+    FootMark,
     Star,
 }

@@ -4,6 +4,7 @@ using Bingfeng.Engine.Runtime;
 using Bingfeng.Engine.Ui;
 using Bingfeng.Game.Economy;
 using Bingfeng.Game.Roster;
+using Bingfeng.Game.Progression;
 using Bingfeng.Game.Scenes.Levels;
 using Bingfeng.Game.Scenes.Roster;
 using Bingfeng.Game.State;
@@ -33,6 +34,7 @@ public static class HomeScene
         var canvas = Layout.Screen(runtime, "Canvas");
         var tool = canvas.AddComponent(new Tool());
         tool.clickAudio = Layout.TapSound(canvas);
+        SceneMusic.On(canvas, SceneMusic.HomeMusic);
 
         var frame = Layout.Fill(canvas, "Frame");
         tool.Frame = frame;
@@ -58,6 +60,8 @@ public static class HomeScene
         var login = AccountPanels.BuildLogin(frame);
         Open(frame, "Account", login, () => AccountPanels.ShowAccount(login));
         Open(frame, "Code", AccountPanels.BuildRedeem(frame));
+        ArrangePanel.Build(frame);
+        frame.Find("Home/Setting")!.AddComponent(new Arrange { type = 1 });
 
         tool.defPrompt = Layout.PromptBox(frame);
         canvas.AddComponent(new Home());
@@ -143,7 +147,7 @@ public static class HomeScene
     }
 
     /// <summary>Entries whose screens or panels exist; the others are greyed and say "敬请期待".</summary>
-    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Level", "Recruit", "Roster", "Account", "Code", "Bag", "Blacksmith" };
+    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Level", "Recruit", "Roster", "Account", "Code", "Setting", "Bag", "Blacksmith" };
 
     static void Open(Node frame, string entry, Node panel, Action? refresh = null) =>
         frame.Find("Home/" + entry)!.AddComponent(new OpenPanel(panel, refresh));

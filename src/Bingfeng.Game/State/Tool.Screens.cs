@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Bingfeng.Engine.Audio;
 using Bingfeng.Engine.Core;
 using Bingfeng.Engine.Routines;
 using Bingfeng.Engine.Ui;
@@ -63,6 +64,64 @@ public sealed partial class Tool
         if (clickAudio is not null)
         {
             clickAudio.Volume = TapVolume(arrange);
+        }
+    }
+
+    /// <summary>Told when the player changes the sound settings, so that what plays follows at once.</summary>
+    public event Action<JsonObject>? ArrangeChanged;
+
+    /// <summary>
+    /// The sound settings reach everything that plays in this scene: the tap sound, the music and ambience (music
+    /// switch <c>arr2</c>) and whoever listens (the battle's effects).
+    /// </summary>
+    public void ArrangeAudio(JsonObject arrange)
+    {
+        ArrangeClickAudio(arrange);
+        var music = MusicVolume(arrange);
+        foreach (var source in Runtime.SoundSources())
+        {
+            if (source.Channel != SoundChannel.Effect)
+            {
+                source.Volume = music;
+            }
+        }
+        ArrangeChanged?.Invoke(arrange);
+    }
+
+    /// <summary>The music's volume from the settings document: off → 0, else by step 0.25, 0.5, 0.75, 1.</summary>
+    public static float MusicVolume(JsonObject? arrange) => SettingVolume(arrange?["arr2"] as JsonObject);
+
+    /// <summary>The volume of one switch of the settings: 0 when off (type 1), else 0.25, 0.5, 0.75 for steps 0–2 and 1 beyond.</summary>
+    public static float SettingVolume(JsonObject? setting)
+    {
+        if (NodeInt(setting?["type"]) == 1)
+        {
+            return 0f;
+        }
+        return NodeInt(setting?["num"]) switch
+        {
+            <= 0 => 0.25f,
+            1 => 0.5f,
+            2 => 0.75f,
+            _ => 1f,
+        };
+    }
+
+    /// <summary>The stored settings document; null when missing or unreadable (the sounds then play at the defaults).</summary>
+    public static JsonObject? StoredArrange(Engine.Platform.IStoredSettings settings)
+    {
+        var text = settings.GetString("arrange");
+        if (text.Length == 0)
+        {
+            return null;
+        }
+        try
+        {
+            return JsonNode.Parse(text) as JsonObject;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return null;
         }
     }
 
@@ -196,5 +255,5 @@ public sealed partial class Tool
     // Filled by the timed income: credits the hours since the last collection and shows the collection panel.
     partial void ReceiveIncome();
 
-    static int NodeInt(JsonNode? node) => PlayerRecord.TryInt(node, out var i) ? i : 0;
+    internal static int NodeInt(JsonNode? node) => PlayerRecord.TryInt(node, out var i) ? i : 0;
 }
