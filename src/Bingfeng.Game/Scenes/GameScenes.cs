@@ -31,6 +31,9 @@ public static class GameScenes
         Roster.RosterTemplates.Register(runtime);
         Progression.TalentScene.Register(runtime);
         Roster.BarracksScene.Register(runtime);
+        Roster.BagTemplates.Register(runtime);
+        Roster.EquipTemplates.Register(runtime);
+        Roster.BlacksmithPanel.Register(runtime);
     }
 
     /// <summary>"Home/Traits1": a trait label on a small plaque.</summary>
