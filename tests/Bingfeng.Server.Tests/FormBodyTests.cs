@@ -66,4 +66,16 @@ public sealed class FormBodyTests
 
         Assert.Equal(read, Record.Exception(() => FormBody.Parse(body)) is null);
     }
+
+    [Theory]
+    [InlineData("username", 4096, true)]
+    [InlineData("username", 4097, false)]
+    [InlineData("device", 100_000, false)]
+    [InlineData("usersave", 100_000, true)]
+    public void Only_a_record_field_may_be_long(string field, int length, bool read)
+    {
+        var body = Encoding.ASCII.GetBytes(field + "=" + new string('a', length));
+
+        Assert.Equal(read, Record.Exception(() => FormBody.Parse(body)) is null);
+    }
 }

@@ -21,6 +21,15 @@ internal sealed class FormBody
     /// <summary>The longest field name, encoded.</summary>
     public const int MaxNameBytes = 64;
 
+    /// <summary>
+    /// The longest value, encoded, of a field that is not a record: a name, a password, a code or a device key,
+    /// each far shorter, even with every character escaped.
+    /// </summary>
+    public const int MaxShortValueBytes = 4096;
+
+    /// <summary>The fields that carry a record and may be as long as the body allows.</summary>
+    private static readonly string[] RecordFields = ["usersave", "save"];
+
     public static readonly FormBody Empty = new([]);
 
     private readonly List<(string Name, byte[] Value)> _fields;
@@ -45,7 +54,8 @@ internal sealed class FormBody
     }
 
     /// <summary>
-    /// Reads the request's body, keeping the <paramref name="wanted"/> fields. A body over the server's limit ends in
+    /// Reads the request's body, keeping the <paramref name="wanted"/> fields; a kept field that is not a record
+    /// may be at most <see cref="MaxShortValueBytes"/> long. A body over the server's limit ends in
     /// a BadHttpRequestException (413); a form over the field limits in a <see cref="FormException"/>.
     /// </summary>
     public static async Task<FormBody> ReadAsync(HttpRequest request, IReadOnlyList<string> wanted,
@@ -134,10 +144,23 @@ internal sealed class FormBody
 
         private void CheckPending(ReadOnlySequence<byte> pending)
         {
-            // A name that goes on without "=" past the limit is refused before its end arrives.
-            if (pending.Length > MaxNameBytes && pending.Slice(0, MaxNameBytes + 1).PositionOf((byte)'=') is null)
+            if (pending.Length <= MaxNameBytes)
+            {
+                return;
+            }
+
+            // A name that goes on without "=" past the limit, or a short field's value past its limit, is refused
+            // before its end arrives.
+            var equals = pending.Slice(0, MaxNameBytes + 1).PositionOf((byte)'=');
+            if (equals is null)
             {
                 throw new FormException("a field name is too long");
+            }
+
+            if (pending.Length > MaxNameBytes + 1 + MaxShortValueBytes &&
+                !RecordFields.Contains(Encoding.UTF8.GetString(Decode(pending.Slice(0, equals.Value).ToArray()))))
+            {
+                throw new FormException("a field is too long");
             }
         }
 
@@ -167,6 +190,11 @@ internal sealed class FormBody
             }
 
             var value = equals is null ? ReadOnlySequence<byte>.Empty : pair.Slice(pair.GetPosition(1, equals.Value));
+            if (value.Length > MaxShortValueBytes && !RecordFields.Contains(name))
+            {
+                throw new FormException($"the field {name} is too long");
+            }
+
             _fields.Add((name, value.IsSingleSegment ? Decode(value.FirstSpan) : Decode(value.ToArray())));
         }
     }
