@@ -19,13 +19,15 @@ internal sealed class SqliteGameStore : SqlGameStore
     public const long MaxWalBytes = 16 * 1024 * 1024;
 
     private readonly string _connectionString;
+    private readonly long _maxWalBytes;
     private readonly SemaphoreSlim _writer = new(1, 1);
     private SqliteConnection? _writeConnection;
     private int _writesSinceCheckpoint;
     private Task _checkpoint = Task.CompletedTask;
 
-    public SqliteGameStore(string dataDir)
+    public SqliteGameStore(string dataDir, long maxWalBytes = MaxWalBytes)
     {
+        _maxWalBytes = maxWalBytes;
         Directory.CreateDirectory(dataDir);
         Path = System.IO.Path.Combine(dataDir, FileName);
         _connectionString = new SqliteConnectionStringBuilder
@@ -87,7 +89,10 @@ internal sealed class SqliteGameStore : SqlGameStore
                 // seldom waits for the copy into the main file.
                 await ExecuteAsync(connection, null,
                     "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON; " +
-                    "PRAGMA wal_autocheckpoint = 0; PRAGMA journal_size_limit = " + MaxWalBytes, cancellationToken);
+                    "PRAGMA wal_autocheckpoint = 0; PRAGMA journal_size_limit = " + _maxWalBytes + "; " +
+                    // The bounding checkpoint waits this long for readers (SQLite's own wait: without it, the
+                    // checkpoint gives up at once whenever a reader is busy, which under load is always).
+                    "PRAGMA busy_timeout = 10000", cancellationToken);
                 _writeConnection = connection;
             }
 
@@ -135,7 +140,7 @@ internal sealed class SqliteGameStore : SqlGameStore
     /// </summary>
     private async Task BoundWalAsync(System.Data.Common.DbConnection connection)
     {
-        if (WalBytes() <= MaxWalBytes)
+        if (WalBytes() <= _maxWalBytes)
         {
             return;
         }
