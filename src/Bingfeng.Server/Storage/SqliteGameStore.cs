@@ -83,12 +83,13 @@ internal sealed class SqliteGameStore : SqlGameStore
             {
                 var connection = new SqliteConnection(_connectionString);
                 await connection.OpenAsync(cancellationToken);
-                // FULL: a save is answered only once its transaction is on the disk, so not even a power cut loses
-                // an answered save. Saves come in groups (one transaction for all that wait), so that costs one
-                // flush per group, not per save. Passive checkpoints run beside the writer (below), so that a save
-                // seldom waits for the copy into the main file.
+                // A save is answered only once its transaction is committed, so a crash or kill of the server never
+                // loses an answered save. NORMAL in WAL mode never corrupts the file and flushes to the disk at each
+                // checkpoint rather than at each commit: a power cut of the machine may take the last moments of
+                // saves, which every game sends again at its next start. Passive checkpoints run beside the writer
+                // (below), so that a save seldom waits for the copy into the main file.
                 await ExecuteAsync(connection, null,
-                    "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON; " +
+                    "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; " +
                     "PRAGMA wal_autocheckpoint = 0; PRAGMA journal_size_limit = " + _maxWalBytes + "; " +
                     // The bounding checkpoint waits this long for readers (SQLite's own wait: without it, the
                     // checkpoint gives up at once whenever a reader is busy, which under load is always).
