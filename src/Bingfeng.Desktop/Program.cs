@@ -15,6 +15,7 @@ public static class Program
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit" };
         var screenshot = new Option<string?>("--screenshot") { Description = "With --frames: save a PNG of the last frame here" };
         var script = new Option<string?>("--script") { Description = "Run a step script on the headless host (in the window with --windowed)" };
+        var audioOut = new Option<string?>("--audio-out") { Description = "With --script: write the sound the mixer produced to this .wav file and print its figures" };
         var simulate = new Option<string[]>("--simulate")
         {
             Description = "Play stages headless with automatic deployment and print the results: CAMPAIGN FROM TO, e.g. level 1_1 2_30",
@@ -25,7 +26,7 @@ public static class Program
         var seed = new Option<int?>("--seed") { Description = "With --simulate: the random seed of every battle (default 1); the same seed plays the same battles" };
 
         var root = new RootCommand("兵锋 — a strategy game of generals and their armies");
-        foreach (var o in new Option[] { dataDir, server, windowed, fullscreen, scene, frames, screenshot, script, simulate, record, seed })
+        foreach (var o in new Option[] { dataDir, server, windowed, fullscreen, scene, frames, screenshot, script, audioOut, simulate, record, seed })
         {
             root.Options.Add(o);
         }
@@ -62,6 +63,11 @@ public static class Program
             Console.Error.WriteLine("--screenshot needs --frames N");
             return 64;
         }
+        if (parsed.GetValue(audioOut) is not null && parsed.GetValue(script) is null)
+        {
+            Console.Error.WriteLine("--audio-out needs --script FILE");
+            return 64;
+        }
         var options = new LaunchOptions
         {
             DataDir = parsed.GetValue(dataDir),
@@ -72,6 +78,7 @@ public static class Program
             Frames = parsed.GetValue(frames),
             Screenshot = parsed.GetValue(screenshot),
             Script = parsed.GetValue(script),
+            AudioOut = parsed.GetValue(audioOut),
         };
         return new Launcher(options).Run();
     }

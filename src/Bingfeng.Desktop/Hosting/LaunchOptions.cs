@@ -11,6 +11,9 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public string? Script { get; init; }
 
+    /// <summary>Where to write the sound of a scripted run (a .wav file), mixed on the game's clock.</summary>
+    public string? AudioOut { get; init; }
+
     /// <summary>True when --windowed was given explicitly (a script then runs in the window).</summary>
     public bool WindowedExplicit { get; init; }
 }

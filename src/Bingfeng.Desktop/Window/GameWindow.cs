@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bingfeng.Desktop.Art;
-using Bingfeng.Desktop.Audio;
 using Bingfeng.Desktop.Scripting;
 using Bingfeng.Desktop.Text;
 using Bingfeng.Engine.Hosting;
@@ -67,14 +66,14 @@ public sealed class GameWindow : IScriptHost, IDisposable
 
     /// <summary>Plays until the window closes, or for <paramref name="frames"/> frames when given (then saves the
     /// screenshot, if one was asked for). Returns the exit code.</summary>
-    public int Run(int? frames, string? screenshot, AudioOutput? audio)
+    public int Run(int? frames, string? screenshot)
     {
         var count = 0;
         while (!Raylib.WindowShouldClose())
         {
             count++;
             var last = frames is not null && count >= frames;
-            if (!Frame(ReadDeltaTime(), audio, last ? screenshot : null, readInput: true))
+            if (!Frame(ReadDeltaTime(), last ? screenshot : null, readInput: true))
             {
                 MessageScreen.Show("游戏无法继续 · The game cannot go on",
                     guard.Fatal?.Message + "\n\nThe log in the data folder (bingfeng.log) has the details.", frames);
@@ -97,7 +96,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
 
     /// <summary>One frame. While playing (<paramref name="readInput"/>) a failing frame is caught by the guard;
     /// a script's frames let the failure through, so the script fails. False when the game should stop.</summary>
-    bool Frame(float dt, AudioOutput? audio, string? screenshot, bool readInput)
+    bool Frame(float dt, string? screenshot, bool readInput)
     {
         Raylib.SetTargetFPS(Raylib.IsWindowFocused() ? FocusedFps : BackgroundFps);
         if (Raylib.IsKeyPressed(KeyboardKey.F11)
@@ -118,7 +117,6 @@ public sealed class GameWindow : IScriptHost, IDisposable
         {
             return false;
         }
-        audio?.Update();
         Raylib.BeginDrawing();
         renderer.Draw(Runtime, box);
         if (screenshot is not null)
@@ -213,7 +211,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
         fixedStep = true;
         for (var i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
         {
-            Frame(1f / 60, null, null, readInput: false);
+            Frame(1f / 60, null, readInput: false);
         }
     }
 
@@ -242,7 +240,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
     public void Screenshot(string file)
     {
         fixedStep = true;
-        Frame(1f / 60, null, file, readInput: false);
+        Frame(1f / 60, file, readInput: false);
     }
 
     public void Dispose()

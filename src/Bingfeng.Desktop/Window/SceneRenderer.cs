@@ -64,7 +64,8 @@ public sealed class SceneRenderer(GlyphFont font, SpriteCache sprites)
 
     void DrawSprite(SpriteRenderer s, Rect screen, float rotation)
     {
-        var texture = sprites.Get(s.Sprite, s.Index, Bucket(screen.Width), Bucket(screen.Height));
+        var (w, h) = Buckets(screen.Width, screen.Height);
+        var texture = sprites.Get(s.Sprite, s.Index, w, h);
         var source = new Rectangle(0, 0, s.FlipX ? -texture.Width : texture.Width, texture.Height);
         var dest = new Rectangle(screen.X + screen.Width / 2, screen.Y + screen.Height / 2, screen.Width, screen.Height);
         Raylib.DrawTexturePro(texture, source, dest, new Vector2(screen.Width / 2, screen.Height / 2), rotation, ToColor(s.Color));
@@ -99,7 +100,8 @@ public sealed class SceneRenderer(GlyphFont font, SpriteCache sprites)
             Raylib.DrawRectangleRounded(ToRaylib(dest), roundness, 12, color);
             return;
         }
-        var texture = sprites.Get(image.Sprite, image.Index, Bucket(screen.Width), Bucket(screen.Height));
+        var (iw, ih) = Buckets(screen.Width, screen.Height);
+        var texture = sprites.Get(image.Sprite, image.Index, iw, ih);
         var source = image.FillMethod switch
         {
             FillMethod.Vertical => new Rectangle(0, texture.Height * (1 - fill), texture.Width, texture.Height * fill),
@@ -130,6 +132,26 @@ public sealed class SceneRenderer(GlyphFont font, SpriteCache sprites)
             font.Draw(piece.Text, at, size, ToColor(piece.Color));
         }
     }
+
+    /// <summary>
+    /// The size a picture is generated at for a <paramref name="width"/> × <paramref name="height"/> place: a few steps
+    /// only, and a picture larger than the largest step shrinks whole, keeping its shape, so that a round sun on a
+    /// wide backdrop stays round when it is drawn stretched back.
+    /// </summary>
+    internal static (int Width, int Height) Buckets(float width, float height)
+    {
+        var largest = MathF.Max(width, height);
+        if (largest <= 0)
+        {
+            return (Bucket(width), Bucket(height));
+        }
+        var big = Bucket(MathF.Min(largest, MaxBucket));
+        // The shorter side follows the longer one's step, in finer steps, so the shape stays the place's.
+        var small = Math.Clamp((int)MathF.Round(big * MathF.Min(width, height) / largest / 8) * 8, 8, big);
+        return width >= height ? (big, small) : (small, big);
+    }
+
+    const float MaxBucket = 1024;
 
     // Pictures are generated at a few sizes only, so resizing the window does not generate new ones every frame.
     static int Bucket(float pixels)
