@@ -20,6 +20,20 @@ public static class Program
 
     public static async Task<int> Main(string[] args)
     {
+        // Caught here so that every server process the drill started is disposed (killed) on the way out.
+        try
+        {
+            return await RunAsync(args);
+        }
+        catch (Exception problem) when (problem is InvalidOperationException or HttpRequestException or IOException or ArgumentException)
+        {
+            Console.Error.WriteLine("drill stopped: " + problem.Message);
+            return 2;
+        }
+    }
+
+    private static async Task<int> RunAsync(string[] args)
+    {
         var server = Arg(args, "--server") ?? throw new ArgumentException("--server PATH/Bingfeng.Server.dll is required");
         var fuzz = int.Parse(Arg(args, "--fuzz") ?? "12000", CultureInfo.InvariantCulture);
         var loadSeconds = int.Parse(Arg(args, "--load-seconds") ?? "60", CultureInfo.InvariantCulture);

@@ -101,8 +101,11 @@ internal sealed class SqliteGameStore : SqlGameStore
             {
                 try
                 {
-                    await BoundWalAsync(connection);
-                    if (++_writesSinceCheckpoint >= WritesPerCheckpoint && _checkpoint.IsCompleted)
+                    var wal = WalBytes();
+                    await BoundWalAsync(connection, wal);
+                    // Half-way to the bound, a passive checkpoint beside the writer copies most of the WAL ahead, so
+                    // that the bounding one has little left to copy.
+                    if ((++_writesSinceCheckpoint >= WritesPerCheckpoint || wal > _maxWalBytes / 2) && _checkpoint.IsCompleted)
                     {
                         _writesSinceCheckpoint = 0;
                         _checkpoint = Task.Run(CheckpointAsync);
@@ -139,9 +142,9 @@ internal sealed class SqliteGameStore : SqlGameStore
     /// moment to finish, copies everything into the main file and truncates the WAL; readers are single short
     /// statements, so this completes under any load.
     /// </summary>
-    private async Task BoundWalAsync(System.Data.Common.DbConnection connection)
+    private async Task BoundWalAsync(System.Data.Common.DbConnection connection, long wal)
     {
-        if (WalBytes() <= _maxWalBytes)
+        if (wal <= _maxWalBytes)
         {
             return;
         }
