@@ -17,7 +17,7 @@ namespace Bingfeng.Benchmarks;
 
 /// <summary>
 /// Cloud saves through the real game server (SQLite in a temp folder, a 20 KB record, device check, record check,
-/// save with its history, answered once it is on the disk) against a bare Kestrel endpoint that only reads the same
+/// save with its history, answered once committed) against a bare Kestrel endpoint that only reads the same
 /// body and answers a constant. One iteration is one request from each of <see cref="Clients"/> clients at once
 /// (each its own account and device), so Median and P99 are the time until the slowest of them is answered, and
 /// Op/s × Clients the rate. The load is bounded: a fixed number of requests, each with a 5 s timeout, to 127.0.0.1
