@@ -44,6 +44,7 @@ public static class HomeScene
         BuildEntries(frame);
         LevelPanels.Build(frame);
         frame.Find("Home/Level")!.AddComponent(new GoLevel { type = 1 });
+        frame.Find("Home/City")!.AddComponent(new Game.Economy.CityBtn { type = 12 });
         Roster.RosterPanels.Build(frame);
         frame.Find("Home/Recruit")!.AddComponent(new Game.Roster.Recruit { type = 3 });
         frame.Find("Home/Roster")!.AddComponent(new Game.Roster.Recruit { type = 4, num = 1 });
@@ -56,10 +57,12 @@ public static class HomeScene
         frame.Find("Home/Setting")!.AddComponent(new Arrange { type = 1 });
 
         tool.defPrompt = Layout.PromptBox(frame);
+        canvas.AddComponent(new Game.Economy.RunCity { type = 1 });
         canvas.AddComponent(new Home());
     }
 
-    static void BuildTop(Node frame)
+    /// <summary>The top bar "Top" with gold, gems, wood and iron (the city and shop screens have it too).</summary>
+    public static void BuildTop(Node frame)
     {
         var top = Layout.Box(frame, "Top", new(1160, 96), Layout.TopRight, new(-24, 18));
         Layout.Solid(top, Palette.Ink.WithAlpha(0.78f), 48);
@@ -139,7 +142,7 @@ public static class HomeScene
     }
 
     /// <summary>Entries whose screens or panels exist; the others are greyed and say "敬请期待".</summary>
-    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Level", "Recruit", "Roster", "Account", "Code", "Setting" };
+    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Level", "City", "Recruit", "Roster", "Account", "Code", "Setting" };
 
     static void Open(Node frame, string entry, Node panel, Action? refresh = null) =>
         frame.Find("Home/" + entry)!.AddComponent(new OpenPanel(panel, refresh));
