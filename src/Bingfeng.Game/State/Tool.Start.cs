@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -21,12 +22,20 @@ public sealed partial class Tool
     /// </summary>
     protected override void Start()
     {
-        var restored = PlayerRecord.EnsureUsable(Runtime.Settings);
-        if (!Runtime.Settings.HasKey(PlayerRecord.Key) || restored is { Restored: false })
+        var backup = RecordBackup.Of(Runtime);
+        var found = RecordBackup.Recover(Runtime);
+        if (!Runtime.Settings.HasKey(PlayerRecord.Key) || found is { Restored: false })
         {
-            // A save without a usable record (settings partly cleared, or damaged with no good copy) starts over
-            // rather than failing every screen; a damaged text stays kept aside.
+            // A save without a usable record and no good copy anywhere starts over rather than failing every
+            // screen; a damaged text stays kept aside, and the player is told.
             PlayerRecord.Write(Runtime.Settings, PlayerRecord.FirstStart(Runtime.Clock.UtcSeconds));
+        }
+        // What the start-up scene found before this scene could tell it.
+        var restored = backup.TakeUntold() is { } earlier && found is null ? earlier : found;
+        var account = Runtime.Settings.GetString("username");
+        if (restored is { Restored: false } && account.Length > 0)
+        {
+            Runtime.Settings.SetInt(CloudHoldKey, 1);
         }
         var record = ReadRecord();
         Runtime.SetSingleton(this);
@@ -61,17 +70,25 @@ public sealed partial class Tool
         StartRoutine(LoadTable(TableFiles[3], t => equipJob = t));
 
         IsRefreshTime();
+        backup.SaveNow();
         SaveCloud();
 
         if (restored is not null)
         {
-            noText(restored.Restored ? RestoredMessage : StartedOverMessage);
+            var lost = restored.Problem == RecordBackup.MissingProblem;
+            noText(restored.Restored ? RestoredMessage
+                : account.Length > 0 ? string.Format(CultureInfo.InvariantCulture, lost ? LostCloudMessage : StartedOverCloudMessage, account)
+                : lost ? LostMessage : StartedOverMessage);
             Runtime.Log("player record: " + restored);
         }
     }
 
     public const string RestoredMessage = "存档数据损坏，已恢复到最近一次完好的存档";
     public const string StartedOverMessage = "存档数据损坏且没有完好的备份，已重新开始（损坏的存档已另行保存）";
+    public const string LostMessage = "存档丢失且没有完好的备份，已重新开始";
+    /// <summary>The fresh starts under an account that survived ({0} is its name): its cloud saves are left as they are.</summary>
+    public const string LostCloudMessage = "存档丢失且没有完好的备份，已重新开始\r\n登录 {0} 即可取回云存档";
+    public const string StartedOverCloudMessage = "存档损坏且没有完好的备份，已重新开始\r\n登录 {0} 即可取回云存档";
 
     /// <summary>True once every table load has finished, whether or not it succeeded.</summary>
     public bool TablesSettled => tablesPending == 0;
@@ -87,17 +104,8 @@ public sealed partial class Tool
             ShowDataError($"游戏数据文件 {file} 无法读取", read.Exception?.GetBaseException().Message ?? "the file is missing");
             yield break;
         }
-        JsonObject? table = null;
-        string? problem = null;
-        try
-        {
-            table = JsonNode.Parse(text) as JsonObject;
-            problem = table is null ? "the file is not one JSON object" : null;
-        }
-        catch (JsonException e)
-        {
-            problem = e.Message;
-        }
+        // Parsed once per process; this scene gets its own object over the shared parse (see SharedTables).
+        var table = SharedTables.Open(path, text, out var problem);
         if (table is null)
         {
             ShowDataError($"游戏数据文件 {file} 已损坏", problem ?? "");
