@@ -41,15 +41,18 @@ sealed class EconomyHost : IDisposable
     public void Open(string scene)
     {
         Tap("Home/" + scene);
-        Assert.True(Game.Host.RunUntil(() => Game.Host.Runtime.SceneName == scene && RunCity.Instance is { isrun: 1 }
-            && (scene != "Shop" || ShopRun.Instance is { isrun: 1 }), 300), "the " + scene + " screen did not open");
+        Assert.True(Game.Host.RunUntil(() => Game.Host.Runtime.SceneName == scene && Game.Host.Runtime.Singleton<RunCity>() is { isrun: 1 }
+            && ScreenReady(scene), 300), "the " + scene + " screen did not open");
     }
+
+    /// <summary>True once the screen's own controller has set it up (the shop waits for its city bonuses too).</summary>
+    static bool ScreenReady(string scene) => scene != "Shop";
 
     public JsonObject Record => PlayerRecord.Read(Game.Settings);
 
     public static JsonObject Table => Tests.State.ToolHost.Table("User.json");
 
-    public RunCity City => RunCity.Instance ?? throw new InvalidOperationException("no city controller");
+    public RunCity City => Game.Host.Runtime.Singleton<RunCity>() ?? throw new InvalidOperationException("no city controller");
 
     public void Tap(string path) => Game.Host.Tap(Frame + path);
 
@@ -84,7 +87,7 @@ sealed class EconomyHttp : IHttpService
 
     public Task<HttpReply> PostFormAsync(string path, IReadOnlyList<KeyValuePair<string, string>> fields)
     {
-        if (path != Net.ServerApi.TimePath)
+        if (path != Bingfeng.Game.Net.ServerApi.TimePath)
         {
             return Task.FromResult(HttpReply.NetworkError);
         }

@@ -44,13 +44,12 @@ public sealed partial class CityBtn
         var reply = tool.Server.Time();
         yield return Wait.ForTask(reply);
         asking = false;
-        var answer = reply.IsCompletedSuccessfully ? Wait.ResultOf(reply) : Engine.Platform.HttpReply.NetworkError;
         long gettime;
-        if (answer.IsNetworkError)
+        if (!Tool.TryBody(reply, out var body))
         {
             gettime = now;
         }
-        else if (!long.TryParse(answer.Body, NumberStyles.Integer, CultureInfo.InvariantCulture, out gettime))
+        else if (!long.TryParse(body, NumberStyles.Integer, CultureInfo.InvariantCulture, out gettime))
         {
             tool.Runtime.Log("city income: the server's time is not a whole number, nothing credited");
             tool.noText(NoTimeText);
@@ -70,20 +69,7 @@ public sealed partial class CityBtn
         var tool = Tool.Instance!;
         var panel = Find(ReceivePanel);
         panel?.SetActive(true);
-        var mark = Tool.GetLong(record, "material1_balance_time");
-        var d = gettime - mark;
-        long h;
-        if (d < Tool.SecondsPerDay)
-        {
-            // A clock set back (the time before the mark) credits nothing and leaves the mark where it is.
-            h = Math.Max(0, d / Tool.SecondsPerHour);
-            record["material1_balance_time"] = mark + h * Tool.SecondsPerHour;
-        }
-        else
-        {
-            h = Tool.MaxIncomeHours;
-            record["material1_balance_time"] = gettime;
-        }
+        var h = Tool.IncomeHours(record, gettime);
 
         var bonus = RunCity.Instance;
         var c = (Tool.GetInt(record, "material1") - Tool.GetInt(record, "material_army")) / 2;
