@@ -25,6 +25,9 @@ public static class GameScenes
         Levels.LevelTemplates.Register(runtime);
         Roster.RosterTemplates.Register(runtime);
         Economy.CityTemplates.Register(runtime);
+        Roster.BagTemplates.Register(runtime);
+        Roster.EquipTemplates.Register(runtime);
+        Roster.BlacksmithPanel.Register(runtime);
     }
 
     /// <summary>"Home/Traits1": a trait label on a small plaque.</summary>
