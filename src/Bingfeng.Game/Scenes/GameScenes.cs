@@ -19,12 +19,14 @@ public static class GameScenes
         runtime.RegisterScene(SkirmishScene.Name, SkirmishScene.Build);
         runtime.RegisterScene(Att.AttScene.Name, Att.AttScene.Build);
         runtime.RegisterScene(Economy.CityScene.Name, Economy.CityScene.Build);
+        runtime.RegisterScene(Economy.ShopScene.Name, Economy.ShopScene.Build);
         runtime.RegisterTemplate("Home/Traits1", TraitLabel);
         BattleTemplates.Register(runtime);
         Att.AttTemplates.Register(runtime);
         Levels.LevelTemplates.Register(runtime);
         Roster.RosterTemplates.Register(runtime);
         Economy.CityTemplates.Register(runtime);
+        Economy.ShopTemplates.Register(runtime);
         Roster.BagTemplates.Register(runtime);
         Roster.EquipTemplates.Register(runtime);
         Roster.BlacksmithPanel.Register(runtime);

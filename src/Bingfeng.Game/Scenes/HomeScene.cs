@@ -48,11 +48,14 @@ public static class HomeScene
         LevelPanels.Build(frame);
         frame.Find("Home/Level")!.AddComponent(new GoLevel { type = 1 });
         frame.Find("Home/City")!.AddComponent(new Game.Economy.CityBtn { type = 12 });
+        frame.Find("Home/Shop")!.AddComponent(new Blacksmith { type = 4 });
         Roster.RosterPanels.Build(frame);
         frame.Find("Home/Recruit")!.AddComponent(new Game.Roster.Recruit { type = 3 });
         frame.Find("Home/Roster")!.AddComponent(new Game.Roster.Recruit { type = 4, num = 1 });
         // Over the roster's detail panel, whose slots open the bag and the description.
         EquipPanels.Build(frame);
+        // Over the bag, whose bought skills and traits are taught from here.
+        Economy.TeachPanels.Build(frame);
         BlacksmithPanel.Build(frame, runtime.HasScene(Blacksmith.ShopScene));
         frame.Find("Home/Bag")!.AddComponent(new ShopBtn { type = 7, num = 3 });
         frame.Find("Home/Blacksmith")!.AddComponent(new Blacksmith { type = 3 });
@@ -150,7 +153,7 @@ public static class HomeScene
     }
 
     /// <summary>Entries whose screens or panels exist; the others are greyed and say "敬请期待".</summary>
-    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Level", "City", "Recruit", "Roster", "Account", "Code", "Setting", "Bag", "Blacksmith" };
+    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Level", "City", "Recruit", "Roster", "Account", "Code", "Setting", "Bag", "Blacksmith", "Shop" };
 
     static void Open(Node frame, string entry, Node panel, Action? refresh = null) =>
         frame.Find("Home/" + entry)!.AddComponent(new OpenPanel(panel, refresh));

@@ -113,13 +113,17 @@ public static class Layout
         return panel;
     }
 
-    /// <summary>The screen's prompt box: hidden until a prompt shows it.</summary>
-    public static Node PromptBox(Node parent)
+    /// <summary>The screen's prompt box: hidden until a prompt shows it; below the centre unless <paramref name="offset"/>
+    /// says where. A box that does not block lets taps through to the buttons beneath it (a held worker button).</summary>
+    public static Node PromptBox(Node parent, Vector2? offset = null, bool blocks = true)
     {
-        var box = Box(parent, "Prompt", new Vector2(1000, 120), Center, new Vector2(0, 120));
+        var box = Box(parent, "Prompt", new Vector2(1000, 120), Center, offset ?? new Vector2(0, 120));
         Solid(box, Palette.Ink.WithAlpha(0.92f), 24);
         Caption(box, "", 44, Palette.Parchment);
-        box.AddComponent(new TapTarget { Interactable = false });
+        if (blocks)
+        {
+            box.AddComponent(new TapTarget { Interactable = false });
+        }
         box.SetActive(false);
         return box;
     }

@@ -62,6 +62,7 @@ public sealed partial class CityBtn
             Tool.SetText(panel.Find("Material/Masonry"), Number(cost.Masonry));
         }
         panel.Find("Material")?.SetActive(l < MaxLevel);
+        panel.Find("CostCaption")?.SetActive(l < MaxLevel);
         panel.Find("Max")?.SetActive(l >= MaxLevel);
 
         var up = panel.Find("Up");

@@ -23,19 +23,20 @@ public static class CityScene
     {
         var frame = EconomyLayout.Screen(runtime, "城池", "Img/Bg/Bg_City", new CityBtn { type = 10 }, out var tool);
         var list = Layout.Fill(frame, "MaterialList");
-        var shade = Layout.Box(list, "HeaderShade", new(1796, 78), Layout.TopLeft, new(44, 128));
+        var shade = Layout.Box(list, "HeaderShade", new(5 * RunCity.CardStep - 20, 78), Layout.TopLeft, new(62, 128));
         Layout.Solid(shade, Palette.Ink.WithAlpha(0.6f), 20);
-        Layout.Label(list, "TopNum", "", 42, Palette.Parchment, new(640, 70), Layout.TopLeft, new(62, 132), TextAlign.Left);
+        Layout.Label(list, "TopNum", "", 42, Palette.Parchment, new(640, 70), Layout.TopLeft, new(84, 132), TextAlign.Left);
         Layout.Label(list, "TopMoney", "", 42, Palette.Gold, new(760, 70), Layout.TopLeft, new(720, 132), TextAlign.Left);
         Layout.Box(list, "Materials", new(5 * RunCity.CardStep - 20, CityTemplates.CardSize.Y), Layout.TopLeft, new(62, 220));
-        Layout.Button(list, "ReceiveBtn", "领取收益", new(440, 116), Layout.Bottom, new(0, -22), color: Palette.Jade, fontSize: 50)
+        // In the corner, clear of the prompt that shows low in the middle.
+        Layout.Button(list, "ReceiveBtn", "领取收益", new(400, 116), Layout.BottomRight, new(-62, -22), color: Palette.Jade, fontSize: 50)
             .AddComponent(new CityBtn { type = 9 });
 
         BuildUpCity(list);
         BuildUpCityUser(list);
         BuildReceive(list);
 
-        tool.defPrompt = Layout.PromptBox(frame);
+        tool.defPrompt = EconomyLayout.PromptBox(frame);
         frame.Parent!.AddComponent(new RunCity());
     }
 
@@ -43,14 +44,15 @@ public static class CityScene
     {
         var panel = EconomyLayout.Panel(list, "UpCity", "升级", new(1100, 820), new CityBtn { type = 5 });
         Layout.Label(panel, "TopText", "", 40, Palette.Ink, new(960, 190), Layout.Top, new(0, 130));
-        var material = Layout.Box(panel, "Material", new(960, 180), Layout.Top, new(0, 350));
-        (string Node, string Icon, string Caption)[] costs =
-            [("Money", "Img/Icon/gold", "金币"), ("Material3", "Img/Icon/wood", "木材"), ("Material4", "Img/Icon/iron", "铁矿"), ("Masonry", "Img/Icon/masonry", "砖石")];
+        // One row of costs, so that a prompt over the lower half of the panel hides none of them.
+        Layout.Label(panel, "CostCaption", "升级消耗", 34, Palette.Ink.WithAlpha(0.7f), new(400, 44), Layout.Top, new(0, 330));
+        var material = Layout.Box(panel, "Material", new(1000, 80), Layout.Top, new(0, 380));
+        (string Node, string Icon)[] costs = [("Money", "Img/Icon/gold"), ("Material3", "Img/Icon/wood"), ("Material4", "Img/Icon/iron"), ("Masonry", "Img/Icon/masonry")];
         for (var i = 0; i < costs.Length; i++)
         {
-            EconomyLayout.Counter(material, costs[i].Node, costs[i].Icon, costs[i].Caption, new(i % 2 * 500, i / 2 * 90), 460);
+            EconomyLayout.Counter(material, costs[i].Node, costs[i].Icon, "", new(i * 256, 0), 236);
         }
-        Layout.Label(panel, "Max", "已达最高等级", 48, Palette.Vermilion, new(800, 80), Layout.Top, new(0, 400)).Node.SetActive(false);
+        Layout.Label(panel, "Max", "已达最高等级", 48, Palette.Vermilion, new(800, 80), Layout.Top, new(0, 380)).Node.SetActive(false);
         Layout.Button(panel, "Up", "升级", new(360, 120), Layout.Bottom, new(0, -60), color: Palette.Vermilion, fontSize: 52)
             .AddComponent(new CityBtn { type = 4 });
     }
@@ -77,7 +79,7 @@ public static class CityScene
         {
             EconomyLayout.Counter(material, rows[i].Node, rows[i].Icon, rows[i].Caption, new(0, i * 88), 640, 76);
         }
-        Layout.Button(panel, "Take", "领取", new(340, 116), Layout.Bottom, new(0, -50), color: Palette.Jade, fontSize: 50)
+        Layout.Button(panel, "Take", "领取", new(340, 116), Layout.Bottom, new(0, -70), color: Palette.Jade, fontSize: 50)
             .AddComponent(new CityBtn { type = 11 });
     }
 }

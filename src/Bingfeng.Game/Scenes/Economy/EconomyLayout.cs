@@ -10,8 +10,8 @@ namespace Bingfeng.Game.Scenes.Economy;
 public static class EconomyLayout
 {
     /// <summary>The roots of a home screen ("Canvas" with the service object and "Canvas/Frame"), its background,
-    /// the top bar, a title and the way back "Back"; returns the frame.</summary>
-    public static Node Screen(GameRuntime runtime, string title, string background, Component back, out Tool tool)
+    /// the home screen's top bar (unless the screen has its own), a title and the way back "Back"; returns the frame.</summary>
+    public static Node Screen(GameRuntime runtime, string title, string background, Component back, out Tool tool, bool homeTop = true)
     {
         var canvas = Layout.Screen(runtime, "Canvas");
         tool = canvas.AddComponent(new Tool());
@@ -21,7 +21,10 @@ public static class EconomyLayout
         var frame = Layout.Fill(canvas, "Frame");
         tool.Frame = frame;
         Layout.Picture(Layout.Fill(frame, "Bg"), background);
-        HomeScene.BuildTop(frame);
+        if (homeTop)
+        {
+            HomeScene.BuildTop(frame);
+        }
         Layout.Button(frame, "Back", "返回", new(200, 96), Layout.TopLeft, new(24, 18), color: Palette.Indigo, fontSize: 44)
             .AddComponent(back);
         var plate = Layout.Box(frame, "Title", new(300, 96), Layout.TopLeft, new(244, 18));
@@ -45,13 +48,21 @@ public static class EconomyLayout
         return panel;
     }
 
-    /// <summary>An icon, a caption and a number that the row's label holder writes.</summary>
+    /// <summary>The prompt of the city and shop screens: low on the screen, clear of the cards, rows and panels'
+    /// buttons, and letting taps through so that nothing stops working while it shows.</summary>
+    public static Node PromptBox(Node frame) => Layout.PromptBox(frame, new Vector2(0, 450), blocks: false);
+
+    /// <summary>An icon, a caption (none when empty) and a number that the row's label holder writes.</summary>
     public static Node Counter(Node parent, string name, string icon, string caption, Vector2 offset, float width = 560, float height = 72)
     {
         var row = Layout.Box(parent, name, new(width, height), Layout.TopLeft, offset);
         Layout.Picture(Layout.Box(row, "Icon", new(height - 8, height - 8), Layout.TopLeft, new(0, 4)), icon);
-        Layout.Label(row, "Caption", caption, 36, Palette.Ink.WithAlpha(0.75f), new(150, height), Layout.TopLeft, new(height + 14, 0), TextAlign.Left);
-        var num = Layout.Box(row, "Num", new(width - height - 170, height), Layout.TopLeft, new(height + 170, 0));
+        var captionWidth = caption.Length == 0 ? 0 : 150;
+        if (caption.Length > 0)
+        {
+            Layout.Label(row, "Caption", caption, 36, Palette.Ink.WithAlpha(0.75f), new(captionWidth, height), Layout.TopLeft, new(height + 14, 0), TextAlign.Left);
+        }
+        var num = Layout.Box(row, "Num", new(width - height - captionWidth - 20, height), Layout.TopLeft, new(height + captionWidth + 20, 0));
         var text = num.AddComponent(new Text { Content = "0", FontSize = 40, Color = Palette.Ink, Align = TextAlign.Right });
         row.AddComponent(new PublicText { DmgText = text });
         return row;
