@@ -16,6 +16,8 @@ sealed class EconomyHost : IDisposable
 {
     public const string Frame = "Canvas/Frame/";
 
+    /// <summary>Opens <paramref name="scene"/> ("" stays home) after <paramref name="edit"/> has changed the record and
+    /// <paramref name="settings"/> the stored settings (today's stock, the offers).</summary>
     public EconomyHost(Action<JsonObject>? edit = null, string scene = "City", Action<IStoredSettings>? settings = null)
     {
         Http = new EconomyHttp();
@@ -25,6 +27,12 @@ sealed class EconomyHost : IDisposable
         edit?.Invoke(record);
         PlayerRecord.Write(Game.Settings, record);
         settings?.Invoke(Game.Settings);
+        if (scene == "Shop")
+        {
+            // The home screen shows its black-market entry from talent "8" on, as it opens.
+            Game.Host.LoadScene("Home");
+            Game.UntilHomeReady();
+        }
         if (scene.Length > 0)
         {
             Open(scene);
@@ -42,11 +50,8 @@ sealed class EconomyHost : IDisposable
     {
         Tap("Home/" + scene);
         Assert.True(Game.Host.RunUntil(() => Game.Host.Runtime.SceneName == scene && Game.Host.Runtime.Singleton<RunCity>() is { isrun: 1 }
-            && ScreenReady(scene), 300), "the " + scene + " screen did not open");
+            && (scene != "Shop" || Game.Host.Runtime.Singleton<ShopRun>() is { isrun: 1 }), 300), "the " + scene + " screen did not open");
     }
-
-    /// <summary>True once the screen's own controller has set it up (the shop waits for its city bonuses too).</summary>
-    static bool ScreenReady(string scene) => scene != "Shop";
 
     public JsonObject Record => PlayerRecord.Read(Game.Settings);
 
