@@ -7,6 +7,9 @@ namespace Bingfeng.Game.Economy;
 
 public sealed partial class CityBtn
 {
+    /// <summary>The width of one cost on the upgrade panel, in design pixels.</summary>
+    public const float CostStep = 250;
+
     /// <summary>The highest level of a building.</summary>
     public const int MaxLevel = 50;
 
@@ -55,11 +58,20 @@ public sealed partial class CityBtn
         Tool.SetText(panel.Find("Material/Money"), Number(cost.Money));
         Tool.SetText(panel.Find("Material/Material3"), Number(cost.Wood));
         Tool.SetText(panel.Find("Material/Material4"), Number(cost.Iron));
-        // Gems are asked only above level 20; below, the gem cost is not shown at all.
+        // Gems are asked only above level 20; below, the gem cost is not shown at all and the other three stand centred.
         panel.Find("Material/Masonry")?.SetActive(l > 20);
         if (l > 20)
         {
             Tool.SetText(panel.Find("Material/Masonry"), Number(cost.Masonry));
+        }
+        var shown = l > 20 ? 4 : 3;
+        string[] order = ["Money", "Material3", "Material4", "Masonry"];
+        for (var i = 0; i < shown; i++)
+        {
+            if (panel.Find("Material/" + order[i]) is { } counter)
+            {
+                counter.LocalPosition = new System.Numerics.Vector3((4 - shown) * CostStep / 2 + i * CostStep, 0, 0);
+            }
         }
         panel.Find("Material")?.SetActive(l < MaxLevel);
         panel.Find("CostCaption")?.SetActive(l < MaxLevel);

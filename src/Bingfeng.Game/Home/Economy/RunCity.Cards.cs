@@ -50,12 +50,7 @@ public sealed partial class RunCity
     {
         if (Tool.Instance?.Frame?.Find(MaterialsPath) is { } materials)
         {
-            foreach (var card in materials.Children.ToArray())
-            {
-                // The old card keeps no name a path could still find until it is gone at the end of the frame.
-                card.Name = "";
-                card.Destroy();
-            }
+            Tool.ClearList(materials);
         }
         CitySelect();
     }

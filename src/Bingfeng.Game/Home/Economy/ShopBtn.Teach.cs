@@ -199,7 +199,7 @@ public sealed partial class ShopBtn
         {
             return;
         }
-        Clear(list);
+        Tool.ClearList(list);
         var table = tool.userJob?[k == 3 ? "traits" : "skill"] as JsonObject;
         var index = 0;
         foreach (var item in items)

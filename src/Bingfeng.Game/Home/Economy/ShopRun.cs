@@ -151,16 +151,7 @@ public sealed class ShopRun : Behaviour
         {
             return;
         }
-        foreach (var child in list.Children.ToArray())
-        {
-            if (child.GetComponent<DelGame>() is not null)
-            {
-                // Renamed at once, so that paths find the new entries before the old are gone at the end of the frame.
-                child.Name = "~" + child.Name;
-                child.SetActive(false);
-                child.Destroy();
-            }
-        }
+        Tool.ClearList(list);
         for (var index = 0; index < offers.Count; index++)
         {
             if (offers[index] is not JsonObject offer)

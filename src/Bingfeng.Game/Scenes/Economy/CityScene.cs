@@ -46,11 +46,11 @@ public static class CityScene
         Layout.Label(panel, "TopText", "", 40, Palette.Ink, new(960, 190), Layout.Top, new(0, 130));
         // One row of costs, so that a prompt over the lower half of the panel hides none of them.
         Layout.Label(panel, "CostCaption", "升级消耗", 34, Palette.Ink.WithAlpha(0.7f), new(400, 44), Layout.Top, new(0, 330));
-        var material = Layout.Box(panel, "Material", new(1000, 80), Layout.Top, new(0, 380));
+        var material = Layout.Box(panel, "Material", new(4 * CityBtn.CostStep, 80), Layout.Top, new(0, 380));
         (string Node, string Icon)[] costs = [("Money", "Img/Icon/gold"), ("Material3", "Img/Icon/wood"), ("Material4", "Img/Icon/iron"), ("Masonry", "Img/Icon/masonry")];
         for (var i = 0; i < costs.Length; i++)
         {
-            EconomyLayout.Counter(material, costs[i].Node, costs[i].Icon, "", new(i * 256, 0), 236);
+            EconomyLayout.Counter(material, costs[i].Node, costs[i].Icon, "", new(i * CityBtn.CostStep, 0), CityBtn.CostStep - 20);
         }
         Layout.Label(panel, "Max", "已达最高等级", 48, Palette.Vermilion, new(800, 80), Layout.Top, new(0, 380)).Node.SetActive(false);
         Layout.Button(panel, "Up", "升级", new(360, 120), Layout.Bottom, new(0, -60), color: Palette.Vermilion, fontSize: 52)

@@ -62,8 +62,10 @@ public static class EconomyLayout
         {
             Layout.Label(row, "Caption", caption, 36, Palette.Ink.WithAlpha(0.75f), new(captionWidth, height), Layout.TopLeft, new(height + 14, 0), TextAlign.Left);
         }
-        var num = Layout.Box(row, "Num", new(width - height - captionWidth - 20, height), Layout.TopLeft, new(height + captionWidth + 20, 0));
-        var text = num.AddComponent(new Text { Content = "0", FontSize = 40, Color = Palette.Ink, Align = TextAlign.Right });
+        var gap = caption.Length == 0 ? 8 : 20;
+        var num = Layout.Box(row, "Num", new(width - height - captionWidth - gap, height), Layout.TopLeft, new(height + captionWidth + gap, 0));
+        // Without a caption the number stands right beside its icon.
+        var text = num.AddComponent(new Text { Content = "0", FontSize = 40, Color = Palette.Ink, Align = caption.Length == 0 ? TextAlign.Left : TextAlign.Right });
         row.AddComponent(new PublicText { DmgText = text });
         return row;
     }
