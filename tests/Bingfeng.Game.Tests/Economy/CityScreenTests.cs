@@ -91,9 +91,15 @@ public sealed class CityScreenTests
     }
 
     [Fact]
-    public void Back_and_Esc_lead_home()
+    public void Back_and_Esc_lead_home_once_no_panel_is_open()
     {
         using var city = new EconomyHost();
+        city.Tap("MaterialList/Materials/City2/UpBtn");
+        city.Game.Host.Runtime.Input.EnqueueKey(Engine.Input.Key.Escape);
+        city.Game.Host.RunFrames(1);
+        Assert.False(city.Active("MaterialList/UpCity"));
+        Assert.Equal("City", city.Game.Host.Runtime.SceneName);
+
         city.Tap("Back");
         Assert.True(city.Game.Host.RunUntil(() => city.Game.Host.Runtime.SceneName == "Home", 120));
 
