@@ -12,7 +12,7 @@ public sealed partial class ShopBtn
     public const string NoGoldText = "金币不足";
     public const string NoGemsText = "砖石不足";
 
-    /// <summary>Gems that each refresh of the black market adds to the refresh value.</summary>
+    /// <summary>What each refresh of the black market adds to the refresh value shown on its button.</summary>
     public const int RefreshStep = 30;
 
     /// <summary>The gold price of <paramref name="quantity"/> units of resource <see cref="type"/>; 0 for other controls.</summary>
@@ -32,7 +32,7 @@ public sealed partial class ShopBtn
         }
         var record = tool.ReadRecord();
         var stock = Tool.GetInt(record, stockKey);
-        var cap = ShopRun.Instance?.GetMaxNum(record, type) ?? ShopRun.GetMaxNum(record, null, type);
+        var cap = ShopRun.GetMaxNum(record, tool.userJob?["city"]?[type.ToString(CultureInfo.InvariantCulture)] as JsonObject, type);
         if (stock >= cap)
         {
             tool.noText(FullText);
