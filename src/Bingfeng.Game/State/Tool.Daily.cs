@@ -119,6 +119,7 @@ public sealed partial class Tool
         record["ToDay"] = today.Length == 0 ? LocalDateText : today;
         WriteRecord(record);
         RefreshTop();
+        Economy.ShopRun.Instance?.DayChanged();
     }
 
     /// <summary>

@@ -195,6 +195,27 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void A_new_day_reached_while_the_shop_is_open_shows_todays_stock_and_offers()
+    {
+        using var shop = Shop(settings: Stock(0, 0, 0, 0, "[{\"id\":22,\"type\":1,\"pay\":1}]"));
+        shop.Game.Settings.SetInt("refresh_skill", 120);
+        shop.Tap("Shop/Tabs/Black");
+        Assert.Equal("剩余0", shop.Text("Shop/Pays/pay3/PayNum"));
+
+        // The day check's answer: the server's day is a new one.
+        using (shop.Game.Host.Runtime.Enter())
+        {
+            shop.Game.Tool.RefreshTime("2026-12-24");
+        }
+        Assert.Equal("剩余400", shop.Text("Shop/Pays/pay3/PayNum"));
+        Assert.Equal("30", shop.Text("Shop/BlackRef/Num"));
+        Assert.True(shop.Active("Shop/BlackShop/Offer0/Right"));
+        shop.Tap("Shop/Tabs/Pays");
+        shop.Tap("Shop/Pays/pay3/PayBtn/Money2");
+        Assert.Equal(210, Tool.GetInt(shop.Record, "material3"));
+    }
+
+    [Fact]
     public void Back_and_Esc_lead_home_and_the_blacksmith_leads_here()
     {
         using var shop = Shop();

@@ -82,6 +82,23 @@ public sealed class ShopRun : Behaviour
         }
     }
 
+    /// <summary>A new day began while the shop was open (the server's answer to the day check came late): today's
+    /// stock, offers and refresh value replace yesterday's on the screen.</summary>
+    public void DayChanged()
+    {
+        if (isrun != 1 || Tool.Instance?.Frame is not { } frame)
+        {
+            return;
+        }
+        for (var i = 1; i <= 4; i++)
+        {
+            Tool.SetText(frame.Find(PaysPath + "/pay" + i + "/PayNum"), "剩余" + Runtime.Settings.GetInt("material" + i));
+        }
+        Tool.SetText(frame.Find(RefreshPath + "/Num"), Runtime.Settings.GetInt("refresh_skill").ToString(CultureInfo.InvariantCulture));
+        BlackShop();
+        RefreshTop();
+    }
+
     /// <summary>How many offers the black market shows a day: the level of talent "10", one without it.</summary>
     public static int OfferCount(JsonObject? talent) =>
         talent is not null && talent.ContainsKey("10") ? Tool.NodeInt(talent["10"]) : 1;
