@@ -76,7 +76,7 @@ public sealed class ScriptModeTests : IDisposable
             seconds 1
             expect-text Canvas/Frame/Top/Money 1000
             expect-text Canvas/Frame/Neng/Tl 体力100/100
-            tap Canvas/Frame/Home/City
+            tap Canvas/Frame/Home/Hero
             expect-text Canvas/Frame/Prompt/Text 敬请期待
             tap Canvas/Frame/Home/Setting
             key Escape
