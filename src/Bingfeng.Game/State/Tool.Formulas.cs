@@ -94,13 +94,8 @@ public sealed partial class Tool
         var e = a * GetVipNum(1, record) / 100 + c;
 
         var f = 0f;
-        var heroId = GetInt(record, "material" + id + "_hero_id");
-        if (heroId != 0)
+        if (AssignedHero(record, id) is var (key, hero, owned))
         {
-            var key = heroId.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var hero = table["hero"]?[key] ?? throw new InvalidDataException($"User.json has no hero {key} (assigned to building {id}).");
-            var owned = record["hero"]?[key] as JsonObject
-                ?? throw new InvalidDataException($"The player record has no hero {key}, yet it is assigned to building {id}.");
             var p = TableInt(hero["politics"], $"hero/{key}/politics");
             var s = GetInt(owned, "debris_lv");
             var l = e * (p + s * 2) / 500;
@@ -112,6 +107,27 @@ public sealed partial class Tool
             e = e - GetInt(record, "material1") / 5;
         }
         return f + e;
+    }
+
+    /// <summary>
+    /// The hero working in city building <paramref name="id"/> ("1"–"5"): his id, his table entry and his entry in the
+    /// record; null when the slot is empty. A slot naming a hero the player no longer has (a damaged or edited record)
+    /// or one the table does not know counts as empty too: the building works on without him, and the slot is left as
+    /// it is, so nothing is lost should he come back.
+    /// </summary>
+    public (string Id, JsonObject Data, JsonObject Owned)? AssignedHero(JsonObject record, string id)
+    {
+        var heroId = GetInt(record, "material" + id + "_hero_id");
+        if (heroId == 0)
+        {
+            return null;
+        }
+        var heroKey = heroId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (userJob?["hero"]?[heroKey] is not JsonObject data || record["hero"]?[heroKey] is not JsonObject owned)
+        {
+            return null;
+        }
+        return (heroKey, data, owned);
     }
 
     /// <summary>One hour of all city income: population, food, wood, iron, gems, gold.</summary>

@@ -115,10 +115,9 @@ public sealed partial class RunCity
             Give(cityTrans.Find("RightBtn"), cityTrans, ct);
         }
 
-        var heroId = Tool.GetInt(systemUser, "material" + n + "_hero_id");
         var user = cityTrans.Find("User");
         var portrait = user?.Find("Image")?.GetComponent<Image>() ?? user?.GetComponent<Image>();
-        if (heroId != 0 && tool.userJob?["hero"]?[heroId.ToString(CultureInfo.InvariantCulture)] is JsonObject hero)
+        if (tool.AssignedHero(systemUser, n) is var (_, hero, _))
         {
             if (portrait is not null)
             {
