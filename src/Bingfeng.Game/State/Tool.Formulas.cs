@@ -138,10 +138,20 @@ public sealed partial class Tool
         {
             result[i] = GetCityNum(((char)('1' + i)).ToString(), record);
         }
-        var bonus = Bonuses();
-        var c = (GetInt(record, "material1") - GetInt(record, "material_army")) / 2;
-        result[5] = c * bonus.passive_material5 / 100 + bonus.passive_money + c * GetVipNum(1, record) / 100 + c;
+        result[5] = HourlyTax(record);
         return result;
+    }
+
+    /// <summary>
+    /// The gold tax of one hour, the one rule for every collection (the home screen's and the city's) and for the
+    /// city's header: half the civilians (population less the army, halved in whole numbers), raised by the tax
+    /// talents and the VIP bonus, each percentage truncated to whole gold on its own, plus the talents' flat gold.
+    /// </summary>
+    public long HourlyTax(JsonObject record)
+    {
+        var bonus = Bonuses();
+        var c = ((long)GetInt(record, "material1") - GetInt(record, "material_army")) / 2;
+        return c * bonus.passive_material5 / 100 + bonus.passive_money + c * GetVipNum(1, record) / 100 + c;
     }
 
     /// <summary>The VIP bonus of one kind (1 city output %, 2 army attack and life %, 3 stamina cap, 4 double speed) at the player's VIP level.</summary>
