@@ -161,6 +161,7 @@ public sealed class CityIncomeTests
             r["material3"] = 790;            // 20 wood an hour, room for 10
             r["material1_balance"] = 0.2;    // 10.5 + 0.2 people: 10 shown
             r["material5_people"] = 20;      // a gem an hour: 3
+            r["material6_balance"] = 0.75;   // 375.75 gold: the 375 the take button pays
         });
         city.Http.QueueTime((Mark(city) + 3 * 3600).ToString(System.Globalization.CultureInfo.InvariantCulture));
         city.Tap("MaterialList/ReceiveBtn");
