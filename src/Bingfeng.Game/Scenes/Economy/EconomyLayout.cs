@@ -41,16 +41,23 @@ public static class EconomyLayout
         Layout.Solid(dim, new Rgba(0.05f, 0.04f, 0.03f, 0.55f));
         dim.AddComponent(new TapTarget { Interactable = false });
         Layout.Picture(Layout.Fill(panel, "Bg"), "Img/Bg/Panel");
-        Layout.Label(panel, "Title", title, 52, Palette.Ink, new(size.X - 240, 80), Layout.Top, new(0, 34));
+        Layout.Label(panel, "Title", title, 52, Palette.Ink, new(size.X - 240, 72), Layout.Top, new(0, TitleTop(size)));
         Layout.Button(panel, "Close", "×", new(90, 90), Layout.TopRight, new(-40, 30), color: Palette.Vermilion, fontSize: 60)
             .AddComponent(closer);
         panel.SetActive(false);
         return panel;
     }
 
+    /// <summary>Where a panel's title starts: just inside the parchment's double border, which runs at 7 % of the
+    /// panel's shorter side, so that the border never crosses the title.</summary>
+    public static float TitleTop(Vector2 size) => 0.07f * MathF.Min(size.X, size.Y) + 8;
+
+    /// <summary>The tallest a panel may be and still end above the prompt, which shows at the foot of the screen.</summary>
+    public const float MaxPanelHeight = 800;
+
     /// <summary>The prompt of the city and shop screens: low on the screen, clear of the cards, rows and panels'
     /// buttons, and letting taps through so that nothing stops working while it shows.</summary>
-    public static Node PromptBox(Node frame) => Layout.PromptBox(frame, new Vector2(0, 450));
+    public static Node PromptBox(Node frame) => Layout.PromptBox(frame, new Vector2(0, 460));
 
     /// <summary>An icon, a caption (none when empty) and a number that the row's label holder writes.</summary>
     public static Node Counter(Node parent, string name, string icon, string caption, Vector2 offset, float width = 560, float height = 72)
