@@ -51,10 +51,10 @@ public sealed class SceneRenderer(GlyphFont font, SpriteCache sprites)
                     DrawSprite(s, box.ToScreen(item.Rect), item.Rotation);
                     break;
                 case EngineImage i when i.Color.A > 0:
-                    DrawImage(i, box.ToScreen(item.Rect), box.Scale);
+                    DrawImage(i, box.ToScreen(item.Rect), box.Scale * item.Scale, Shade(i.Color, item));
                     break;
                 case EngineText t when t.Content.Length > 0 && t.Color.A > 0:
-                    DrawText(t, item.Rect, box);
+                    DrawText(t, item, box);
                     TextsDrawn++;
                     break;
             }
@@ -70,14 +70,35 @@ public sealed class SceneRenderer(GlyphFont font, SpriteCache sprites)
         Raylib.DrawTexturePro(texture, source, dest, new Vector2(screen.Width / 2, screen.Height / 2), rotation, ToColor(s.Color));
     }
 
-    void DrawImage(EngineImage image, Rect screen, float scale)
+    /// <summary>A colour as the item shows it: faded by its groups, lighter under the mouse, darker held down, grey
+    /// when its button is disabled.</summary>
+    public static Rgba Shade(Rgba c, in DrawItem item)
+    {
+        c = item.Look switch
+        {
+            ButtonLook.Hover => new Rgba(c.R + (1 - c.R) * 0.14f, c.G + (1 - c.G) * 0.14f, c.B + (1 - c.B) * 0.14f, c.A),
+            ButtonLook.Pressed => new Rgba(c.R * 0.78f, c.G * 0.78f, c.B * 0.78f, c.A),
+            ButtonLook.Disabled => Grey(c),
+            _ => c,
+        };
+        return item.Alpha >= 1 ? c : c.WithAlpha(c.A * item.Alpha);
+    }
+
+    static Rgba Grey(Rgba c)
+    {
+        var l = 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+        var g = 0.25f + l * 0.45f;
+        return new Rgba(g, g, g, c.A);
+    }
+
+    void DrawImage(EngineImage image, Rect screen, float scale, Rgba shade)
     {
         var fill = Math.Clamp(image.FillAmount, 0, 1);
         if (fill <= 0 || screen.Width <= 0 || screen.Height <= 0)
         {
             return;
         }
-        var color = ToColor(image.Color);
+        var color = ToColor(shade);
         if (image.FillMethod == FillMethod.Radial360 && fill < 1)
         {
             // Clockwise from twelve o'clock, clipped to the element: a cool-down sweeping away.
@@ -108,9 +129,9 @@ public sealed class SceneRenderer(GlyphFont font, SpriteCache sprites)
         Raylib.DrawTexturePro(texture, source, ToRaylib(dest), Vector2.Zero, 0, color);
     }
 
-    void DrawText(EngineText t, Rect canvasRect, Letterbox box)
+    void DrawText(EngineText t, in DrawItem item, Letterbox box)
     {
-        foreach (var piece in layout.Layout(t.Content, t.Color, t.FontSize, canvasRect, t.Align, t.Wrap))
+        foreach (var piece in layout.Layout(t.Content, t.Color, t.FontSize * item.Scale, item.Rect, t.Align, t.Wrap))
         {
             if (piece.Text.Length == 0)
             {
@@ -120,14 +141,14 @@ public sealed class SceneRenderer(GlyphFont font, SpriteCache sprites)
             var size = piece.Size * box.Scale;
             if (t.Outline.A > 0)
             {
-                var edge = ToColor(t.Outline);
+                var edge = ToColor(Shade(t.Outline, item));
                 var d = MathF.Max(1, size / 16);
                 foreach (var offset in (ReadOnlySpan<Vector2>)[new(-d, 0), new(d, 0), new(0, -d), new(0, d)])
                 {
                     font.Draw(piece.Text, at + offset, size, edge);
                 }
             }
-            font.Draw(piece.Text, at, size, ToColor(piece.Color));
+            font.Draw(piece.Text, at, size, ToColor(Shade(piece.Color, item)));
         }
     }
 

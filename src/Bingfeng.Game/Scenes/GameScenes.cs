@@ -14,6 +14,8 @@ public static class GameScenes
 
     public static void Register(GameRuntime runtime)
     {
+        // A new scene comes out of the parchment.
+        runtime.SceneFadeColor = Palette.Parchment;
         runtime.RegisterScene(Scenes.StartScene.Name, Scenes.StartScene.Build);
         runtime.RegisterScene(HomeScene.Name, HomeScene.Build);
         runtime.RegisterScene(SkirmishScene.Name, SkirmishScene.Build);

@@ -48,7 +48,8 @@ public static class HomeScene
         Open(frame, "Account", login, () => AccountPanels.ShowAccount(login));
         Open(frame, "Code", AccountPanels.BuildRedeem(frame));
 
-        tool.defPrompt = Layout.PromptBox(frame);
+        // Under the top bar, clear of the counters.
+        tool.defPrompt = Layout.PromptBox(frame, 132);
         canvas.AddComponent(new Home());
     }
 

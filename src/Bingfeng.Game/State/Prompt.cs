@@ -4,7 +4,8 @@ using Bingfeng.Engine.Routines;
 
 namespace Bingfeng.Game.State;
 
-/// <summary>The three-second prompt shared by the service object, the start-up controller and the login panel.</summary>
+/// <summary>The three-second prompt shared by the service object, the start-up controller and the login panel; its box
+/// is drawn as a <see cref="Toast"/>.</summary>
 public static class Prompt
 {
     public const float Seconds = 3f;
@@ -20,6 +21,7 @@ public static class Prompt
         }
         box.SetActive(true);
         Tool.SetText(box, text);
+        box.GetComponent<Toast>()?.Shown(Seconds);
         owner.StartRoutine(HideLater(box));
     }
 

@@ -53,7 +53,7 @@ public sealed class ScriptModeTests : IDisposable
             expect-active Gallery/Prompt false
             tap Gallery/Buttons/Coin
             expect-active Gallery/Prompt true
-            expect-text Gallery/Prompt/Text 获得 银两 ×500
+            expect-text Gallery/Prompt/Text 获得 金币 ×500
             seconds 3.1
             expect-active Gallery/Prompt false
             set-int gold 70000
