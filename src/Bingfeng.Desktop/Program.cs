@@ -15,6 +15,7 @@ public static class Program
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit" };
         var screenshot = new Option<string?>("--screenshot") { Description = "With --frames: save a PNG of the last frame here" };
         var script = new Option<string?>("--script") { Description = "Run a step script on the headless host (in the window with --windowed)" };
+        var logFrames = new Option<string?>("--log-frames") { Description = "Write one line per frame to this file: its number and its time in milliseconds (\"12,16.7\")" };
         var simulate = new Option<string[]>("--simulate")
         {
             Description = "Play stages headless with automatic deployment and print the results: CAMPAIGN FROM TO, e.g. level 1_1 2_30",
@@ -25,7 +26,7 @@ public static class Program
         var seed = new Option<int?>("--seed") { Description = "With --simulate: the random seed of every battle (default 1); the same seed plays the same battles" };
 
         var root = new RootCommand("兵锋 — a strategy game of generals and their armies");
-        foreach (var o in new Option[] { dataDir, server, windowed, fullscreen, scene, frames, screenshot, script, simulate, record, seed })
+        foreach (var o in new Option[] { dataDir, server, windowed, fullscreen, scene, frames, screenshot, script, logFrames, simulate, record, seed })
         {
             root.Options.Add(o);
         }
@@ -72,6 +73,7 @@ public static class Program
             Frames = parsed.GetValue(frames),
             Screenshot = parsed.GetValue(screenshot),
             Script = parsed.GetValue(script),
+            LogFrames = parsed.GetValue(logFrames),
         };
         return new Launcher(options).Run();
     }

@@ -83,9 +83,10 @@ public sealed class Launcher(LaunchOptions options)
             Setup = GameSetup.Register,
             StartScene = ScriptRunner.FirstScene(lines) is null ? options.Scene ?? GameSetup.StartScene : null,
         });
+        using var frameLog = OpenFrameLog();
         try
         {
-            return RunScript(log, new HeadlessScriptHost(host), lines);
+            return RunScript(log, new HeadlessScriptHost(host, frameLog), lines);
         }
         finally
         {
@@ -153,6 +154,9 @@ public sealed class Launcher(LaunchOptions options)
                 return ExitMissingFont;
             }
             log.LogInformation("font: {Font}", located.Path);
+            // The font's workers start on the common characters and the tables' while the card is up.
+            var font = GlyphFont.FromFile(located.Path!, extra: CommonCharacters.FromTables(Path.Combine(content, "Json")));
+            LoadingCard.Show(font);
             var opened = SqliteStoredSettings.Open(Path.Combine(dataDir, "settings.db"));
             using var audio = new AudioOutput(line => log.LogWarning("{Audio}", line));
             using var local = options.Server is null ? LocalServer.TryStart(dataDir, fileLog, log) : null;
@@ -177,7 +181,9 @@ public sealed class Launcher(LaunchOptions options)
                     Notice.Show(runtime, $"存档数据库已损坏，原文件已保留在：{aside}\r\n游戏已使用新的存档开始。");
                 }
             }
-            using var window = GameWindow.Create(runtime, GlyphFont.FromFile(located.Path!), log);
+            using var window = GameWindow.Create(runtime, font, log);
+            using var frameLog = OpenFrameLog();
+            window.FrameLog = frameLog;
             try
             {
                 return options.Script is not null
@@ -211,6 +217,8 @@ public sealed class Launcher(LaunchOptions options)
             log.LogWarning("content: {Problem}", problem);
         }
     }
+
+    FrameLog? OpenFrameLog() => options.LogFrames is { } path ? new FrameLog(path) : null;
 
     string[] ScriptLines() => options.Script is null ? [] : File.ReadAllLines(options.Script);
 

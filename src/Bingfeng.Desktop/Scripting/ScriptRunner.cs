@@ -11,12 +11,15 @@ using Text = Bingfeng.Engine.Ui.Text;
 /// <c>scene NAME</c>, <c>frames N</c>, <c>seconds S</c>, <c>tap PATH</c>, <c>press PATH</c>, <c>release PATH</c>,
 /// <c>type PATH TEXT</c> (fills a text entry),
 /// <c>set-int KEY N</c>, <c>set-string KEY TEXT</c>, <c>expect-text PATH TEXT</c>, <c>expect-active PATH true|false</c>,
-/// <c>dump-settings FILE</c>, <c>screenshot FILE</c>. PATH starts at a root node of the current scene.
+/// <c>key NAME</c> (Esc, Space, 1, 2, 3 or F11), <c>dump-settings FILE</c>, <c>screenshot FILE</c>. PATH starts at a root node of the current scene.
 /// </summary>
 public sealed class ScriptRunner(IScriptHost host, string scriptName, Action<string>? log = null)
 {
     public static readonly string[] Verbs =
-        ["scene", "frames", "seconds", "tap", "press", "release", "type", "set-int", "set-string", "expect-text", "expect-active", "dump-settings", "screenshot"];
+        ["scene", "frames", "seconds", "tap", "press", "release", "type", "set-int", "set-string", "expect-text", "expect-active", "key", "dump-settings", "screenshot"];
+
+    /// <summary>The keys a <c>key</c> step can press.</summary>
+    public static readonly string[] KeyNames = ["Esc", "Space", "1", "2", "3", "F11"];
 
     /// <summary>The first step's scene, if the script starts with <c>scene NAME</c>; otherwise the game starts where it always does.</summary>
     public static string? FirstScene(IEnumerable<string> lines)
@@ -139,11 +142,36 @@ public sealed class ScriptRunner(IScriptHost host, string scriptName, Action<str
                     File.WriteAllText(RequireKey(rest), json);
                     break;
                 }
+            case "key":
+                PressKey(rest);
+                break;
             case "screenshot":
                 host.Screenshot(RequireKey(rest));
                 break;
             default:
                 throw new InvalidOperationException($"unknown step \"{verb}\" (steps: {string.Join(", ", Verbs)})");
+        }
+    }
+
+    void PressKey(string name)
+    {
+        Engine.Input.Key? key = name.ToUpperInvariant() switch
+        {
+            "ESC" or "ESCAPE" => Engine.Input.Key.Escape,
+            "SPACE" => Engine.Input.Key.Space,
+            "1" => Engine.Input.Key.Digit1,
+            "2" => Engine.Input.Key.Digit2,
+            "3" => Engine.Input.Key.Digit3,
+            "F11" => null,
+            _ => throw new FormatException($"there is no key \"{name}\" (keys: {string.Join(", ", KeyNames)})"),
+        };
+        if (key is { } k)
+        {
+            host.PressKey(k);
+        }
+        else
+        {
+            host.ToggleFullscreen();
         }
     }
 

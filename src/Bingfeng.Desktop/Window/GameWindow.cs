@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bingfeng.Desktop.Art;
 using Bingfeng.Desktop.Audio;
+using Bingfeng.Desktop.Hosting;
 using Bingfeng.Desktop.Scripting;
 using Bingfeng.Desktop.Text;
 using Bingfeng.Engine.Hosting;
@@ -26,6 +27,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
     readonly SceneRenderer renderer;
     readonly FrameGuard guard;
     bool fixedStep;
+    FrameLog? frameLog;
 
     /// <summary>Exit code when frames fail again and again.</summary>
     public const int ExitFramesFailed = 5;
@@ -38,9 +40,24 @@ public sealed class GameWindow : IScriptHost, IDisposable
         sprites = new SpriteCache();
         renderer = new SceneRenderer(font, sprites);
         guard = new FrameGuard(log, Bingfeng.Game.Scenes.HomeScene.Name);
+        // The start-up card needs a handful of characters; every later screen finds the whole start set ready.
+        runtime.SceneLoaded += name =>
+        {
+            if (name != Bingfeng.Game.Scenes.StartScene.Name)
+            {
+                font.WaitForStartSet();
+            }
+        };
     }
 
     public GameRuntime Runtime { get; }
+
+    /// <summary>Where every frame's time goes (<c>--log-frames</c>), or null.</summary>
+    public FrameLog? FrameLog
+    {
+        get => frameLog;
+        set => frameLog = value;
+    }
 
     /// <summary>Opens the window; null (after logging why) when there is no display.</summary>
     public static bool TryOpen(bool fullscreen, ILogger log)
@@ -99,10 +116,32 @@ public sealed class GameWindow : IScriptHost, IDisposable
     /// a script's frames let the failure through, so the script fails. False when the game should stop.</summary>
     bool Frame(float dt, AudioOutput? audio, string? screenshot, bool readInput)
     {
+        if (frameLog is null)
+        {
+            return DrawFrame(dt, audio, screenshot, readInput);
+        }
+        // From this frame's start to the next one's: the swap that waits for the screen is part of it.
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (lastFrameStart != 0)
+        {
+            frameLog.Write(lastFrameNumber, System.Diagnostics.Stopwatch.GetElapsedTime(lastFrameStart, now).TotalMilliseconds);
+        }
+        lastFrameStart = now;
+        var ok = DrawFrame(dt, audio, screenshot, readInput);
+        lastFrameNumber = Runtime.FrameCount;
+        return ok;
+    }
+
+    long lastFrameStart;
+    long lastFrameNumber;
+
+    bool DrawFrame(float dt, AudioOutput? audio, string? screenshot, bool readInput)
+    {
         Raylib.SetTargetFPS(Raylib.IsWindowFocused() ? FocusedFps : BackgroundFps);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || pendingToggle
             || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
         {
+            pendingToggle = false;
             Raylib.ToggleBorderlessWindowed();
         }
         var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -236,6 +275,20 @@ public sealed class GameWindow : IScriptHost, IDisposable
     public void Release(string path)
     {
         Runtime.Input.Enqueue(PointerEventKind.Release, TapPoint.Of(Runtime, path));
+        RunFrames(1);
+    }
+
+    bool pendingToggle;
+
+    public void PressKey(Engine.Input.Key key)
+    {
+        Runtime.Input.EnqueueKey(key);
+        RunFrames(1);
+    }
+
+    public void ToggleFullscreen()
+    {
+        pendingToggle = true;
         RunFrames(1);
     }
 

@@ -60,6 +60,7 @@ public sealed class SceneRenderer(GlyphFont font, SpriteCache sprites)
             }
         }
         Raylib.EndScissorMode();
+        font.EndFrame();
     }
 
     void DrawSprite(SpriteRenderer s, Rect screen, float rotation)
@@ -129,9 +130,12 @@ public sealed class SceneRenderer(GlyphFont font, SpriteCache sprites)
         Raylib.DrawTexturePro(texture, source, ToRaylib(dest), Vector2.Zero, 0, color);
     }
 
+    /// <summary>The smallest text drawn, design pixels: 20 screen pixels in a 1280 × 720 window.</summary>
+    public const float MinFontSize = 30;
+
     void DrawText(EngineText t, in DrawItem item, Letterbox box)
     {
-        foreach (var piece in layout.Layout(t.Content, t.Color, t.FontSize * item.Scale, item.Rect, t.Align, t.Wrap))
+        foreach (var piece in layout.Layout(t.Content, t.Color, MathF.Max(t.FontSize, MinFontSize) * item.Scale, item.Rect, t.Align, t.Wrap))
         {
             if (piece.Text.Length == 0)
             {

@@ -61,13 +61,34 @@ public sealed class Toast : Behaviour
     void Place(float fadeIn)
     {
         var slide = (1 - fadeIn) * -16;
+        var rect = Node.GetComponent<UiRect>();
+        if (rect is not null && width is null)
+        {
+            width = rect.Size.X;
+        }
         if (panel is not null && Node.Parent is { } parent && UiLayout.RectOf(panel) is { } p && UiLayout.RectOf(parent) is { } q)
         {
             Node.LocalPosition = new Vector3(p.Center.X - (q.X + q.Width / 2), p.Y - q.Y + PanelTop + slide, 0);
+            // Inside the panel, clear of its close button in the corner.
+            Resize(rect, MathF.Min(width ?? 0, p.Width - 2 * PanelMargin));
         }
         else
         {
             Node.LocalPosition = new Vector3(0, Top + slide, 0);
+            Resize(rect, width ?? 0);
+        }
+    }
+
+    /// <summary>How far a toast over a panel keeps from the panel's sides (its close button sits in a corner).</summary>
+    public const float PanelMargin = 130;
+
+    float? width;
+
+    static void Resize(UiRect? rect, float w)
+    {
+        if (rect is not null && w > 0)
+        {
+            rect.Size = rect.Size with { X = w };
         }
     }
 
