@@ -47,7 +47,12 @@ public sealed class GameWindow : IScriptHost, IDisposable
             {
                 font.WaitForStartSet();
             }
+            renderer.SceneEntered(runtime, Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         };
+        if (runtime.SceneName.Length > 0)
+        {
+            renderer.SceneEntered(runtime, Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        }
     }
 
     public GameRuntime Runtime { get; }
@@ -63,7 +68,9 @@ public sealed class GameWindow : IScriptHost, IDisposable
     public static bool TryOpen(bool fullscreen, ILogger log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // No multisampling: with a software renderer it multiplies the cost of every frame, and the pictures and
+        // glyphs are smooth on their own.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(1280, 720, "兵锋");
         if (!Raylib.IsWindowReady())
         {
@@ -132,6 +139,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
         return ok;
     }
 
+    bool homeShown;
     long lastFrameStart;
     long lastFrameNumber;
 
@@ -165,6 +173,13 @@ public sealed class GameWindow : IScriptHost, IDisposable
             SaveScreenshot(screenshot);
         }
         Raylib.EndDrawing();
+        if (!homeShown && Runtime.SceneName == Bingfeng.Game.Scenes.HomeScene.Name && renderer.SceneReady)
+        {
+            // The moment the home screen is drawn whole and answers taps: the cold-start figure of the benchmarks.
+            homeShown = true;
+            var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            log.LogInformation("home interactive {Ms:0} ms after the process started", since.TotalMilliseconds);
+        }
         return true;
     }
 
