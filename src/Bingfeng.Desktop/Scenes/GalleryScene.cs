@@ -50,6 +50,16 @@ public static class GalleryScene
         var prompter = ui.AddComponent(new GalleryPrompt(prompt, promptText));
         prompt.SetActive(false);
 
+        // Text at the sizes the screens use, from the smallest to the title's: each drawn from glyphs made at its size.
+        var sizes = Element(ui, "Sizes", new Vector2(900, 300), new Vector2(0, 0), new Vector2(0, 0), new Vector2(960, 350));
+        var x = 0f;
+        foreach (var size in (ReadOnlySpan<int>)[30, 40, 56, 80, 110, 150])
+        {
+            Layout.Label(sizes, "Size" + size, "锋", size, Palette.Parchment, new Vector2(size * 1.3f, 300), Layout.TopLeft,
+                new Vector2(x, 0), TextAlign.Bottom);
+            x += size * 1.3f + 24;
+        }
+
         var buttons = Element(ui, "Buttons", new Vector2(860, 120), new Vector2(0, 0), new Vector2(0, 0), new Vector2(40, 620));
         Button(buttons, "Sound", "击鼓", Palette.Vermilion, new Vector2(0, 0), () => prompter.Show("咚！战鼓声起", "click"));
         Button(buttons, "Coin", "领取", Palette.Gold, new Vector2(290, 0), () => prompter.Show("获得 <color=#C9A043>金币 ×500</color>", "coin"));
