@@ -6,8 +6,8 @@ using Bingfeng.Engine.Runtime;
 
 namespace Bingfeng.Desktop.Scripting;
 
-/// <summary>Runs a script on the headless host: no window, no sound, fixed frame time. With a frame log, every frame's
-/// computing time is written to it.</summary>
+/// <summary>Runs a script on the headless host: no window, no sound, fixed frame time; a frame first gives the tasks
+/// routines wait for a moment to finish. With a frame log, every frame's computing time is written to it.</summary>
 public sealed class HeadlessScriptHost(HeadlessHost host, FrameLog? frameLog = null) : IScriptHost
 {
     public GameRuntime Runtime => host.Runtime;
@@ -15,11 +15,6 @@ public sealed class HeadlessScriptHost(HeadlessHost host, FrameLog? frameLog = n
 
     public void RunFrames(int frames)
     {
-        if (frameLog is null)
-        {
-            host.RunFrames(frames);
-            return;
-        }
         for (var i = 0; i < frames; i++)
         {
             Timed(() => host.RunFrames(1));
@@ -43,8 +38,11 @@ public sealed class HeadlessScriptHost(HeadlessHost host, FrameLog? frameLog = n
         RunFrames(1);
     }
 
+    // Frames here take no time, so before each one the work routines wait for (file reads and table parses on
+    // workers, requests on loopback) gets up to the host's patience: a script plays the same on a busy machine.
     void Timed(Action frame)
     {
+        host.AwaitPendingTasks();
         var start = Stopwatch.GetTimestamp();
         frame();
         frameLog?.Write(host.Runtime.FrameCount, Stopwatch.GetElapsedTime(start).TotalMilliseconds);

@@ -79,31 +79,39 @@ public sealed partial class Tool
     IEnumerator LoadTable(string path, Action<JsonObject> store)
     {
         var read = Runtime.DataFiles.ReadTextAsync(path);
-        yield return Wait.ForTask(read);
+        // Parsed on a worker as soon as it is read: a table of a quarter megabyte would otherwise stop a frame.
+        var parsed = read.ContinueWith(t => t.IsCompletedSuccessfully ? Parse(Wait.ResultOf(t)) : default, TaskScheduler.Default);
+        yield return Wait.ForTask(parsed);
         tablesPending--;
         var file = path[(path.LastIndexOf('/') + 1)..];
-        if (!read.IsCompletedSuccessfully || Wait.ResultOf(read) is not { } text)
+        if (!read.IsCompletedSuccessfully || Wait.ResultOf(read) is null)
         {
             ShowDataError($"游戏数据文件 {file} 无法读取", read.Exception?.GetBaseException().Message ?? "the file is missing");
             yield break;
         }
-        JsonObject? table = null;
-        string? problem = null;
-        try
-        {
-            table = JsonNode.Parse(text) as JsonObject;
-            problem = table is null ? "the file is not one JSON object" : null;
-        }
-        catch (JsonException e)
-        {
-            problem = e.Message;
-        }
+        var (table, problem) = Wait.ResultOf(parsed);
         if (table is null)
         {
             ShowDataError($"游戏数据文件 {file} 已损坏", problem ?? "");
             yield break;
         }
         store(table);
+    }
+
+    static (JsonObject? Table, string? Problem) Parse(string? text)
+    {
+        if (text is null)
+        {
+            return (null, "the file is missing");
+        }
+        try
+        {
+            return JsonNode.Parse(text) is JsonObject table ? (table, null) : (null, "the file is not one JSON object");
+        }
+        catch (JsonException e)
+        {
+            return (null, e.Message);
+        }
     }
 
     // Filled by the daily reset: the day check against the server's day.
