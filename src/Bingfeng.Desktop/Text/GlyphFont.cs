@@ -20,7 +20,7 @@ namespace Bingfeng.Desktop.Text;
 public sealed unsafe class GlyphFont : IDisposable
 {
     const int Padding = 2;
-    const int PageSize = 2048;
+    const int PageSize = 1024;
 
     /// <summary>The pixel sizes glyphs are rasterised at.</summary>
     public static readonly int[] Tiers = [20, 30, 44, 64, 96, 144, 216];
