@@ -16,6 +16,7 @@ public static class Program
         var screenshot = new Option<string?>("--screenshot") { Description = "With --frames: save a PNG of the last frame here" };
         var script = new Option<string?>("--script") { Description = "Run a step script on the headless host (in the window with --windowed)" };
         var logFrames = new Option<string?>("--log-frames") { Description = "Write one line per frame to this file: its number and its time in milliseconds (\"12,16.7\")" };
+        var audioOut = new Option<string?>("--audio-out") { Description = "With --script: write the sound the mixer produced to this .wav file and print its figures" };
         var simulate = new Option<string[]>("--simulate")
         {
             Description = "Play stages headless with automatic deployment and print the results: CAMPAIGN FROM TO, e.g. level 1_1 2_30",
@@ -26,7 +27,7 @@ public static class Program
         var seed = new Option<int?>("--seed") { Description = "With --simulate: the random seed of every battle (default 1); the same seed plays the same battles" };
 
         var root = new RootCommand("兵锋 — a strategy game of generals and their armies");
-        foreach (var o in new Option[] { dataDir, server, windowed, fullscreen, scene, frames, screenshot, script, logFrames, simulate, record, seed })
+        foreach (var o in new Option[] { dataDir, server, windowed, fullscreen, scene, frames, screenshot, script, logFrames, audioOut, simulate, record, seed })
         {
             root.Options.Add(o);
         }
@@ -63,6 +64,11 @@ public static class Program
             Console.Error.WriteLine("--screenshot needs --frames N");
             return 64;
         }
+        if (parsed.GetValue(audioOut) is not null && parsed.GetValue(script) is null)
+        {
+            Console.Error.WriteLine("--audio-out needs --script FILE");
+            return 64;
+        }
         var options = new LaunchOptions
         {
             DataDir = parsed.GetValue(dataDir),
@@ -74,6 +80,7 @@ public static class Program
             Screenshot = parsed.GetValue(screenshot),
             Script = parsed.GetValue(script),
             LogFrames = parsed.GetValue(logFrames),
+            AudioOut = parsed.GetValue(audioOut),
         };
         return new Launcher(options).Run();
     }

@@ -308,6 +308,29 @@ internal sealed class InkCanvas
         }
     }
 
+    /// <summary>Fades the picture to transparent toward its edges: the outer <paramref name="horizontal"/> share of its
+    /// width and <paramref name="vertical"/> share of its height, smoothly.</summary>
+    public void FadeEdges(float horizontal, float vertical)
+    {
+        for (var y = 0; y < Height; y++)
+        {
+            var fy = (y + 0.5f) / Height;
+            var ky = vertical <= 0 ? 1 : Smooth(MathF.Min(fy, 1 - fy) / vertical);
+            for (var x = 0; x < Width; x++)
+            {
+                var fx = (x + 0.5f) / Width;
+                var k = ky * (horizontal <= 0 ? 1 : Smooth(MathF.Min(fx, 1 - fx) / horizontal));
+                pixels[y * Width + x] *= k;
+            }
+        }
+    }
+
+    static float Smooth(float t)
+    {
+        t = Math.Clamp(t, 0, 1);
+        return t * t * (3 - 2 * t);
+    }
+
     public Vector4 PixelAt(int x, int y)
     {
         var p = pixels[y * Width + x];

@@ -8,6 +8,11 @@ public sealed partial class SpriteGenerator
 {
     static void Building(InkCanvas c, string name, uint h)
     {
+        if (name.Contains("enemycity", StringComparison.OrdinalIgnoreCase) || name.Contains("camp", StringComparison.OrdinalIgnoreCase))
+        {
+            Camp(c, h);
+            return;
+        }
         var number = TrailingNumber(name.ToLowerInvariant());
         c.Circle(V(50, 50), 48, Ink);
         c.Circle(V(50, 50), 46, Parchment);
@@ -35,6 +40,46 @@ public sealed partial class SpriteGenerator
         c.Clip = null;
         c.Ring(V(50, 50), 46.5f, 2.4f, Ink);
         c.Ring(V(50, 50), 43, 0.7f, Alpha(Gold, 0.9f));
+    }
+
+    /// <summary>The enemy's war camp in a round window of its own: a palisade of sharpened logs, tents behind it, a
+    /// gate and a red banner, under a dusky sky, so it never reads as the player's walled city.</summary>
+    static void Camp(InkCanvas c, uint h)
+    {
+        c.Circle(V(50, 50), 48, Ink);
+        c.Circle(V(50, 50), 46, Lighter(Vermilion, 0.78f));
+        c.Clip = p => Vector2.Distance(p, V(50, 50)) - 46;
+        c.Glow(V(50, 34), 44, Alpha(Lighter(Vermilion, 0.45f), 0.45f));
+        Mountains(c, h, 0.18f);
+        // tents behind the wall
+        foreach (var (x, w, tall) in new[] { (30f, 15f, 20f), (52f, 18f, 26f), (72f, 14f, 18f) })
+        {
+            Vector2[] tent = [V(x - w, 62), V(x, 62 - tall), V(x + w, 62)];
+            c.Polygon(tent, Hex(0xD8C6A0));
+            c.PolygonStroke(tent, 1, Ink);
+            c.Line(V(x, 62 - tall), V(x, 62), 0.8f, Alpha(Ink, 0.7f));
+        }
+        // the banner on its pole
+        c.Line(V(52, 18), V(52, 40), 1.4f, Wood);
+        Vector2[] flag = [V(53, 19), V(70, 21), V(66, 26), V(70, 31), V(53, 30)];
+        c.Polygon(flag, Vermilion);
+        c.PolygonStroke(flag, 0.8f, Darker(Vermilion, 0.45f));
+        // the palisade: sharpened logs with a gate
+        for (var x = 8f; x < 93; x += 6)
+        {
+            if (x > 42 && x < 58)
+                continue;
+            Vector2[] log = [V(x - 2.6f, 84), V(x - 2.6f, 62), V(x, 57), V(x + 2.6f, 62), V(x + 2.6f, 84)];
+            c.Polygon(log, Darker(Wood, 0.1f + 0.1f * (((int)x / 6) % 2)));
+            c.PolygonStroke(log, 0.8f, Ink);
+        }
+        c.Line(V(6, 70), V(94, 70), 1.6f, Darker(Wood, 0.45f));
+        c.Rect(V(43, 64), V(57, 84), 0.5f, Alpha(Ink, 0.85f));
+        c.Line(V(40, 62), V(60, 62), 2.2f, Darker(Wood, 0.35f));
+        c.Line(V(10, 86), V(90, 86), 1.2f, Alpha(Ink, 0.6f));
+        c.Clip = null;
+        c.Ring(V(50, 50), 46.5f, 2.4f, Ink);
+        c.Ring(V(50, 50), 43, 0.7f, Alpha(Vermilion, 0.9f));
     }
 
     static void Roof(InkCanvas c, float left, float right, float eaves, float ridge, Vector4 colour)

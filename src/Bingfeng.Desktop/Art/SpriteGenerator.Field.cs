@@ -53,6 +53,23 @@ public sealed partial class SpriteGenerator
             c.Glow(at, 2.5f + (h >> 20) % 4, Alpha(Darker(Grass, 0.35f), 0.45f));
         }
         c.Vignette(0.12f);
+        // the strip fades into the backdrop instead of ending on a hard edge
+        c.FadeEdges(0.08f, 0.3f);
+    }
+
+    /// <summary>A unit's ground mark: a soft white ring on the ground, tinted by the side that stands on it.</summary>
+    static void FootMark(InkCanvas c)
+    {
+        c.FitCorner();
+        var e = c.Extent;
+        var centre = e / 2;
+        var radius = e / 2 - V(2, 2);
+        c.Ellipse(centre, radius, Alpha(Parchment, 0.35f), soft: 3f);
+        c.Shape(p =>
+        {
+            var q = (p - centre) / radius;
+            return MathF.Abs(q.Length() - 0.82f) * MathF.Min(radius.X, radius.Y) - 2.2f;
+        }, V(0, 0), e, Alpha(Parchment, 1f), soft: 1.2f);
     }
 
     /// <summary>A war banner: a wooden pole with a red swallow-tailed flag and a gold ring on it.</summary>

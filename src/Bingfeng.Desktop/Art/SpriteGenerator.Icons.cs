@@ -290,4 +290,19 @@ public sealed partial class SpriteGenerator
             }
         }
     }
+
+    /// <summary>A hero's star: five gold points with an ink edge and a bright centre.</summary>
+    static void Star(InkCanvas c)
+    {
+        var points = new Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var a = -MathF.PI / 2 + i * MathF.PI / 5;
+            var r = i % 2 == 0 ? 46f : 19f;
+            points[i] = V(50 + r * MathF.Cos(a), 53 + r * MathF.Sin(a));
+        }
+        c.Polygon(points, Gold);
+        c.PolygonStroke(points, 3.5f, Ink);
+        c.Circle(V(50, 50), 9, Alpha(Lighter(Gold, 0.6f), 0.8f), soft: 6);
+    }
 }

@@ -6,8 +6,9 @@ namespace Bingfeng.Desktop.Art;
 /// <summary>Portraits: a bust in ink over a landscape wash, framed, with a small seal.</summary>
 public sealed partial class SpriteGenerator
 {
-    static void Portrait(InkCanvas c, uint h, bool enemy)
+    static void Portrait(InkCanvas c, string character, bool enemy)
     {
+        var h = StableHash.Of(character);
         var accent = Accent(h);
         var paper = enemy ? Mix(Parchment, Indigo, 0.35f) : Parchment;
         c.Paper(paper, 0.1f);
@@ -16,7 +17,7 @@ public sealed partial class SpriteGenerator
             c.Circle(V(76, 22), 9, Alpha(enemy ? Darker(Vermilion, 0.3f) : Vermilion, 0.55f));
         Mountains(c, h, enemy ? 0.35f : 0.16f);
 
-        Bust(c, h, accent, enemy, boss: false);
+        Bust(c, h, accent, enemy, boss: false, enemy ? null : HeroLook.Of(character, h));
 
         c.RectStroke(V(3, 3), V(97, 97), 3, 2.2f, Ink);
         c.RectStroke(V(6, 6), V(94, 94), 2, 0.7f, Alpha(Gold, 0.9f));
@@ -70,14 +71,17 @@ public sealed partial class SpriteGenerator
     }
 
     /// <summary>Shoulders, neck, head, headgear and face.</summary>
-    static void Bust(InkCanvas c, uint h, Vector4 robe, bool enemy, bool boss)
+    static void Bust(InkCanvas c, uint h, Vector4 robe, bool enemy, bool boss, HeroLook? look = null)
     {
-        var gear = (int)(h % 5);
+        var gear = look?.Gear ?? (int)(h % 5);
         if (enemy)
             gear = boss ? ((h >> 7) % 3 == 0 ? 6 : 5) : (int)((h >> 7) % 3) switch { 0 => 1, 1 => 3, _ => 5 };
         var skin = enemy ? Mix(Skin, Steel, 0.35f) : Mix(Skin, Gold, Unit(h, 20) * 0.2f);
         var hair = Mix(Ink, Wood, Unit(h, 5) * 0.3f);
-        var armoured = enemy || (h >> 9) % 3 == 0;
+        var armoured = enemy || (look?.Armour ?? (h >> 9) % 3 == 0);
+        var item = look?.Item ?? HeroItem.None;
+        if (item is HeroItem.Spear or HeroItem.Bow)
+            Carried(c, item, robe);
 
         c.Grain = 0.25f;
         if (gear == 4)
@@ -112,7 +116,46 @@ public sealed partial class SpriteGenerator
         c.Ellipse(V(50, 47), V(12.5f, 14.5f), skin);
         c.Shape(p => MathF.Abs(((p - V(50, 47)) / V(12.5f, 14.5f)).Length() * 12.5f - 12.5f) - 0.7f, V(36, 31), V(64, 63), Ink);
         Headgear(c, h, gear, hair, robe, boss);
-        Face(c, h, enemy, gear);
+        Face(c, h, enemy, gear, look?.Beard);
+        if (item is HeroItem.Sword or HeroItem.Fan)
+            Carried(c, item, robe);
+    }
+
+    /// <summary>What a hero carries: a spear or a bow behind him, a sword hilt over his shoulder, a fan before him.</summary>
+    static void Carried(InkCanvas c, HeroItem item, Vector4 robe)
+    {
+        switch (item)
+        {
+            case HeroItem.Spear:
+                c.Line(V(84, 101), V(80, 14), 4.2f, Ink);
+                c.Line(V(84, 101), V(80, 14), 2.2f, Wood);
+                c.Polygon([V(80, 3), V(83.5f, 15), V(80, 19), V(76.5f, 14)], Steel);
+                c.PolygonStroke([V(80, 3), V(83.5f, 15), V(80, 19), V(76.5f, 14)], 0.7f, Ink);
+                c.Stroke([V(79, 20), V(74, 26), V(76, 32)], 2.2f, 0.6f, Vermilion);
+                break;
+            case HeroItem.Bow:
+                c.Stroke([V(20, 96), V(11, 62), V(14, 30), V(24, 12)], 4.4f, 4.4f, Ink);
+                c.Stroke([V(20, 96), V(11, 62), V(14, 30), V(24, 12)], 2.4f, 2.4f, Wood);
+                c.Line(V(20, 96), V(24, 12), 0.7f, Alpha(Ink, 0.8f));
+                break;
+            case HeroItem.Sword:
+                c.Line(V(68, 73), V(80, 52), 4.6f, Ink);
+                c.Line(V(68, 73), V(80, 52), 2.6f, Darker(Wood, 0.3f));
+                c.Line(V(63, 70), V(73, 76), 2.4f, Gold);
+                c.Circle(V(81, 50), 2.2f, Gold);
+                c.Stroke([V(81, 52), V(86, 60), V(84, 67)], 1.6f, 0.5f, Vermilion);
+                break;
+            case HeroItem.Fan:
+                c.Shape(p => MathF.Max(Vector2.Distance(p, V(30, 96)) - 17, p.Y - 96), V(12, 78), V(48, 97), Lighter(Parchment, 0.35f));
+                c.Shape(p => MathF.Abs(Vector2.Distance(p, V(30, 96)) - 17) - 0.6f, V(12, 78), V(48, 96), Ink);
+                for (var i = 0; i < 5; i++)
+                {
+                    var a = MathF.PI * (1.1f + 0.2f * i);
+                    c.Line(V(30, 96), V(30, 96) + 16 * V(MathF.Cos(a), MathF.Sin(a)), 0.5f, Alpha(Ink, 0.7f));
+                }
+                c.Line(V(30, 96), V(30, 101), 1.6f, Darker(robe, 0.3f));
+                break;
+        }
     }
 
     static void Headgear(InkCanvas c, uint h, int gear, Vector4 hair, Vector4 accent, bool boss)
@@ -165,7 +208,7 @@ public sealed partial class SpriteGenerator
         }
     }
 
-    static void Face(InkCanvas c, uint h, bool enemy, int gear)
+    static void Face(InkCanvas c, uint h, bool enemy, int gear, int? beard = null)
     {
         var slant = enemy ? 2.2f : (Unit(h, 12) - 0.5f) * 1.6f;
         c.Stroke([V(41, 45.5f - slant * 0.2f), V(47, 46 + slant)], 1.9f, 0.8f, Ink);
@@ -175,7 +218,14 @@ public sealed partial class SpriteGenerator
         c.Stroke([V(57, 49.5f), V(53.5f, 49.2f)], 1.4f, 1.0f, eye);
         c.Stroke([V(50.5f, 50), V(49.5f, 54), V(51, 54.5f)], 0.8f, 0.6f, Alpha(Ink, 0.7f));
         c.Stroke([V(47.5f, 57.5f), V(50, 58), V(52.5f, 57.5f)], 1.0f, 1.0f, Darker(Vermilion, 0.4f));
-        if (gear != 4 && (h >> 14) % 3 == (enemy ? 1u : 0u))
+        var style = beard ?? (gear != 4 && (h >> 14) % 3 == (enemy ? 1u : 0u) ? 1 : 0);
+        if (style == 2)
+        {
+            // A full beard from ear to ear, over the chin.
+            c.Polygon([V(38, 50), V(41, 58), V(46, 60), V(54, 60), V(59, 58), V(62, 50), V(61, 62), V(55, 70), V(50, 73), V(45, 70), V(39, 62)], Alpha(Ink, 0.9f));
+            c.Stroke([V(46, 56.5f), V(50, 56), V(54, 56.5f)], 1.3f, 1.3f, Ink);
+        }
+        else if (style == 1)
         {
             c.Stroke([V(46, 56), V(43, 57), V(41, 58)], 1.2f, 0.3f, Ink);
             c.Stroke([V(54, 56), V(57, 57), V(59, 58)], 1.2f, 0.3f, Ink);

@@ -29,10 +29,10 @@ public sealed partial class SpriteGenerator
         switch (kind)
         {
             case SpriteKind.Portrait:
-                Portrait(canvas, StableHash.Of(CharacterKey(Leaf(name))), enemy: false);
+                Portrait(canvas, CharacterKey(Leaf(name)), enemy: false);
                 break;
             case SpriteKind.EnemyPortrait:
-                Portrait(canvas, StableHash.Of(CharacterKey(Leaf(name))), enemy: true);
+                Portrait(canvas, CharacterKey(Leaf(name)), enemy: true);
                 break;
             case SpriteKind.Boss:
                 Boss(canvas, StableHash.Of(name));
@@ -88,6 +88,12 @@ public sealed partial class SpriteGenerator
             case SpriteKind.Turret:
                 Turret(canvas, name);
                 break;
+            case SpriteKind.FootMark:
+                FootMark(canvas);
+                break;
+            case SpriteKind.Star:
+                Star(canvas);
+                break;
             default:
                 Resource(canvas, kind);
                 break;
@@ -112,6 +118,10 @@ public sealed partial class SpriteGenerator
             return SpriteKind.BuffIcon;
         if (n.Contains("skill"))
             return SpriteKind.Skill;
+        if (leaf == "footmark")
+            return SpriteKind.FootMark;
+        if (leaf == "star")
+            return SpriteKind.Star;
         var resource = ResourceOf(leaf);
         if (resource is { } r)
             return r;

@@ -31,4 +31,6 @@ public enum SpriteKind
     Ground,
     Banner,
     Turret,
+    FootMark,
+    Star,
 }

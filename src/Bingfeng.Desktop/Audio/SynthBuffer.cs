@@ -30,13 +30,12 @@ internal sealed class SynthBuffer
     void Put(int index, float value)
     {
         index += shift;
-        if (index < 0)
-            return;
-        if (index >= mix.Length)
+        if (index < 0 || index >= mix.Length)
         {
             if (!wrap)
                 return;
-            index %= mix.Length;
+            // a loop: what sounds before its start or past its end is heard at the other end
+            index = (index % mix.Length + mix.Length) % mix.Length;
         }
         mix[index] += value;
     }
@@ -124,6 +123,72 @@ internal sealed class SynthBuffer
             var release = Math.Min(1f, (n - i) / (0.02f * Rate));
             Put(s0 + i, smooth * gain * release);
         }
+    }
+
+    /// <summary>A wooden flute: a soft tone with a little breath, whose vibrato sets in once the note is held.</summary>
+    public void Flute(double start, double length, double frequency, float gain)
+    {
+        var n = (int)(length * Rate);
+        var s0 = (int)(start * Rate);
+        double phase = 0;
+        float low = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var t = (double)i / Rate;
+            var vibrato = 1 + 0.004 * Math.Sin(2 * Math.PI * 5.3 * t) * Math.Min(1, Math.Max(0, (t - 0.25) / 0.3));
+            phase += frequency * vibrato / Rate;
+            var p = 2 * Math.PI * phase;
+            var tone = Math.Sin(p) + 0.22 * Math.Sin(2 * p) + 0.08 * Math.Sin(3 * p);
+            low += 0.35f * (Noise() - low);
+            var env = Math.Min(1, t / 0.07) * Math.Min(1, (n - i) / (0.12 * Rate)) * (0.85 + 0.15 * Math.Exp(-t / 0.3));
+            Put(s0 + i, (float)((tone + 0.06 * low) * env) * gain);
+        }
+    }
+
+    /// <summary>A struck bell or small gong: inharmonic partials that ring out, the higher ones sooner.</summary>
+    public void Bell(double start, double frequency, double length, float gain, double[] partials, double decay)
+    {
+        var n = (int)(length * Rate);
+        var s0 = (int)(start * Rate);
+        for (var i = 0; i < n; i++)
+        {
+            var t = (double)i / Rate;
+            double v = 0;
+            for (var k = 0; k < partials.Length; k++)
+            {
+                v += Math.Sin(2 * Math.PI * frequency * partials[k] * t) * Math.Exp(-t * (k + 1) / decay) / (k + 1);
+            }
+            var env = Math.Min(1, t / 0.002) * Math.Min(1, (n - i) / (0.05 * Rate));
+            Put(s0 + i, (float)(v * env) * gain);
+        }
+    }
+
+    /// <summary>A held chord tone that swells in and out with a raised-cosine shape: pads started every half of
+    /// their length add up to an even level, so the harmony changes without a dip or a step.</summary>
+    public void Swell(double start, double length, double frequency, float gain, Waveform wave = Waveform.Sine)
+    {
+        var n = (int)(length * Rate);
+        var s0 = (int)(start * Rate);
+        double phase = 0;
+        for (var i = 0; i < n; i++)
+        {
+            phase += frequency / Rate;
+            var w = Math.Sin(Math.PI * i / n);
+            Put(s0 + i, (float)(Shape(wave, phase) * w * w) * gain);
+        }
+    }
+
+    /// <summary>The raw mix, scaled so that its loudest point is <paramref name="peak"/>.</summary>
+    public float[] ToFloat(float peak)
+    {
+        var max = 1e-6f;
+        foreach (var v in mix)
+            max = Math.Max(max, Math.Abs(v));
+        var scale = peak / max;
+        var result = new float[mix.Length];
+        for (var i = 0; i < mix.Length; i++)
+            result[i] = mix[i] * scale;
+        return result;
     }
 
     /// <summary>16-bit samples; the loudest point is brought to <paramref name="peak"/> and soft-limited.</summary>

@@ -13,6 +13,8 @@ public sealed record LaunchOptions
 
     /// <summary>--log-frames FILE: one line per frame, "number,milliseconds".</summary>
     public string? LogFrames { get; init; }
+    /// <summary>Where to write the sound of a scripted run (a .wav file), mixed on the game's clock.</summary>
+    public string? AudioOut { get; init; }
 
     /// <summary>True when --windowed was given explicitly (a script then runs in the window).</summary>
     public bool WindowedExplicit { get; init; }

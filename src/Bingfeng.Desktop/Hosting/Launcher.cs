@@ -40,11 +40,17 @@ public sealed class Launcher(LaunchOptions options)
                 "Build the game again with ./run.sh (it copies content/Json next to the program)."));
         }
         CheckContentInDebugBuilds(log, content);
+        if (options.AudioOut is { } wav && CannotWrite(wav) is { } why)
+        {
+            return Fail(log, ExitScriptFailed, new StartupProblem($"The sound file {wav} cannot be written: {why}",
+                "Name a .wav file in a folder you may write to, e.g. --audio-out /tmp/sound-check.wav"));
+        }
         if (options.Script is null)
         {
             return RunWindow(log, dataDir, content, fileLog);
         }
-        if (!options.WindowedExplicit)
+        // A script plays in the window when asked for one: --windowed, or --fullscreen (the screen's own size).
+        if (!options.WindowedExplicit && options.Fullscreen != true)
         {
             return RunScriptHeadless(log, content, fileLog);
         }
@@ -64,6 +70,22 @@ public sealed class Launcher(LaunchOptions options)
         }
     }
 
+    /// <summary>Null when the file can be created (it is, empty), else why not.</summary>
+    static string? CannotWrite(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            using var file = new FileStream(full, FileMode.Create, FileAccess.Write);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
+
     static string ScratchFolder() => Path.Combine(Path.GetTempPath(), "bingfeng-script-" + Guid.NewGuid().ToString("N"));
 
     int RunScriptHeadless(ILogger log, string content, FileLoggerProvider fileLog)
@@ -73,8 +95,11 @@ public sealed class Launcher(LaunchOptions options)
         var scratch = options.DataDir ?? ScratchFolder();
         using var local = options.Server is null ? LocalServer.TryStart(scratch, fileLog, log) : null;
         using var http = new HttpFormService(options.Server ?? local?.BaseUrl ?? GameSetup.OfflineServer);
+        // Headless, sound exists only when it is recorded: then the mixer runs on the host's frames.
+        using var recorder = options.AudioOut is { } wav ? new AudioRecorder(new ClipBank(), wav) : null;
         using var host = new HeadlessHost(new HeadlessOptions
         {
+            Audio = recorder,
             // A script plays on a fresh save unless a data folder is named, so it never touches the player's progress.
             DataDir = options.DataDir ?? Path.Combine(scratch, "game"),
             ContentRoot = content,
@@ -86,7 +111,7 @@ public sealed class Launcher(LaunchOptions options)
         using var frameLog = OpenFrameLog();
         try
         {
-            return RunScript(log, new HeadlessScriptHost(host, frameLog), lines);
+            return RunScript(log, new HeadlessScriptHost(host, frameLog), lines, recorder);
         }
         finally
         {
@@ -111,12 +136,16 @@ public sealed class Launcher(LaunchOptions options)
         }
     }
 
-    int RunScript(ILogger log, IScriptHost host, string[] lines)
+    int RunScript(ILogger log, IScriptHost host, string[] lines, AudioRecorder? recorder)
     {
         try
         {
             new ScriptRunner(host, Path.GetFileName(options.Script!), line => log.LogInformation("{Step}", line)).Run(lines);
             log.LogInformation("script {Script} passed", options.Script);
+            if (recorder is not null)
+            {
+                Console.Out.Write(SoundReport.Of(recorder));
+            }
             return 0;
         }
         catch (ScriptFailure failure)
@@ -159,6 +188,16 @@ public sealed class Launcher(LaunchOptions options)
             LoadingCard.Show(font);
             var opened = SqliteStoredSettings.Open(Path.Combine(dataDir, "settings.db"));
             using var audio = new AudioOutput(line => log.LogWarning("{Audio}", line));
+            var clips = new ClipBank();
+            // the effects and the first two pieces ahead; the other pieces are made when first asked for
+            clips.Prepare([.. SoundSynth.EffectClips, .. SoundSynth.MusicClips.Take(2)]);
+            using var recorder = options.AudioOut is { } wav ? new AudioRecorder(clips, wav) : null;
+            // The sound card plays the mixer from its own thread; a recording mixes on the frames and the card
+            // plays what was recorded. Without a card and a recording there is nothing to mix for.
+            IAudioSink sink = recorder is not null ? recorder
+                : audio.Available ? new Mixer(clips, waitForClips: false)
+                : new NullAudioSink();
+            audio.Attach(recorder?.Monitor ?? sink as ISampleSource);
             using var local = options.Server is null ? LocalServer.TryStart(dataDir, fileLog, log) : null;
             using var http = new HttpFormService(options.Server ?? local?.BaseUrl ?? GameSetup.OfflineServer);
             var runtime = new GameRuntime(new GameServices
@@ -167,7 +206,7 @@ public sealed class Launcher(LaunchOptions options)
                 DataFiles = new FolderDataFiles(content),
                 Http = http,
                 Clock = new SystemClock(),
-                Audio = audio,
+                Audio = sink,
                 Seed = Environment.TickCount,
                 Log = line => log.LogInformation("{Game}", line),
             });
@@ -187,8 +226,8 @@ public sealed class Launcher(LaunchOptions options)
             try
             {
                 return options.Script is not null
-                    ? RunScript(log, window, ScriptLines())
-                    : window.Run(options.Frames, options.Screenshot, audio);
+                    ? RunScript(log, window, ScriptLines(), recorder)
+                    : window.Run(options.Frames, options.Screenshot);
             }
             finally
             {

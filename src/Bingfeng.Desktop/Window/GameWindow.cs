@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bingfeng.Desktop.Art;
-using Bingfeng.Desktop.Audio;
 using Bingfeng.Desktop.Hosting;
 using Bingfeng.Desktop.Scripting;
 using Bingfeng.Desktop.Text;
@@ -91,14 +90,14 @@ public sealed class GameWindow : IScriptHost, IDisposable
 
     /// <summary>Plays until the window closes, or for <paramref name="frames"/> frames when given (then saves the
     /// screenshot, if one was asked for). Returns the exit code.</summary>
-    public int Run(int? frames, string? screenshot, AudioOutput? audio)
+    public int Run(int? frames, string? screenshot)
     {
         var count = 0;
         while (!Raylib.WindowShouldClose())
         {
             count++;
             var last = frames is not null && count >= frames;
-            if (!Frame(ReadDeltaTime(), audio, last ? screenshot : null, readInput: true))
+            if (!Frame(ReadDeltaTime(), last ? screenshot : null, readInput: true))
             {
                 MessageScreen.Show("游戏无法继续 · The game cannot go on",
                     guard.Fatal?.Message + "\n\nThe log in the data folder (bingfeng.log) has the details.", frames);
@@ -121,11 +120,11 @@ public sealed class GameWindow : IScriptHost, IDisposable
 
     /// <summary>One frame. While playing (<paramref name="readInput"/>) a failing frame is caught by the guard;
     /// a script's frames let the failure through, so the script fails. False when the game should stop.</summary>
-    bool Frame(float dt, AudioOutput? audio, string? screenshot, bool readInput)
+    bool Frame(float dt, string? screenshot, bool readInput)
     {
         if (frameLog is null)
         {
-            return DrawFrame(dt, audio, screenshot, readInput);
+            return DrawFrame(dt, screenshot, readInput);
         }
         // From this frame's start to the next one's: the swap that waits for the screen is part of it.
         var now = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -134,7 +133,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
             frameLog.Write(lastFrameNumber, System.Diagnostics.Stopwatch.GetElapsedTime(lastFrameStart, now).TotalMilliseconds);
         }
         lastFrameStart = now;
-        var ok = DrawFrame(dt, audio, screenshot, readInput);
+        var ok = DrawFrame(dt, screenshot, readInput);
         lastFrameNumber = Runtime.FrameCount;
         return ok;
     }
@@ -143,7 +142,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
     long lastFrameStart;
     long lastFrameNumber;
 
-    bool DrawFrame(float dt, AudioOutput? audio, string? screenshot, bool readInput)
+    bool DrawFrame(float dt, string? screenshot, bool readInput)
     {
         Raylib.SetTargetFPS(Raylib.IsWindowFocused() ? FocusedFps : BackgroundFps);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || pendingToggle
@@ -165,7 +164,6 @@ public sealed class GameWindow : IScriptHost, IDisposable
         {
             return false;
         }
-        audio?.Update();
         Raylib.BeginDrawing();
         renderer.Draw(Runtime, box);
         if (screenshot is not null)
@@ -267,7 +265,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
         fixedStep = true;
         for (var i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
         {
-            Frame(1f / 60, null, null, readInput: false);
+            Frame(1f / 60, null, readInput: false);
         }
     }
 
@@ -310,7 +308,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
     public void Screenshot(string file)
     {
         fixedStep = true;
-        Frame(1f / 60, null, file, readInput: false);
+        Frame(1f / 60, file, readInput: false);
     }
 
     public void Dispose()

@@ -138,7 +138,8 @@ public sealed class SceneRenderer(GlyphFont font, SpriteCache sprites)
         var rect = UiLayout.RectIn(node, parent);
         if (node.GetComponent<EngineImage>() is { Solid: false, Sprite.Length: > 0 } image && rect.Width > 0 && rect.Height > 0)
         {
-            yield return (image.Sprite, image.Index, Bucket(rect.Width * scale), Bucket(rect.Height * scale));
+            var (w, h) = Buckets(rect.Width * scale, rect.Height * scale);
+            yield return (image.Sprite, image.Index, w, h);
         }
         foreach (var child in node.Children)
         {
@@ -154,7 +155,8 @@ public sealed class SceneRenderer(GlyphFont font, SpriteCache sprites)
         if (node.GetComponent<SpriteRenderer>() is { Sprite.Length: > 0 } s)
         {
             var size = s.Size * Camera.PixelsPerUnit * camera.Zoom * scale * new Vector2(MathF.Abs(node.WorldScale.X), MathF.Abs(node.WorldScale.Y));
-            yield return (s.Sprite, s.Index, Bucket(size.X), Bucket(size.Y));
+            var (w, h) = Buckets(size.X, size.Y);
+            yield return (s.Sprite, s.Index, w, h);
         }
         foreach (var child in node.Children)
         {
@@ -167,7 +169,8 @@ public sealed class SceneRenderer(GlyphFont font, SpriteCache sprites)
 
     void DrawSprite(SpriteRenderer s, Rect screen, float rotation)
     {
-        if (!sprites.TryGet(s.Sprite, s.Index, Bucket(screen.Width), Bucket(screen.Height), out var texture))
+        var (w, h) = Buckets(screen.Width, screen.Height);
+        if (!sprites.TryGet(s.Sprite, s.Index, w, h, out var texture))
         {
             return;
         }
@@ -228,7 +231,8 @@ public sealed class SceneRenderer(GlyphFont font, SpriteCache sprites)
             Raylib.DrawRectangleRounded(ToRaylib(dest), roundness, 12, color);
             return;
         }
-        if (!sprites.TryGet(image.Sprite, image.Index, Bucket(screen.Width / groupScale), Bucket(screen.Height / groupScale), out var texture))
+        var (iw, ih) = Buckets(screen.Width / groupScale, screen.Height / groupScale);
+        if (!sprites.TryGet(image.Sprite, image.Index, iw, ih, out var texture))
         {
             return;
         }
@@ -265,6 +269,26 @@ public sealed class SceneRenderer(GlyphFont font, SpriteCache sprites)
             font.Draw(piece.Text, at, size, ToColor(Shade(piece.Color, item)));
         }
     }
+
+    /// <summary>
+    /// The size a picture is generated at for a <paramref name="width"/> × <paramref name="height"/> place: a few steps
+    /// only, and a picture larger than the largest step shrinks whole, keeping its shape, so that a round sun on a
+    /// wide backdrop stays round when it is drawn stretched back.
+    /// </summary>
+    internal static (int Width, int Height) Buckets(float width, float height)
+    {
+        var largest = MathF.Max(width, height);
+        if (largest <= 0)
+        {
+            return (Bucket(width), Bucket(height));
+        }
+        var big = Bucket(MathF.Min(largest, MaxBucket));
+        // The shorter side follows the longer one's step, in finer steps, so the shape stays the place's.
+        var small = Math.Clamp((int)MathF.Round(big * MathF.Min(width, height) / largest / 8) * 8, 8, big);
+        return width >= height ? (big, small) : (small, big);
+    }
+
+    const float MaxBucket = 1024;
 
     // Pictures are generated at a few sizes only, so resizing the window does not generate new ones every frame.
     static int Bucket(float pixels)

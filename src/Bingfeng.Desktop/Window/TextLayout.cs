@@ -19,67 +19,17 @@ public sealed class TextLayout(GlyphFont font)
         var lines = new List<List<(string Text, Rgba Color, float Width)>>();
         foreach (var line in RichText.Parse(content, color))
         {
-            var current = new List<(string, Rgba, float)>();
-            var width = 0f;
-            foreach (var run in line)
+            var wrapped = WrapParagraph(line, size, rect.Width, wrap);
+            // A paragraph never ends on a lone character or two ("成。"): the lines before give some up.
+            for (var narrower = 1; wrap && wrapped.Count > 1 && Runes(wrapped[^1]) <= 2 && narrower <= 4; narrower++)
             {
-                var piece = new System.Text.StringBuilder();
-                var pieceWidth = 0f;
-                var lastBreak = -1;
-                foreach (var rune in run.Text.EnumerateRunes())
+                var retry = WrapParagraph(line, size, rect.Width - narrower * size, wrap);
+                if (retry.Count == wrapped.Count && Runes(retry[^1]) > 2)
                 {
-                    var w = Width(rune.Value) * size;
-                    if (wrap && width + pieceWidth + w > rect.Width + 0.5f && width + pieceWidth > 0)
-                    {
-                        // Latin words move whole to the next line when a space came before; Chinese breaks anywhere.
-                        if (lastBreak > 0 && rune.Value < 0x2E80)
-                        {
-                            var head = piece.ToString(0, lastBreak);
-                            var tail = piece.ToString(lastBreak, piece.Length - lastBreak).TrimStart();
-                            current.Add((head, run.Color, MeasureRun(head, size)));
-                            piece.Clear().Append(tail);
-                            pieceWidth = MeasureRun(tail, size);
-                        }
-                        else
-                        {
-                            current.Add((piece.ToString(), run.Color, pieceWidth));
-                            piece.Clear();
-                            pieceWidth = 0;
-                        }
-                        lines.Add(current);
-                        current = [];
-                        width = 0;
-                        lastBreak = -1;
-                        if (rune.Value == ' ')
-                        {
-                            continue;
-                        }
-                    }
-                    if (rune.Value == 0x3000)
-                    {
-                        // Drawn as a gap of its own: the atlas gives the ideographic space no advance.
-                        current.Add((piece.ToString(), run.Color, pieceWidth));
-                        current.Add(("", run.Color, w));
-                        width += pieceWidth + w;
-                        piece.Clear();
-                        pieceWidth = 0;
-                        lastBreak = -1;
-                        continue;
-                    }
-                    if (rune.Value == ' ')
-                    {
-                        lastBreak = piece.Length;
-                    }
-                    piece.Append(rune.ToString());
-                    pieceWidth += w;
-                }
-                if (piece.Length > 0)
-                {
-                    current.Add((piece.ToString(), run.Color, pieceWidth));
-                    width += pieceWidth;
+                    wrapped = retry;
                 }
             }
-            lines.Add(current);
+            lines.AddRange(wrapped);
         }
 
         var lineHeight = size * 1.25f;
@@ -99,6 +49,79 @@ public sealed class TextLayout(GlyphFont font)
         }
         return result;
     }
+
+    /// <summary>One paragraph broken into lines no wider than <paramref name="maxWidth"/> (when wrapping).</summary>
+    List<List<(string Text, Rgba Color, float Width)>> WrapParagraph(IReadOnlyList<RichText.Run> line, float size, float maxWidth, bool wrap)
+    {
+        var lines = new List<List<(string Text, Rgba Color, float Width)>>();
+            var current = new List<(string, Rgba, float)>();
+        var width = 0f;
+        foreach (var run in line)
+        {
+            var piece = new System.Text.StringBuilder();
+            var pieceWidth = 0f;
+            var lastBreak = -1;
+            foreach (var rune in run.Text.EnumerateRunes())
+            {
+                var w = Width(rune.Value) * size;
+                if (wrap && width + pieceWidth + w > maxWidth + 0.5f && width + pieceWidth > 0 && !Hangs(rune.Value))
+                {
+                    // Latin words move whole to the next line when a space came before; Chinese breaks anywhere.
+                    if (lastBreak > 0 && rune.Value < 0x2E80)
+                    {
+                        var head = piece.ToString(0, lastBreak);
+                        var tail = piece.ToString(lastBreak, piece.Length - lastBreak).TrimStart();
+                        current.Add((head, run.Color, MeasureRun(head, size)));
+                        piece.Clear().Append(tail);
+                        pieceWidth = MeasureRun(tail, size);
+                    }
+                    else
+                    {
+                        current.Add((piece.ToString(), run.Color, pieceWidth));
+                        piece.Clear();
+                        pieceWidth = 0;
+                    }
+                    lines.Add(current);
+                    current = [];
+                    width = 0;
+                    lastBreak = -1;
+                    if (rune.Value == ' ')
+                    {
+                        continue;
+                    }
+                }
+                if (rune.Value == 0x3000)
+                {
+                    // Drawn as a gap of its own: the atlas gives the ideographic space no advance.
+                    current.Add((piece.ToString(), run.Color, pieceWidth));
+                    current.Add(("", run.Color, w));
+                    width += pieceWidth + w;
+                    piece.Clear();
+                    pieceWidth = 0;
+                    lastBreak = -1;
+                    continue;
+                }
+                if (rune.Value == ' ')
+                {
+                    lastBreak = piece.Length;
+                }
+                piece.Append(rune.ToString());
+                pieceWidth += w;
+            }
+            if (piece.Length > 0)
+            {
+                current.Add((piece.ToString(), run.Color, pieceWidth));
+                width += pieceWidth;
+            }
+        }
+        lines.Add(current);
+        return lines;
+    }
+
+    /// <summary>Closing punctuation stays at the end of its line rather than opening the next one.</summary>
+    static bool Hangs(int codepoint) => codepoint is '，' or '。' or '、' or '；' or '：' or '！' or '？' or '）' or '」' or '』' or '》' or '”' or ',' or '.' or ')';
+
+    static int Runes(List<(string Text, Rgba Color, float Width)> line) => line.Sum(p => p.Text.EnumerateRunes().Count());
 
     float MeasureRun(string text, float size)
     {

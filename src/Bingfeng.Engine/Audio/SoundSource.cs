@@ -1,18 +1,41 @@
 using Bingfeng.Engine.Core;
+using Bingfeng.Engine.Platform;
 
 namespace Bingfeng.Engine.Audio;
 
-/// <summary>Plays a named clip through the runtime's audio sink. A looping sound stops when its node is switched off or destroyed.</summary>
+/// <summary>
+/// Plays a named clip through the runtime's audio sink. A looping sound (music, ambience) stops with a fade when its
+/// node is switched off or destroyed; a changed volume reaches what is playing at once.
+/// </summary>
 public sealed class SoundSource : Component
 {
     int voice;
+    float volume = 1f;
 
     public string Clip { get; set; } = "";
 
-    /// <summary>0 to 1.</summary>
-    public float Volume { get; set; } = 1f;
+    /// <summary>0 to 1. Setting it while the source plays changes the playing sound smoothly.</summary>
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            var clamped = Math.Clamp(value, 0, 1);
+            if (clamped == volume)
+            {
+                return;
+            }
+            volume = clamped;
+            if (voice != 0)
+            {
+                Runtime.Audio.SetVolume(voice, volume);
+            }
+        }
+    }
 
     public bool Loop { get; set; }
+
+    public SoundChannel Channel { get; set; } = SoundChannel.Effect;
 
     /// <summary>Starts playing when the node becomes active (background music).</summary>
     public bool PlayOnActivate { get; set; }
@@ -29,7 +52,7 @@ public sealed class SoundSource : Component
         {
             voice = Runtime.NextVoice();
         }
-        Runtime.Audio.Play(Clip, Math.Clamp(Volume, 0, 1), Loop, voice);
+        Runtime.Audio.Play(new AudioPlay(Clip, volume, Loop, voice, Channel));
         IsPlaying = Loop;
     }
 

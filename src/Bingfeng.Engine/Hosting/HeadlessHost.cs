@@ -44,7 +44,7 @@ public sealed class HeadlessHost : IDisposable
             DataFiles = new FolderDataFiles(options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"), readAtOnce: true),
             Http = options.Http ?? new OfflineHttpService(),
             Clock = Clock,
-            Audio = Audio,
+            Audio = options.Audio is { } also ? new AudioTee(Audio, also) : Audio,
             Seed = options.Seed,
             RewardedVideo = options.RewardedVideo,
             Log = Log.Add,

@@ -32,4 +32,7 @@ public sealed class HeadlessOptions
     public string? StartScene { get; init; }
 
     public IRewardedVideo? RewardedVideo { get; init; }
+
+    /// <summary>A sink that hears the game besides the host's recording one (a mixer writing a sound file).</summary>
+    public IAudioSink? Audio { get; init; }
 }

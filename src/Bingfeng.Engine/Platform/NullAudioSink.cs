@@ -9,11 +9,16 @@ public sealed class NullAudioSink : IAudioSink
     /// <summary>Every stopped voice, in call order.</summary>
     public List<int> Stops { get; } = [];
 
-    public void Play(string clip, float volume, bool loop, int voice)
+    /// <summary>Every volume change of a voice, in call order.</summary>
+    public List<(int Voice, float Volume)> Volumes { get; } = [];
+
+    public void Play(AudioPlay play)
     {
-        ArgumentNullException.ThrowIfNull(clip);
-        Plays.Add(new AudioPlay(clip, volume, loop, voice));
+        ArgumentNullException.ThrowIfNull(play.Clip);
+        Plays.Add(play);
     }
 
     public void Stop(int voice) => Stops.Add(voice);
+
+    public void SetVolume(int voice, float volume) => Volumes.Add((voice, volume));
 }

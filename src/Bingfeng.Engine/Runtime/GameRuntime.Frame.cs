@@ -51,6 +51,8 @@ public sealed partial class GameRuntime
             Triggers.Step(this);
             EndOfFrame();
             AdvanceAnimators(deltaTime);
+            // Last: a recording mixer renders this frame's sound with everything the frame started or stopped.
+            Services.Audio.Advance(deltaTime);
         }
         finally
         {

@@ -134,7 +134,12 @@ public static class BattleTemplates
         var node = new Node(name, parent) { Tag = "user" };
         node.AddComponent(new CircleCollider { Radius = BodyRadius, HearsTags = UserHears });
         node.AddComponent(new TapTarget { WorldSize = new Vector2(0.6f, 1f) });
-        Parts(node, new Rgba(0.24f, 0.6f, 0.3f));
+        Parts(node, new Rgba(0.24f, 0.6f, 0.3f), UnitLook.OurMark);
+        // A hero's name over its head, the first time it comes out.
+        var heroName = new Node("Name", node) { LocalPosition = new Vector3(0, 0.95f, 0) };
+        heroName.AddComponent(new UiRect { Size = new Vector2(220, 40) });
+        heroName.AddComponent(new Text { FontSize = 32, Color = new Rgba(0.97f, 0.85f, 0.45f), Outline = new Rgba(0.17f, 0.15f, 0.12f), Wrap = false });
+        heroName.SetActive(false);
         var circle = new Node("Circle", node);
         circle.AddComponent(new CircleCollider { Radius = 1.5f, HearsTags = CircleHears });
         circle.AddComponent(new Circle { type = 0 });
@@ -148,7 +153,7 @@ public static class BattleTemplates
     {
         var node = new Node(name, parent) { Tag = "enemy" };
         node.AddComponent(new CircleCollider { Radius = BodyRadius, HearsTags = EnemyHears });
-        Parts(node, new Rgba(0.8f, 0.15f, 0.12f));
+        Parts(node, new Rgba(0.8f, 0.15f, 0.12f), UnitLook.EnemyMark);
         node.Find("AnimPosition")!.Scale = new Vector3(scale, scale, 1);
         var circle = new Node("Circle", node);
         circle.AddComponent(new CircleCollider { Radius = 1.5f, HearsTags = CircleHears });
@@ -158,12 +163,16 @@ public static class BattleTemplates
         return node;
     }
 
-    static void Parts(Node unit, Rgba bar)
+    static void Parts(Node unit, Rgba bar, Rgba markColour)
     {
+        // The side's mark on the ground under the feet, drawn under the figure.
+        var mark = new Node("Mark", unit) { LocalPosition = new Vector3(0, -0.5f, 0) };
+        mark.AddComponent(new SpriteRenderer { Sprite = "Img/Battle/FootMark", Size = new Vector2(0.78f, 0.26f), SortingOrder = 4, Color = markColour });
         _ = new Node("AnimPosition", unit);
         _ = new Node("Buffs", unit);
         _ = new Node("TextPosition", unit) { LocalPosition = new Vector3(0, 0.7f, 0) };
         _ = new Node("InjuryPosition", unit) { LocalPosition = new Vector3(0, 0.3f, 0) };
+        unit.AddComponent(new UnitLook());
         var lifeBar = new Node("Life", unit) { LocalPosition = new Vector3(0, 0.62f, 0) };
         lifeBar.AddComponent(new UiRect { Size = new Vector2(64, 8) });
         lifeBar.AddComponent(new Image { Solid = true, Color = new Rgba(0.1f, 0.1f, 0.1f, 0.7f) });
@@ -172,14 +181,21 @@ public static class BattleTemplates
         fill.AddComponent(new Image { Solid = true, Color = bar, FillAmount = 1 });
     }
 
-    /// <summary>The floating number: a text that drifts up and fades away.</summary>
+    /// <summary>Size of a floating number: readable at a glance (over 28 px in a 1280 × 720 window).</summary>
+    public const float NumberSize = 52;
+
+    /// <summary>The floating number: a text that pops, rises and fades away, with the mark "Crit" of a critical hit.</summary>
     static Node FloatingNumber(Node parent)
     {
         var node = new Node(AttText.TemplateName, parent);
         node.AddComponent(new AttText());
         var label = new Node("Text", node);
-        label.AddComponent(new UiRect { Size = new Vector2(160, 40) });
-        label.AddComponent(new Text { FontSize = 26, Color = Rgba.White, Outline = Rgba.Black, Wrap = false });
+        label.AddComponent(new UiRect { Size = new Vector2(260, 64) });
+        label.AddComponent(new Text { FontSize = NumberSize, Color = Rgba.White, Outline = Rgba.Black, Wrap = false });
+        var crit = new Node("Crit", node) { LocalPosition = new Vector3(0, 0.36f, 0) };
+        crit.AddComponent(new UiRect { Size = new Vector2(140, 44) });
+        crit.AddComponent(new Text { Content = "暴击", FontSize = 34, Color = new Rgba(1f, 0.9f, 0.35f), Outline = Rgba.Black, Wrap = false });
+        crit.SetActive(false);
         return node;
     }
 

@@ -44,11 +44,14 @@ public sealed class BattlefieldLayout
     public EnemyFirePool EnemyFires { get; }
     public BattleBonuses Bonuses { get; }
 
-    /// <summary>Builds the lane's roots in <paramref name="runtime"/>'s current scene.</summary>
-    public static BattlefieldLayout Build(GameRuntime runtime)
+    /// <summary>Builds the lane's roots in <paramref name="runtime"/>'s current scene; units spread over
+    /// ±<paramref name="spread"/> world units of the lane's height as they come out (0: all on the middle line).</summary>
+    public static BattlefieldLayout Build(GameRuntime runtime, float spread = 0)
     {
         var bonuses = new BattleBonuses();
         runtime.SetSingleton(bonuses);
+        runtime.SetSingleton(new LaneSpread(spread));
+        runtime.SetSingleton(new UnitLook.Deployed());
 
         var prompt = runtime.CreateRoot("Prompt");
         runtime.CreateRoot("PublicAtt").AddComponent(new PublicAtt { prompt = prompt });

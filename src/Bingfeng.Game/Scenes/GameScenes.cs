@@ -24,13 +24,14 @@ public static class GameScenes
         BattleTemplates.Register(runtime);
         Att.AttTemplates.Register(runtime);
         Levels.LevelTemplates.Register(runtime);
+        Roster.RosterTemplates.Register(runtime);
     }
 
     /// <summary>"Home/Traits1": a trait label on a small plaque.</summary>
     static Node TraitLabel(Node parent)
     {
         var node = new Node("Home/Traits1", parent);
-        node.AddComponent(new UiRect { Size = new Vector2(150, 50), Anchor = Layout.TopLeft, Pivot = Layout.TopLeft });
+        node.AddComponent(new UiRect { Size = Tool.TraitSize, Anchor = Layout.TopLeft, Pivot = Layout.TopLeft });
         node.AddComponent(new Image { Sprite = "Img/Bg/AN1" });
         Layout.Caption(node, "", 28, Palette.Ink);
         node.AddComponent(new TapTarget());

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bingfeng.Engine.Core;
 using Bingfeng.Engine.Runtime;
 using Bingfeng.Engine.Ui;
+using Bingfeng.Game.Progression;
 using Bingfeng.Game.Scenes.Levels;
 using Bingfeng.Game.State;
 
@@ -30,6 +31,7 @@ public static class HomeScene
         var canvas = Layout.Screen(runtime, "Canvas");
         var tool = canvas.AddComponent(new Tool());
         tool.clickAudio = Layout.TapSound(canvas);
+        SceneMusic.On(canvas, SceneMusic.HomeMusic);
 
         var frame = Layout.Fill(canvas, "Frame");
         tool.Frame = frame;
@@ -42,11 +44,16 @@ public static class HomeScene
         BuildEntries(frame);
         LevelPanels.Build(frame);
         frame.Find("Home/Level")!.AddComponent(new GoLevel { type = 1 });
+        Roster.RosterPanels.Build(frame);
+        frame.Find("Home/Recruit")!.AddComponent(new Game.Roster.Recruit { type = 3 });
+        frame.Find("Home/Roster")!.AddComponent(new Game.Roster.Recruit { type = 4, num = 1 });
         ReceivePanel.Build(frame);
 
         var login = AccountPanels.BuildLogin(frame);
         Open(frame, "Account", login, () => AccountPanels.ShowAccount(login));
         Open(frame, "Code", AccountPanels.BuildRedeem(frame));
+        ArrangePanel.Build(frame);
+        frame.Find("Home/Setting")!.AddComponent(new Arrange { type = 1 });
 
         // Under the top bar, clear of the counters.
         tool.defPrompt = Layout.PromptBox(frame, 132);
@@ -133,7 +140,7 @@ public static class HomeScene
     }
 
     /// <summary>Entries whose screens or panels exist; the others are greyed and say "敬请期待".</summary>
-    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Level", "Account", "Code" };
+    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Level", "Recruit", "Roster", "Account", "Code", "Setting" };
 
     static void Open(Node frame, string entry, Node panel, Action? refresh = null) =>
         frame.Find("Home/" + entry)!.AddComponent(new OpenPanel(panel, refresh));

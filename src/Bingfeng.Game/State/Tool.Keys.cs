@@ -15,7 +15,7 @@ public sealed partial class Tool
     }
 
     /// <summary>Closes the topmost open panel of the screen frame (one with a close control) as its close control
-    /// would; false when none is open.</summary>
+    /// would, an open panel inside it first; false when none is open.</summary>
     public bool CloseTopPanel()
     {
         if (Frame is null)
@@ -36,6 +36,15 @@ public sealed partial class Tool
 
     static IPanelCloser? Closer(Node panel)
     {
+        // A panel open inside this one (conscription inside the roster) closes before it.
+        for (var i = panel.Children.Count - 1; i >= 0; i--)
+        {
+            var child = panel.Children[i];
+            if (child.ActiveInHierarchy && child.Children.Count > 0 && Closer(child) is { } inner)
+            {
+                return inner;
+            }
+        }
         foreach (var child in panel.Children)
         {
             foreach (var component in child.Components)

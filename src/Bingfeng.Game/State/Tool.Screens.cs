@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Bingfeng.Engine.Audio;
 using Bingfeng.Engine.Core;
 using Bingfeng.Engine.Routines;
 using Bingfeng.Engine.Ui;
@@ -72,6 +73,64 @@ public sealed partial class Tool
         }
     }
 
+    /// <summary>Told when the player changes the sound settings, so that what plays follows at once.</summary>
+    public event Action<JsonObject>? ArrangeChanged;
+
+    /// <summary>
+    /// The sound settings reach everything that plays in this scene: the tap sound, the music and ambience (music
+    /// switch <c>arr2</c>) and whoever listens (the battle's effects).
+    /// </summary>
+    public void ArrangeAudio(JsonObject arrange)
+    {
+        ArrangeClickAudio(arrange);
+        var music = MusicVolume(arrange);
+        foreach (var source in Runtime.SoundSources())
+        {
+            if (source.Channel != SoundChannel.Effect)
+            {
+                source.Volume = music;
+            }
+        }
+        ArrangeChanged?.Invoke(arrange);
+    }
+
+    /// <summary>The music's volume from the settings document: off → 0, else by step 0.25, 0.5, 0.75, 1.</summary>
+    public static float MusicVolume(JsonObject? arrange) => SettingVolume(arrange?["arr2"] as JsonObject);
+
+    /// <summary>The volume of one switch of the settings: 0 when off (type 1), else 0.25, 0.5, 0.75 for steps 0–2 and 1 beyond.</summary>
+    public static float SettingVolume(JsonObject? setting)
+    {
+        if (NodeInt(setting?["type"]) == 1)
+        {
+            return 0f;
+        }
+        return NodeInt(setting?["num"]) switch
+        {
+            <= 0 => 0.25f,
+            1 => 0.5f,
+            2 => 0.75f,
+            _ => 1f,
+        };
+    }
+
+    /// <summary>The stored settings document; null when missing or unreadable (the sounds then play at the defaults).</summary>
+    public static JsonObject? StoredArrange(Engine.Platform.IStoredSettings settings)
+    {
+        var text = settings.GetString("arrange");
+        if (text.Length == 0)
+        {
+            return null;
+        }
+        try
+        {
+            return JsonNode.Parse(text) as JsonObject;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return null;
+        }
+    }
+
     public static float TapVolume(JsonObject arrange)
     {
         var arr1 = arrange["arr1"] as JsonObject;
@@ -121,16 +180,37 @@ public sealed partial class Tool
         }
     }
 
+    /// <summary>The size of a trait label ("Home/Traits1") and the gap between two.</summary>
+    public static readonly Vector2 TraitSize = new(150, 50);
+    public const float TraitGap = 10;
+
     /// <summary>Adds <paramref name="nu"/> trait labels ("Home/Traits1") under <paramref name="traits"/>, one per id of
     /// <paramref name="tra"/>: the trait's name, the alternative background for the stronger ones, an optional font size.
-    /// With <paramref name="btntext"/> 1 the label also carries the trait's description for the hero screens.</summary>
+    /// With <paramref name="btntext"/> 1 a tap on the label shows the trait's description on the hero's detail panel.</summary>
     public void addTraits(int nu, Node traits, JsonObject traitsObj, JsonArray tra, float size, int btntext)
     {
+        // Labels go side by side in rows; where the node is too low for the rows its width needs, they narrow.
+        var area = traits.GetComponent<UiRect>() is { Stretch: false } rect ? rect.Size : Vector2.Zero;
+        var count = Math.Min(nu, tra.Count);
+        var columns = Math.Max(1, Math.Min(count, (int)((area.X + TraitGap) / (TraitSize.X + TraitGap))));
+        var maxRows = area.Y > 0 ? Math.Max(1, (int)((area.Y + TraitGap) / (TraitSize.Y + TraitGap))) : int.MaxValue;
+        if ((count + columns - 1) / columns > maxRows)
+        {
+            columns = (count + maxRows - 1) / maxRows;
+        }
+        var labelWidth = area.X > 0 ? Math.Min(TraitSize.X, (area.X - (columns - 1) * TraitGap) / columns) : TraitSize.X;
         for (var index = 0; index < nu && index < tra.Count; index++)
         {
             var id = tra[index]?.ToString() ?? "";
             var data = traitsObj[id] as JsonObject;
             var label = LoadByName("Home/Traits1", traits);
+            // A script reaches a trait by a path, which a name with a slash would break.
+            label.Name = "Trait" + index;
+            label.LocalPosition = new Vector3(index % columns * (labelWidth + TraitGap), index / columns * (TraitSize.Y + TraitGap), 0);
+            if (label.GetComponent<UiRect>() is { } box)
+            {
+                box.Size = box.Size with { X = labelWidth };
+            }
             SetText(label, data?["name"]?.ToString() ?? id);
             if (NodeInt(data?["type"]) == 2 && label.GetComponent<Image>() is { } image)
             {
@@ -142,7 +222,7 @@ public sealed partial class Tool
             }
             if (btntext == 1)
             {
-                label.AddComponent(new TraitDescription(data?["describe"]?.ToString() ?? ""));
+                label.AddComponent(new Roster.Recruit { type = 17, describe = data?["describe"]?.ToString() ?? "" });
             }
         }
     }
@@ -181,5 +261,5 @@ public sealed partial class Tool
     // Filled by the timed income: credits the hours since the last collection and shows the collection panel.
     partial void ReceiveIncome();
 
-    static int NodeInt(JsonNode? node) => PlayerRecord.TryInt(node, out var i) ? i : 0;
+    internal static int NodeInt(JsonNode? node) => PlayerRecord.TryInt(node, out var i) ? i : 0;
 }

@@ -75,16 +75,53 @@ public class SoundSynthTests
         Assert.True(samples.Count(v => Math.Abs((int)v) >= 32767) < samples.Length / 1000, "hard clipping");
     }
 
+    public static TheoryData<string> Music => new(SoundSynth.MusicClips);
+
     [Theory]
-    [InlineData("music-home")]
-    [InlineData("music-battle")]
+    [MemberData(nameof(Music))]
     public void Music_loops_last_a_while_and_join_without_a_jump(string clip)
     {
         var samples = SoundSynth.CreateSamples(clip);
-        Assert.InRange(samples.Length / 44100.0, 3, 25);
+        // a minute or more before it repeats
+        Assert.InRange(samples.Length / 44100.0, 60, 100);
         // the step across the loop point is no bigger than the steps inside the music
         var typical = Enumerable.Range(1, samples.Length - 1).Select(i => Math.Abs(samples[i] - samples[i - 1])).OrderBy(v => v).ElementAt(samples.Length * 99 / 100);
         Assert.True(Math.Abs(samples[0] - samples[^1]) <= typical, $"seam {Math.Abs(samples[0] - samples[^1])} against {typical}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Music))]
+    public void Music_carries_its_melody_above_the_low_end_at_the_common_loudness(string clip)
+    {
+        var samples = SoundSynth.CreateMix(clip);
+        var low = new LowEndMeter(SoundSynth.SampleRate);
+        low.Add(samples);
+        Assert.InRange(low.Share, 0.02, 0.4);
+        Assert.InRange(LoudnessMeter.Measure(samples, SoundSynth.SampleRate), -14.5, -13.5);
+    }
+
+    [Fact]
+    public void The_pieces_differ_from_each_other_over_their_length()
+    {
+        var pieces = SoundSynth.MusicClips.Select(SoundSynth.CreateMix).ToList();
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            // and each is not one short loop repeated: its first and second halves differ
+            var half = pieces[i].Length / 2;
+            Assert.False(pieces[i].AsSpan(0, half / 2).SequenceEqual(pieces[i].AsSpan(half, half / 2)), SoundSynth.MusicClips[i]);
+            for (var j = i + 1; j < pieces.Count; j++)
+            {
+                Assert.NotEqual(pieces[i].Length, pieces[j].Length);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_full_scale_997_Hz_tone_measures_minus_3_LUFS()
+    {
+        var tone = Enumerable.Range(0, 44100 * 5).Select(i => (float)Math.Sin(2 * Math.PI * 997 * i / 44100)).ToArray();
+        Assert.InRange(LoudnessMeter.Measure(tone, 44100), -3.2, -2.8);
+        Assert.InRange(LoudnessMeter.Measure(tone.Select(v => v * 0.1f).ToArray(), 44100), -23.2, -22.8);
     }
 
     [Fact]

@@ -126,5 +126,25 @@ public sealed class ScriptModeTests : IDisposable
         Assert.Equal(Enumerable.Range(1, 9).Select(i => (long)i), numbers);
     }
 
+    [Fact]
+    public void Audio_out_writes_the_script_s_sound_and_prints_its_figures()
+    {
+        var file = Path.Combine(dir, "play.txt");
+        File.WriteAllText(file, "seconds 2\ntap Canvas/Frame/Home/Level\nseconds 1\n");
+        var wav = Path.Combine(dir, "sound", "play.wav");
+        var result = GameProcess.Run(TimeSpan.FromSeconds(60), "--script", file, "--data-dir", dir, "--audio-out", wav);
+
+        Assert.True(result.ExitCode == 0, result.Error + result.Output);
+        Assert.Contains("sound: recorded 3.0 s to " + wav, result.Output);
+        Assert.Contains("sound: pieces music-home at 0.0 s", result.Output);
+        var bytes = File.ReadAllBytes(wav);
+        Assert.Equal(bytes.Length - 44, BitConverter.ToInt32(bytes, 40));
+        Assert.Equal((int)Math.Round((3 + 1 / 60.0) * 44100) * 2, bytes.Length - 44);
+
+        var refused = GameProcess.Run(TimeSpan.FromSeconds(60), "--audio-out", wav);
+        Assert.Equal(64, refused.ExitCode);
+        Assert.Contains("--audio-out needs --script FILE", refused.Error);
+    }
+
     public void Dispose() => Directory.Delete(dir, recursive: true);
 }

@@ -173,7 +173,7 @@ public class DamageTests
     }
 
     [Fact]
-    public void Floating_numbers_are_coloured_by_kind_drift_and_go_after_0_8_seconds()
+    public void Floating_numbers_are_coloured_by_kind_rise_apart_and_go_after_0_8_seconds()
     {
         using var field = new Battlefield();
         var u = field.Plain();
@@ -185,7 +185,12 @@ public class DamageTests
         var y = texts[0].Node.WorldPosition.Y;
         field.Tool.quicken = 0; // frame time, not battle time
         field.Host.RunSeconds(0.5f);
-        Assert.Equal(y + 0.1, texts[0].Node.WorldPosition.Y, 0.005);
+        // Both rise; the second, shown at the same time nearby, stands at least a line above the first.
+        var rise = texts[0].Node.WorldPosition.Y - y;
+        Assert.InRange(rise, 0.25f, AttText.Rise);
+        Assert.True(Math.Abs(texts[1].Node.WorldPosition.Y - texts[0].Node.WorldPosition.Y) >= AttText.LineStep * 0.9f
+            || Math.Abs(texts[1].Node.WorldPosition.X - texts[0].Node.WorldPosition.X) >= 0.7f, $"two numbers overprint: {texts[0].Node.WorldPosition} {texts[1].Node.WorldPosition}");
+        Assert.True(texts[0].Text!.FontSize >= 42, "a number is too small to read");
         field.Host.RunSeconds(0.35f);
         Assert.Empty(field.Prompt.Children);
     }

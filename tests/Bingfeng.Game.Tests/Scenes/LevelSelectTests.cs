@@ -59,15 +59,22 @@ public sealed class LevelSelectTests
         using var game = Home(level: 2, levelNum: 5);
         game.Host.Tap("Canvas/Frame/Home/Level");
         Assert.False(game.Host.Find("Canvas/Frame/Home").ActiveSelf);
+        // The panel opens on the next stage to fight, chosen and ready for 出征.
+        Assert.False(game.Host.Find(Panel + "LeftBtn").ActiveSelf);
+        Assert.Equal(GoLevel.ChosenColor, game.Host.Find(Stages + "5").GetComponent<Image>()!.Color);
+        Assert.Equal("2_5", game.Host.Behaviour<GoLevel>(Panel + "RightPt/BottomBtn/Go").id);
+        game.Host.Tap(Panel + "RightPt/Back");
         Assert.Equal("狼烟初起", game.Text(Chapters + "1"));
         for (var c = 1; c <= 10; c++)
         {
             AssertOpen(game, Chapters + c, c <= 2);
-            Assert.Equal(c <= 2 ? 3 : 0, game.Host.Behaviour<GoLevel>(Chapters + c).type);
+            Assert.Equal(c <= 2 ? 1 : 0, game.Host.Behaviour<GoLevel>(Chapters + c).isopen);
         }
 
-        game.Host.Tap(Chapters + "3"); // locked: nothing opens
+        // A locked chapter opens nothing and says how it opens.
+        game.Host.Tap(Chapters + "3");
         Assert.False(game.Host.Find(Panel + "RightPt").ActiveSelf);
+        AssertPrompt(game, GoLevel.LockedText);
 
         game.Host.Tap(Chapters + "1");
         Assert.False(game.Host.Find(Panel + "LeftBtn").ActiveSelf);
@@ -83,7 +90,14 @@ public sealed class LevelSelectTests
         {
             AssertOpen(game, Stages + s, s <= 5);
             Assert.Equal(s <= 5 ? 1 : 0, game.Host.Behaviour<GoLevel>(Stages + s).isopen);
+            // Cleared stages carry their seal; the stage to fight and the locked ones do not.
+            Assert.Equal(s < 5, game.Host.Find(Stages + s + "/" + LevelTemplates.Seal).ActiveSelf);
         }
+        Assert.True(game.Host.Find(Stages + "30/" + LevelTemplates.BossMark).ActiveSelf);
+        Assert.False(game.Host.Find(Stages + "2/" + LevelTemplates.BossMark).ActiveSelf);
+        game.Host.Tap(Stages + "9");
+        AssertPrompt(game, GoLevel.LockedText);
+        Assert.Equal("", game.Host.Behaviour<GoLevel>(Panel + "RightPt/BottomBtn/Go").id);
 
         // The chosen stage is red, the one chosen before it white again, and the Go button holds it.
         game.Host.Tap(Stages + "3");
@@ -129,7 +143,7 @@ public sealed class LevelSelectTests
     {
         using var game = Home(level, levelNum);
         game.Host.Tap("Canvas/Frame/Home/Level");
-        Assert.Equal(shown, game.Host.Find(Panel + "LeftBtn/Top").ActiveInHierarchy);
+        Assert.Equal(shown, game.Host.Find(Panel + "LeftBtn/Top").ActiveSelf);
     }
 
     [Theory]
@@ -142,6 +156,7 @@ public sealed class LevelSelectTests
         using var game = Home(level, levelNum, spirit);
         var before = Record(game);
         game.Host.Tap("Canvas/Frame/Home/Level");
+        game.Host.Tap(Panel + "RightPt/Back");
         game.Host.Tap(Chapters + "1");
         game.Host.Tap(Panel + "RightPt/BottomBtn/Sweep");
 
@@ -175,6 +190,7 @@ public sealed class LevelSelectTests
         using var game = Home(level: 2, levelNum: 7, spirit);
         var before = Record(game);
         game.Host.Tap("Canvas/Frame/Home/Level");
+        game.Host.Tap(Panel + "RightPt/Back");
         game.Host.Tap(Chapters + "1");
         if (stage is not null)
         {
@@ -203,7 +219,11 @@ public sealed class LevelSelectTests
     {
         using var game = Home(level: 2, levelNum: 1, spirit: 0, secretLevel: 3, secretLevelNum: 2, secretDay: secretDay);
         game.Host.Tap("Canvas/Frame/Home/Level");
+        game.Host.Tap(Panel + "RightPt/Back");
         game.Host.Tap(Panel + "LeftBtn/Top/Secret");
+        // The secret campaign opens on its own next stage, chosen.
+        Assert.Equal("3_2", game.Host.Behaviour<GoLevel>(Panel + "RightPt/BottomBtn/Go").id);
+        game.Host.Tap(Panel + "RightPt/Back");
         Assert.Equal("幽谷秘径", game.Text(Chapters + "1"));
         game.Host.Tap(Chapters + chapter);
         Assert.True(game.Host.Find(Panel + "RightPt/BottomSecret").ActiveInHierarchy);

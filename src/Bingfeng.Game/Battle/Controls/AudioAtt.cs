@@ -1,9 +1,11 @@
-using System.Text.Json;
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Bingfeng.Engine.Audio;
 using Bingfeng.Engine.Core;
 using Bingfeng.Engine.Runtime;
+using Bingfeng.Game.Battle.Flow;
 using Bingfeng.Game.Battle.Units;
+using Bingfeng.Game.State;
 
 namespace Bingfeng.Game.Battle.Controls;
 
@@ -39,18 +41,34 @@ public sealed class AudioAtt : Behaviour, IBattleSound
     {
         Runtime.ClearSingleton(this);
         Runtime.ClearSingleton<IBattleSound>(this);
+        if (tool is not null)
+        {
+            tool.ArrangeChanged -= Arrange;
+        }
     }
+
+    Tool? tool;
 
     protected override void Start()
     {
         audiosu = (audioTra ?? Node).GetComponent<SoundSource>();
-        var arrange = ReadArrange(Runtime.Settings.GetString("arrange"));
+        music ??= Runtime.SoundSources().FirstOrDefault(s => s.Loop && s != audiosu);
+        Arrange(Tool.StoredArrange(Runtime.Settings));
+        tool = Runtime.Singleton<Tool>();
+        if (tool is not null)
+        {
+            tool.ArrangeChanged += Arrange;
+        }
+    }
+
+    /// <summary>The settings reach the battle's sounds: the effect volume at once, the music while it plays.</summary>
+    void Arrange(JsonObject? arrange)
+    {
         arrvolume = Volume(arrange?["arr1"] as JsonObject);
         if (arrvolume > 0 && audiosu is not null)
         {
             audiosu.Volume = arrvolume;
         }
-        music ??= Runtime.SoundSources().FirstOrDefault(s => s.Loop && s != audiosu);
         if (music is not null)
         {
             music.Volume = Volume(arrange?["arr2"] as JsonObject);
@@ -58,20 +76,40 @@ public sealed class AudioAtt : Behaviour, IBattleSound
     }
 
     /// <summary>The volume of one setting: 0 when switched off (type 1), else 0.25, 0.5, 0.75 for steps 0–2 and 1 beyond.</summary>
-    public static float Volume(JsonObject? setting)
+    public static float Volume(JsonObject? setting) => Tool.SettingVolume(setting);
+
+    /// <summary>The battle music of a campaign and chapter: the secret campaign has its own; the main campaign's
+    /// chapters 1–3, 4–7 and 8 on each have theirs.</summary>
+    public static string BattleMusic(string lvtype, string levelNum)
     {
-        if (JsonNum.Int(setting, "type") == 1)
+        if (lvtype == "secret_level")
         {
-            return 0;
+            return RunGrid.SecretMusic;
         }
-        return JsonNum.Int(setting, "num") switch
+        var dash = levelNum.IndexOf('_', StringComparison.Ordinal);
+        _ = int.TryParse(dash < 0 ? levelNum : levelNum[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out var chapter);
+        return chapter switch
         {
-            0 => 0.25f,
-            1 => 0.5f,
-            2 => 0.75f,
-            _ => 1f,
+            <= 3 => "music-battle-1",
+            <= 7 => "music-battle-2",
+            _ => "music-battle-3",
         };
     }
+
+    /// <summary>The result: the battle music gives way to the victory or the defeat sting, and then falls silent.</summary>
+    public void Result(bool victory)
+    {
+        if (music is null || music.Clip is VictorySting or DefeatSting)
+        {
+            return;
+        }
+        music.Clip = victory ? VictorySting : DefeatSting;
+        music.Loop = false;
+        music.Play();
+    }
+
+    public const string VictorySting = "victory";
+    public const string DefeatSting = "defeat";
 
     public void PlaySound(int num) => AudioPay(num);
 
@@ -97,22 +135,5 @@ public sealed class AudioAtt : Behaviour, IBattleSound
             audiosu.Clip = clip;
         }
         audiosu.Play();
-    }
-
-    static JsonObject? ReadArrange(string text)
-    {
-        if (text.Length == 0)
-        {
-            return null;
-        }
-        try
-        {
-            return JsonNode.Parse(text) as JsonObject;
-        }
-        catch (JsonException)
-        {
-            // A broken settings document plays at the default volumes rather than stopping the battle.
-            return null;
-        }
     }
 }

@@ -120,14 +120,21 @@ public sealed partial class LevelSkill
         }
     }
 
-    /// <summary>The button's own colour: red while armed, white otherwise.</summary>
+    /// <summary>Red while armed; afterwards the button's own ready colour again, so its light label stays legible.</summary>
     public void ShowArmed(bool armed)
     {
         if (Node.GetComponent<Image>() is { } image)
         {
-            image.Color = armed ? Armed : Rgba.White;
+            if (armed && readyColour is null)
+            {
+                readyColour = image.Color;
+            }
+            image.Color = armed ? Armed : readyColour ?? image.Color;
         }
     }
+
+    /// <summary>The button's colour before it was first armed.</summary>
+    Rgba? readyColour;
 
     /// <summary>Every living unit of one side under the pool node gets this skill's buff.</summary>
     void BuffAll(string pool, bool enemies)

@@ -40,8 +40,9 @@ public sealed partial class EnemyCity : ICityInjury
         }
         var a = t.getRandom(-30, 10);
         var b = t.getRandom(1, 30);
-        node.WorldPosition = gate.WorldPosition + new Vector3(a / 100f, b / 600f, 0);
         var e = node.GetComponent<Enemy>() ?? throw new InvalidOperationException($"{node.Path} carries no enemy");
+        e.laneY = LaneSpread.Of(Runtime)?.Next(enemy: true) ?? 0;
+        node.WorldPosition = gate.WorldPosition + new Vector3(a / 100f, e.laneY + b / 600f, 0);
         e.TakeEntry(t, enemy, enemylv);
         if (bosstype > 0)
         {

@@ -35,7 +35,7 @@ public sealed partial class MainCity
     public void createCity()
     {
         ShowLife();
-        Tool.SetText(tool?.SceneFind("Neng/Text"), EnergyText(neng));
+        ShowEnergy();
     }
 
     /// <summary>The life bar and its text "Ta/Image/Text" beside the city.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Bingfeng.Engine.Core;
+using Bingfeng.Engine.Ui;
 using Bingfeng.Engine.Runtime;
 using Bingfeng.Game.Battle.Units;
 using Bingfeng.Game.State;
@@ -51,7 +52,21 @@ public sealed partial class MainCity : Behaviour
     public void NengManage(float nengNum, int nengType)
     {
         neng = nengType == 1 ? neng + nengNum : neng - nengNum;
-        Tool.SetText(Tool.Instance?.SceneFind("Neng/Text"), EnergyText(neng));
+        ShowEnergy();
+    }
+
+    /// <summary>Energy below 0 (an upgrade may take it there) shows in red.</summary>
+    public static readonly Rgba NegativeEnergy = new(1f, 0.42f, 0.36f);
+
+    /// <summary>The HUD's energy "Neng/Text": the number, red while it is below 0.</summary>
+    public void ShowEnergy()
+    {
+        var text = Tool.Instance?.SceneFind("Neng/Text");
+        Tool.SetText(text, EnergyText(neng));
+        if (text?.GetComponent<Text>() is { } look)
+        {
+            look.Color = neng < 0 ? NegativeEnergy : Scenes.Palette.Gold;
+        }
     }
 
     protected override void OnEnable() => Runtime.SetSingleton(this);

@@ -94,15 +94,22 @@ public sealed partial class RunGrid
         Tool.SetText(panel?.Find("Attribute"), AttributeText(intellect, politics));
     }
 
-    /// <summary>The commander panel's description of command, intellect and politics with what they give.</summary>
+    /// <summary>
+    /// The commander panel's description of command, intellect and politics with what they give; command's line names
+    /// attack, life and defence each with its own number.
+    /// </summary>
     public string AttributeText(int intellect, int politics)
     {
         var b = Bonuses;
-        return "统帅：" + commander_cmd + "  \r\n" + "<color=#289667>+" + b.commander_att + "%攻击，生命" + b.commander_def + "%防御</color>"
-            + "\r\n智力：" + intellect + "\r\n" + "<color=#289667>技能持续时间+" + b.commander_skill_sustained + "% 冷却时间减少"
-            + commander_skill_cooling + "%，威力+" + commander_skill_power + "%</color>\r\n" + "政治：" + politics
-            + "\r\n<color=#289667>每5秒额外增加" + commander_skill_neng.ToString(CultureInfo.InvariantCulture) + "点能量</color>";
+        return "统帅：" + commander_cmd + "  \r\n" + "<color=#289667>" + Signed(b.commander_att) + "%攻击，" + Signed(b.commander_life)
+            + "%生命，" + Signed(b.commander_def) + "%防御</color>" + "\r\n智力：" + intellect + "\r\n" + "<color=#289667>技能持续时间"
+            + Signed(b.commander_skill_sustained) + "% 冷却时间减少" + commander_skill_cooling + "%，威力" + Signed(commander_skill_power)
+            + "%</color>\r\n" + "政治：" + politics + "\r\n<color=#289667>每5秒额外增加"
+            + commander_skill_neng.ToString(CultureInfo.InvariantCulture) + "点能量</color>";
     }
+
+    /// <summary>A bonus with its sign: "+12", "0", "-1".</summary>
+    static string Signed(int value) => value > 0 ? "+" + value.ToString(CultureInfo.InvariantCulture) : value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>One passive commander skill; the ones later rules ask about are recorded in <see cref="commander_skill_passive"/>.</summary>
     public void CommanderSkill(string skill_id)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Bingfeng.Game.Battle.Controls;
 using Bingfeng.Game.State;
 
 namespace Bingfeng.Game.Battle.Flow;
@@ -18,6 +19,7 @@ public sealed partial class RunGrid
         var t = tool;
         var settings = Runtime.Settings;
         t.gameType = 2;
+        AudioAtt.Instance?.Result(gameType == 1);
         t.SceneFind("Enemys")?.SetActive(false);
         var over = t.SceneFind("Over");
         over?.SetActive(true);
@@ -89,6 +91,12 @@ public sealed partial class RunGrid
         // The record first: should the game stop in between, the battle is paid and merely not marked so.
         t.WriteRecord(record);
         settings.SetInt("is_pay", 2);
+        if (over is not null)
+        {
+            var next = gameType == 1 && lvtype == "level" && CampaignStages.Next(t.levelJob?["level"] as JsonObject, chapter, stage) is { } n
+                && CampaignStages.IsOpen(record, "level", n.Chapter, n.Stage);
+            Scenes.Att.AttScene.ShowResultButtons(over, next);
+        }
     }
 
     /// <summary>

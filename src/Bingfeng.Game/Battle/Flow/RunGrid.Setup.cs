@@ -137,6 +137,10 @@ public sealed partial class RunGrid
             }
         }
 
+        if (t.SceneFind("User") is { } row)
+        {
+            Scenes.Att.AttHud.ArrangeDeployRow(row);
+        }
         MainCity.Instance?.createCity();
 
         if (turretAtt > 0 && t.SceneFind("Citys/Turret") is { } turret)
@@ -154,9 +158,12 @@ public sealed partial class RunGrid
 
         Bonuses.vip_att = Bonuses.vip_life = t.GetVipNum(2);
 
-        if (lvtype == "secret_level" && t.BottomTra?.GetComponent<SoundSource>() is { } music)
+        // The music starts only now, when the campaign is known: the secret campaign never hears the main
+        // campaign's music first, and every battle starts at the music volume the player chose.
+        if (t.BottomTra?.GetComponent<SoundSource>() is { } music)
         {
-            music.Clip = SecretMusic;
+            music.Clip = AudioAtt.BattleMusic(lvtype, settings.GetString("level_num"));
+            music.Volume = Tool.MusicVolume(Tool.StoredArrange(settings));
             music.Play();
         }
         t.runMap = 1;

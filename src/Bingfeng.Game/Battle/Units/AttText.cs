@@ -1,22 +1,108 @@
 using System.Numerics;
 using Bingfeng.Engine.Core;
+using Bingfeng.Engine.Ui;
 
 namespace Bingfeng.Game.Battle.Units;
 
-/// <summary>A floating damage or heal number: drifts upward in frame time (not battle time) and is gone after 0.8 s.</summary>
+/// <summary>
+/// A floating damage or heal number in frame time (not battle time): it pops in, rises quickly and slows, fades out
+/// and is gone after <see cref="Life"/> s. A number that would land on another one just shown nearby moves up a line,
+/// so simultaneous hits stay readable; a critical hit (its colour says so) is drawn larger with "暴击" beside it.
+/// </summary>
 public sealed class AttText : Behaviour
 {
     public const string TemplateName = "Att/AttText";
 
     public const float Life = 0.8f;
 
-    /// <summary>Drift velocity, world units per second.</summary>
-    public Vector3 v3 = new(0, 0.2f, 0);
+    /// <summary>Seconds of the pop from large to its own size.</summary>
+    public const float PopTime = 0.12f;
 
-    protected override void OnEnable() => Node.Destroy(Life);
+    /// <summary>Seconds of the fade at the end.</summary>
+    public const float FadeTime = 0.25f;
 
-    protected override void Update() => Node.LocalPosition += v3 * Runtime.DeltaTime;
+    /// <summary>How far a number rises over its life, world units.</summary>
+    public const float Rise = 0.45f;
 
-    /// <summary>The first text among the number's children.</summary>
-    public Engine.Ui.Text? Text => Node.GetComponentInChildren<Engine.Ui.Text>();
+    /// <summary>A line of numbers, world units: how far a number moves up off another.</summary>
+    public const float LineStep = 0.3f;
+
+    /// <summary>Starting rise velocity, world units per second; it slows to 0 at the end of the life.</summary>
+    public Vector3 v3 = new(0, 2 * Rise / Life, 0);
+
+    float age;
+    float size;
+    bool placed;
+    Rgba colour, outline;
+
+    protected override void OnEnable()
+    {
+        Node.Destroy(Life);
+        age = 0;
+        placed = false;
+    }
+
+    protected override void Update()
+    {
+        var dt = Runtime.DeltaTime;
+        if (!placed)
+        {
+            Place();
+        }
+        age += dt;
+        Node.LocalPosition += v3 * MathF.Max(0, 1 - age / Life) * dt;
+        if (Text is not { } text)
+        {
+            return;
+        }
+        var pop = age < PopTime ? 1 + 0.5f * (1 - age / PopTime) : 1;
+        text.FontSize = size * pop;
+        var fade = Math.Clamp((Life - age) / FadeTime, 0, 1);
+        text.Color = colour.WithAlpha(colour.A * fade);
+        text.Outline = outline.WithAlpha(outline.A * fade);
+    }
+
+    /// <summary>The first frame: the look the caller gave it, a critical's mark, and a place clear of the others.</summary>
+    void Place()
+    {
+        placed = true;
+        if (Text is not { } text)
+        {
+            return;
+        }
+        var critical = text.Color == Enemy.CriticalColour;
+        size = text.FontSize * (critical ? 1.3f : 1);
+        colour = text.Color;
+        outline = text.Outline;
+        Node.Find("Crit")?.SetActive(critical);
+        for (var tries = 0; tries < 4 && Crowded(); tries++)
+        {
+            Node.LocalPosition += new Vector3(0, LineStep, 0);
+        }
+    }
+
+    bool Crowded()
+    {
+        if (Node.Parent is not { } layer)
+        {
+            return false;
+        }
+        var here = Node.LocalPosition;
+        foreach (var other in layer.Children)
+        {
+            if (other == Node || other.IsDestroyed || other.GetComponent<AttText>() is not { placed: true } number || number.age > 0.4f)
+            {
+                continue;
+            }
+            var d = other.LocalPosition - here;
+            if (MathF.Abs(d.X) < 0.7f && MathF.Abs(d.Y) < LineStep * 0.9f)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The number's text.</summary>
+    public Text? Text => Node.Find("Text")?.GetComponent<Text>() ?? Node.GetComponentInChildren<Text>();
 }

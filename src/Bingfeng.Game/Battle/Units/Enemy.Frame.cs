@@ -68,12 +68,18 @@ public sealed partial class Enemy
                 }
             }
         }
-        target ??= InDungeon ? null : city;
+        var line = 0f;
+        if (target is null && !InDungeon && city is not null)
+        {
+            // The city is a wall, not a point: each enemy keeps its own place along it.
+            target = city;
+            line = laneY;
+        }
         if (target is null)
         {
             return;
         }
-        User.MoveToward(Node, target.WorldPosition, (moveSpeed - spe_run_del) * tool.BattleDelta);
+        User.MoveToward(Node, target.WorldPosition + new System.Numerics.Vector3(0, line, 0), (moveSpeed - spe_run_del) * tool.BattleDelta);
     }
 
     protected override void OnTriggerEnter(Node other)

@@ -175,6 +175,10 @@ public sealed partial class Enemy
         if (node.GetComponent<AttText>()?.Text is { } text)
         {
             text.Content = att_num;
+            if (att_type is 1 or 3)
+            {
+                Node.GetComponent<UnitLook>()?.Hit();
+            }
             text.Color = att_type switch
             {
                 3 => CriticalColour,

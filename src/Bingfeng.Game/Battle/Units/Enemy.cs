@@ -17,6 +17,9 @@ public sealed partial class Enemy : Behaviour
     public float moveSpeed = 0.5f;
     /// <summary>The enemy data-table entry it was spawned from.</summary>
     public JsonObject enemyJob = [];
+
+    /// <summary>This enemy's own line along the lane's height (see <see cref="LaneSpread"/>).</summary>
+    public float laneY;
     public bool isWalk = true;
     public string icos = User.IconSet;
     /// <summary>Where floating numbers appear.</summary>

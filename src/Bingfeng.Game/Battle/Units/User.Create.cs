@@ -25,7 +25,8 @@ public sealed partial class User
             var r1 = tool.getRandom(-30, 30);
             var r2 = tool.getRandom(1, 30);
             var p = Node.LocalPosition;
-            Node.LocalPosition = new Vector3(p.X + r1 / 100f, p.Y + r2 / 600f, p.Z);
+            laneY = LaneSpread.Of(Runtime)?.Next(enemy: false) ?? 0;
+            Node.LocalPosition = new Vector3(p.X + r1 / 100f, p.Y + laneY + r2 / 600f, p.Z);
         }
         RefreshUser();
         BindParts();

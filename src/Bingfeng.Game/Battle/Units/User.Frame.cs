@@ -101,7 +101,9 @@ public sealed partial class User
         }
         if (target is not null)
         {
-            MoveToward(Node, target.WorldPosition, step);
+            // A city or the post is a line, not a point: each unit keeps its own place along it.
+            var line = target.GetComponent<User>() is null && target.GetComponent<Enemy>() is null ? laneY : 0;
+            MoveToward(Node, target.WorldPosition + new Vector3(0, line, 0), step);
         }
     }
 

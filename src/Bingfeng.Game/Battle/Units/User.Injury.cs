@@ -247,6 +247,7 @@ public sealed partial class User
             if (att_type == 1)
             {
                 text.Color = DamageColour;
+                Node.GetComponent<UnitLook>()?.Hit();
             }
             else if (att_type == 2)
             {

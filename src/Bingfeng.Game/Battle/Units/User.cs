@@ -15,6 +15,8 @@ public sealed partial class User : Attribute
 {
     /// <summary>The record the unit was built from.</summary>
     public JsonObject userJob = [];
+    /// <summary>This unit's own line along the lane's height (see <see cref="LaneSpread"/>).</summary>
+    public float laneY;
     /// <summary>Stun buffs holding the unit; while not empty it does nothing.</summary>
     public List<Buff> dizziness = [];
     /// <summary>Seconds since the last regeneration tick.</summary>

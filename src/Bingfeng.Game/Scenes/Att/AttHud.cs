@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bingfeng.Engine.Core;
+using Bingfeng.Engine.Ui;
 
 namespace Bingfeng.Game.Scenes.Att;
 
@@ -20,6 +21,56 @@ public static class AttHud
 
     /// <summary>Puts deploy button number <paramref name="index"/> (from 0) in its place of the row "User".</summary>
     public static void PlaceDeployButton(Node center, int index) => center.LocalPosition = new Vector3(index * DeployStep, 0, 0);
+
+    /// <summary>The narrowest a deploy button gets before the row wraps onto a second one above it.</summary>
+    public const float MinDeployWidth = 140;
+
+    /// <summary>Gap between two deploy buttons, and between two rows of them.</summary>
+    public const float DeployGap = 14;
+
+    /// <summary>
+    /// Lays the deploy row "User" out for however many buttons it holds: side by side at their full width while they
+    /// fit, narrower when they do not, and in more rows (growing upwards) once they would be narrower than
+    /// <see cref="MinDeployWidth"/>. Every button stays inside the row's width.
+    /// </summary>
+    public static void ArrangeDeployRow(Node row)
+    {
+        var buttons = row.Children.Where(c => !c.IsDestroyPending).ToList();
+        var width = row.GetComponent<UiRect>()?.Size.X ?? buttons.Count * DeployStep;
+        if (buttons.Count == 0 || width <= 0)
+        {
+            return;
+        }
+        var rows = 1;
+        while (width / (int)Math.Ceiling(buttons.Count / (double)rows) < MinDeployWidth + DeployGap && rows < buttons.Count)
+        {
+            rows++;
+        }
+        var perRow = (int)Math.Ceiling(buttons.Count / (double)rows);
+        var step = MathF.Min(DeployStep, width / perRow);
+        var buttonWidth = MathF.Min(DeployButtonSize.X, step - DeployGap);
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            var button = buttons[i];
+            button.LocalPosition = new Vector3(i % perRow * step, -(i / perRow) * (DeployButtonSize.Y + DeployGap), 0);
+            Widen(button, buttonWidth);
+            foreach (var part in new[] { "TopBtn", "UserBtn", "UserBtn/Num" })
+            {
+                if (button.Find(part) is { } child)
+                {
+                    Widen(child, buttonWidth);
+                }
+            }
+        }
+    }
+
+    static void Widen(Node node, float width)
+    {
+        if (node.GetComponent<UiRect>() is { Stretch: false } rect)
+        {
+            rect.Size = rect.Size with { X = width };
+        }
+    }
 
     /// <summary>Puts commander skill button number <paramref name="index"/> in its place under "Commander/Skills".</summary>
     public static void PlaceCommanderSkill(Node skill, int index) => skill.LocalPosition = new Vector3(index * CommanderSkillStep, 0, 0);

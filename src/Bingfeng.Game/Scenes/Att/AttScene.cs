@@ -27,11 +27,15 @@ public static class AttScene
     /// <summary>The camera looks a little below the lane, so that the bottom HUD leaves the field free.</summary>
     public static readonly Vector2 CameraAt = new(0, -0.45f);
 
-    /// <summary>The music of a battle; the secret campaign switches to its own.</summary>
-    public const string Music = "music-battle";
+    /// <summary>The music of a battle until the set-up picks the campaign's and chapter's own.</summary>
+    public const string Music = "music-battle-1";
 
     /// <summary>The stance button's colour in attack.</summary>
     public static readonly Rgba AttackColour = new(1, 0.086f, 0.086f, 1);
+
+    /// <summary>How far units fan out over the lane's height, world units either side of its middle: inside the
+    /// cities' gates (half of <see cref="BattlefieldLayout.CitySize"/>'s height, less a body).</summary>
+    public const float Spread = 1.0f;
 
     /// <summary>Height of the bottom HUD band, design pixels.</summary>
     public const float BottomBand = 300;
@@ -49,14 +53,17 @@ public static class AttScene
         var tool = screen.AddComponent(new Tool());
         tool.clickAudio = Layout.TapSound(screen);
         screen.AddComponent(new BattleKeys());
+        // Before the frame, so that the frame's panels lie over it.
+        BossBar(screen);
         var frame = Layout.Fill(screen, "Frame");
         tool.Frame = frame;
         tool.BottomTra = frame;
-        frame.AddComponent(new SoundSource { Clip = Music, Loop = true, Volume = 0.5f, PlayOnActivate = true });
+        // Started by the battle's set-up once it knows the campaign and chapter.
+        frame.AddComponent(new SoundSource { Clip = Music, Loop = true, Channel = SoundChannel.Music });
 
         Backdrop(runtime);
         var controller = runtime.CreateRoot("RunGrid");
-        var field = BattlefieldLayout.Build(runtime);
+        var field = BattlefieldLayout.Build(runtime, Spread);
         PlayerSide(runtime, field);
         EnemySide(runtime, field);
         _ = runtime.CreateRoot("Enemys");
@@ -68,6 +75,8 @@ public static class AttScene
         controller.AddComponent(new RunGrid { grids = controller });
 
         Hud(frame);
+        BossIntro(frame);
+        Pause(frame);
         Strengthen(frame);
         Over(frame);
         var prompt = Layout.PromptBox(frame);
@@ -82,8 +91,9 @@ public static class AttScene
         var backdrop = runtime.CreateRoot("Backdrop");
         var bg = new Node("Bg", backdrop) { LocalPosition = new Vector3(CameraAt, 0) };
         bg.AddComponent(new SpriteRenderer { Sprite = "Img/Bg/Bg_Battle", Size = view, SortingOrder = -20 });
+        // Wider and taller than the fighting ground: its edges fade into the backdrop under the cities.
         var road = new Node("Road", backdrop) { LocalPosition = new Vector3(0, -0.1f, 0) };
-        road.AddComponent(new SpriteRenderer { Sprite = "Img/Bg/Road", Size = new Vector2(BattlefieldLayout.CityX * 2, 3.4f), SortingOrder = -15 });
+        road.AddComponent(new SpriteRenderer { Sprite = "Img/Bg/Road", Size = new Vector2(BattlefieldLayout.CityX * 2 + 3.4f, 4.2f), SortingOrder = -15 });
     }
 
     /// <summary>The player's city with its picture and number point, its life bar "Citys/Ta/Image", and the turret.</summary>
@@ -93,7 +103,8 @@ public static class AttScene
         CityParts(city, "Img/Battle/City1");
         var mainCity = city.AddComponent(new MainCity());
         var citys = city.Parent!;
-        LifeBar(citys, city.LocalPosition + new Vector3(0, 1.8f, 0), Palette.Jade, "我军城池");
+        // A little toward the middle, so that the bar stays whole inside the screen.
+        LifeBar(citys, city.LocalPosition + new Vector3(CityBarInset, 1.8f, 0), Palette.Jade, "我军城池");
         mainCity.topImage = citys.Find("Ta/Image")?.GetComponent<Image>();
         mainCity.textPositon = city.Find("TextPosition");
 
@@ -108,7 +119,7 @@ public static class AttScene
     {
         var city = field.EnemyCity;
         CityParts(city, "Img/Battle/EnemyCity1");
-        LifeBar(city, new Vector3(0, 1.8f, 0), Palette.Vermilion, "敌军营寨");
+        LifeBar(city, new Vector3(-CityBarInset, 1.8f, 0), Palette.Vermilion, "敌军营寨");
         var enemyCity = city.AddComponent(new EnemyCity());
         enemyCity.topImage = city.Find("Ta/Image")?.GetComponent<Image>();
         enemyCity.textPositon = city.Find("TextPosition");
@@ -123,11 +134,30 @@ public static class AttScene
         }
     }
 
+    /// <summary>How far a city's life bar stands toward the middle of the lane from its city, world units.</summary>
+    const float CityBarInset = 0.75f;
+
     static void CityParts(Node city, string sprite)
     {
         var picture = new Node("Picture", city) { LocalPosition = new Vector3(0, 0.2f, 0) };
         picture.AddComponent(new SpriteRenderer { Sprite = sprite, Size = new Vector2(2.4f, 2.4f), SortingOrder = 1 });
-        _ = new Node("TextPosition", city) { LocalPosition = new Vector3(-0.4f, 1.2f, 0) };
+        // Low enough that a rising number stays clear of the life bar's own text.
+        _ = new Node("TextPosition", city) { LocalPosition = new Vector3(-0.4f, 0.45f, 0) };
+    }
+
+    /// <summary>The boss's own bar at the top of the lane, "BossText" with its fill "Image", numbers "BossNum" and
+    /// name "Name"; hidden until a boss comes out.</summary>
+    static void BossBar(Node screen)
+    {
+        var bar = Layout.Box(screen, "BossText", new Vector2(820, 58), Layout.Top, new Vector2(0, 150));
+        Layout.Solid(bar, Palette.Ink.WithAlpha(0.85f), 16);
+        var fill = Layout.Fill(bar, "Image", new Vector4(5, 5, 5, 5));
+        fill.AddComponent(new Image { Solid = true, CornerRadius = 12, Color = new Rgba(0.62f, 0.16f, 0.4f), FillAmount = 1 });
+        var num = Layout.Fill(bar, "BossNum", new Vector4(0, 0, 24, 0));
+        num.AddComponent(new Text { Content = "", FontSize = 32, Color = Palette.Parchment, Outline = Palette.Ink, Align = TextAlign.Right, Wrap = false });
+        var name = Layout.Fill(bar, "Name", new Vector4(24, 0, 0, 0));
+        name.AddComponent(new Text { Content = "", FontSize = 34, Color = Palette.Gold, Outline = Palette.Ink, Align = TextAlign.Left, Wrap = false });
+        bar.SetActive(false);
     }
 
     /// <summary>A life bar "Ta/Image" with its text "Ta/Image/Text" and the side's name above it.</summary>
@@ -161,11 +191,16 @@ public static class AttScene
     {
         Counter(frame, "Neng", "Img/Icon/energy", "能量", "70", new Vector2(24, 20));
         Counter(frame, "Jun", "Img/Icon/army", "兵源", "0", new Vector2(344, 20));
+        var stage = Layout.Box(frame, "Stage", new Vector2(540, 84), Layout.TopLeft, new Vector2(664, 20));
+        Layout.Solid(stage, Palette.Ink.WithAlpha(0.8f), 42);
+        var stageText = Layout.Caption(stage, "", 38, Palette.Parchment);
+        stageText.Wrap = false;
+        stageText.Node.AddComponent(new StageTitle());
 
         Layout.Button(frame, "Menu", "X1", new Vector2(150, 84), Layout.TopRight, new Vector2(-556, 20), color: Palette.Indigo, fontSize: 40)
             .AddComponent(new Menu { type = 1 });
         Layout.Button(frame, "Stop", "暂停", new Vector2(180, 84), Layout.TopRight, new Vector2(-360, 20), color: Palette.Jade, fontSize: 40)
-            .AddComponent(new Stop());
+            .AddComponent(new Stop { type = 0 });
         var stance = Layout.Button(frame, "Att", "攻击状态", new Vector2(312, 84), Layout.TopRight, new Vector2(-24, 20), sprite: "Img/Bg/Btn",
             color: AttackColour, fontSize: 40);
         stance.Find("Text")!.GetComponent<Text>()!.Outline = Palette.Ink;
@@ -213,14 +248,47 @@ public static class AttScene
         Layout.Box(panel, "Skills", new Vector2(486, AttHud.CommanderSkillSize.Y), Layout.TopLeft, new Vector2(204, 266));
     }
 
+    /// <summary>The boss's entrance "BossIntro": its name and title over the field for a moment (taps go through).</summary>
+    static void BossIntro(Node frame)
+    {
+        var intro = Layout.Box(frame, "BossIntro", new Vector2(1000, 190), Layout.Center, new Vector2(0, -170));
+        Layout.Solid(intro, Palette.Ink.WithAlpha(0.78f), 28);
+        Layout.Label(intro, "Name", "", 76, Palette.Gold, new Vector2(960, 100), Layout.Top, new Vector2(0, 14)).Outline = Palette.Ink;
+        Layout.Label(intro, "Title", "", 36, Palette.Parchment, new Vector2(960, 56), Layout.Top, new Vector2(0, 118));
+        intro.SetActive(false);
+        frame.AddComponent(new BossWatch());
+    }
+
+    /// <summary>
+    /// The hidden pause panel "Pause": the whole screen dimmed with "暂停" over the field, and the two ways on:
+    /// "Pause/Resume" (继续) and "Pause/Retreat" (撤退, the battle given up as a defeat).
+    /// </summary>
+    static void Pause(Node frame)
+    {
+        var panel = Layout.Fill(frame, Stop.PanelName);
+        Layout.Solid(panel, new Rgba(0.05f, 0.04f, 0.03f, 0.55f));
+        panel.AddComponent(new TapTarget { Interactable = false });
+        Layout.Label(panel, "Title", Stop.Pause, 150, Palette.Parchment, new Vector2(800, 190), Layout.Center, new Vector2(0, -150))
+            .Outline = Palette.Ink;
+        Layout.Label(panel, "Hint", "战斗已暂停：继续作战，或撤退（算作战败，不得奖励）", 36, Palette.Parchment, new Vector2(1200, 60), Layout.Center,
+            new Vector2(0, -20));
+        Layout.Button(panel, "Resume", Stop.Run, new Vector2(300, 100), Layout.Center, new Vector2(-180, 110), color: Palette.Jade, fontSize: 48)
+            .AddComponent(new Stop { type = 1 });
+        Layout.Button(panel, "Retreat", "撤退", new Vector2(300, 100), Layout.Center, new Vector2(180, 110), color: Palette.Vermilion, fontSize: 48)
+            .AddComponent(new Stop { type = 2 });
+        panel.SetActive(false);
+    }
+
     /// <summary>The hidden panel for strengthening a unit on the field.</summary>
     static void Strengthen(Node frame)
     {
         var panel = Layout.Box(frame, "Strengthen", new Vector2(960, 600), Layout.Center);
         Layout.Picture(Layout.Fill(panel, "Bg"), "Img/Bg/Panel");
-        Layout.Label(panel, "Title", "强化", 52, Palette.Ink, new Vector2(600, 70), Layout.Top, new Vector2(0, 28));
-        Layout.Label(panel, "TopText", "", 30, Palette.Ink, new Vector2(420, 340), Layout.TopLeft, new Vector2(50, 110), TextAlign.Left);
-        Layout.Label(panel, "TopText2", "", 30, Palette.Ink, new Vector2(420, 340), Layout.TopLeft, new Vector2(490, 110), TextAlign.Left);
+        Layout.Label(panel, "Title", "强化", 52, Palette.Ink, new Vector2(700, 70), Layout.Top, new Vector2(0, 28));
+        var unit = Layout.Box(panel, "Unit", new Vector2(190, 190), Layout.TopLeft, new Vector2(44, 120));
+        unit.AddComponent(new Image { Sprite = "Img/User/s1" });
+        Layout.Label(panel, "TopText", "", 30, Palette.Ink, new Vector2(330, 340), Layout.TopLeft, new Vector2(256, 110), TextAlign.Left);
+        Layout.Label(panel, "TopText2", "", 30, Palette.Ink, new Vector2(340, 340), Layout.TopLeft, new Vector2(596, 110), TextAlign.Left);
         var btn = Layout.Button(panel, "Btn", "强化", new Vector2(320, 96), Layout.Bottom, new Vector2(0, -36), color: Palette.Vermilion, fontSize: 44);
         btn.Find("Text")!.GetComponent<UiRect>()!.Inset = new Vector4(0, 0, 120, 0);
         var neng = Layout.Box(btn, "Neng", new Vector2(120, 96), Layout.TopRight);
@@ -253,14 +321,38 @@ public static class AttScene
             Layout.Solid(row, Palette.Ink.WithAlpha(0.08f), 14);
             Layout.Picture(Layout.Box(row, "Icon", new Vector2(60, 60), Layout.TopLeft, new Vector2(20, 6)), rows[i].Icon);
             Layout.Label(row, "Caption", rows[i].Caption, 36, Palette.Ink, new Vector2(260, 72), Layout.TopLeft, new Vector2(100, 0), TextAlign.Left);
-            Layout.Label(row, "Text", "0", 40, Palette.Ink, new Vector2(300, 72), Layout.TopRight, new Vector2(-30, 0), TextAlign.Right);
+            // "Text" holds the paid number; "Count" shows it counting up (CountUp).
+            Layout.Label(row, "Text", "0", 40, Palette.Ink.WithAlpha(0), new Vector2(300, 72), Layout.TopRight, new Vector2(-30, 0), TextAlign.Right);
+            Layout.Label(row, "Count", "0", 40, Palette.Ink, new Vector2(300, 72), Layout.TopRight, new Vector2(-30, 0), TextAlign.Right);
         }
         center.Find("StMasonry")!.SetActive(false);
+        center.AddComponent(new CountUp());
 
-        Layout.Button(panel, "Home", "返回主城", new Vector2(300, 100), Layout.Bottom, new Vector2(-180, -40), color: Palette.Indigo, fontSize: 44)
+        Layout.Button(panel, "Home", "返回主城", ResultButton, Layout.Bottom, new Vector2(-180, -56), color: Palette.Indigo, fontSize: 44)
             .AddComponent(new OverButton { type = 1 });
-        Layout.Button(panel, "Again", "再战一次", new Vector2(300, 100), Layout.Bottom, new Vector2(180, -40), color: Palette.Vermilion, fontSize: 44)
+        Layout.Button(panel, "Again", "再战一次", ResultButton, Layout.Bottom, new Vector2(180, -56), color: Palette.Vermilion, fontSize: 44)
             .AddComponent(new OverButton { type = 2 });
+        var next = Layout.Button(panel, "Next", "下一关", ResultButton, Layout.Bottom, new Vector2(290, -56), color: Palette.Jade, fontSize: 44);
+        next.AddComponent(new OverButton { type = 3 });
+        next.SetActive(false);
         panel.SetActive(false);
+    }
+
+    static readonly Vector2 ResultButton = new(264, 96);
+
+    /// <summary>The result panel's ways on: 返回主城 and 再战一次, and 下一关 beside them when <paramref name="next"/>.</summary>
+    public static void ShowResultButtons(Node over, bool next)
+    {
+        var step = next ? 290f : 180f;
+        float[] xs = next ? [-step, 0, step] : [-step, step];
+        string[] names = next ? ["Home", "Again", "Next"] : ["Home", "Again"];
+        for (var i = 0; i < names.Length; i++)
+        {
+            if (over.Find(names[i]) is { } button)
+            {
+                button.LocalPosition = new Vector3(xs[i], -56, 0);
+            }
+        }
+        over.Find("Next")?.SetActive(next);
     }
 }

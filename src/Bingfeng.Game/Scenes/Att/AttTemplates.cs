@@ -47,6 +47,9 @@ public static class AttTemplates
         btn.AddComponent(new TapTarget());
         var frame = Layout.Fill(btn, "Frame");
         frame.AddComponent(new Image { Solid = true, Color = Palette.Gold.WithAlpha(0.35f), CornerRadius = 14 });
+        // The energy gathered towards the cost, rising from the bottom while it is short.
+        Layout.Fill(btn, "Charge").AddComponent(new Image { Solid = true, Color = Palette.Gold.WithAlpha(0.45f), FillAmount = 0,
+            FillMethod = FillMethod.Vertical });
 
         var plaque = Layout.Box(btn, "Image", new Vector2(78, 48), Layout.TopLeft, new Vector2(6, 6));
         Layout.Solid(plaque, Palette.Ink.WithAlpha(0.85f), 12);
@@ -61,6 +64,7 @@ public static class AttTemplates
         var shade = bk.AddComponent(new Image { Solid = true, Color = Shade, FillAmount = 0, FillMethod = FillMethod.Radial360 });
         btn.AddComponent(new UserBtn { timage = shade });
         portrait.Color = Rgba.White;
+        node.AddComponent(new DeployLook());
         return node;
     }
 
@@ -84,7 +88,8 @@ public static class AttTemplates
     {
         var node = new Node(NengAdd, parent);
         node.AddComponent(new UiRect { Size = new Vector2(140, 50), Anchor = Layout.BottomLeft, Pivot = Layout.TopLeft });
-        node.LocalPosition = new Vector3(150, 0, 0);
+        // Under the counter, rising a little: it never runs into the number it adds to.
+        node.LocalPosition = new Vector3(150, 24, 0);
         var text = Layout.Fill(node, "Text");
         text.AddComponent(new Text { Content = "+0", FontSize = 38, Color = Palette.Gold, Outline = Palette.Ink, Wrap = false, Align = TextAlign.Left });
         node.AddComponent(new NengRise());

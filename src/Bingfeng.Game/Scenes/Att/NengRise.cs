@@ -10,7 +10,7 @@ public sealed class NengRise : Behaviour
     public const float Life = 1.2f;
 
     /// <summary>Design pixels per second, upward.</summary>
-    public const float Speed = 60;
+    public const float Speed = 20;
 
     float age;
 

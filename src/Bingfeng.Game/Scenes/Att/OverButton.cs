@@ -1,9 +1,11 @@
 using Bingfeng.Engine.Core;
+using Bingfeng.Game.Battle.Flow;
 using Bingfeng.Game.State;
 
 namespace Bingfeng.Game.Scenes.Att;
 
-/// <summary>A button of the result panel: type 1 goes back to the home scene, type 2 fights the same stage again.</summary>
+/// <summary>A button of the result panel: type 1 goes back to the home scene, type 2 fights the same stage again,
+/// type 3 (下一关, after a won main-campaign stage) fights the stage after it.</summary>
 public sealed class OverButton : Behaviour
 {
     /// <summary>What a stage of the main campaign costs in stamina.</summary>
@@ -23,6 +25,18 @@ public sealed class OverButton : Behaviour
             tool.ScenesGo(HomeScene.Name);
             return;
         }
+        string? next = null;
+        if (type == 3)
+        {
+            // Only offered for an open stage after this one; checked again, as the record may have changed.
+            var (c, s) = CampaignStages.Parse(Runtime.Settings.GetString("level_num"));
+            if (CampaignStages.Next(tool.levelJob?["level"] as System.Text.Json.Nodes.JsonObject, c, s) is not { } n
+                || !CampaignStages.IsOpen(tool.ReadRecord(), "level", n.Chapter, n.Stage))
+            {
+                return;
+            }
+            next = CampaignStages.Id(n.Chapter, n.Stage);
+        }
         if (Runtime.Settings.GetString("lvtype") != "secret_level")
         {
             var record = tool.ReadRecord();
@@ -33,6 +47,10 @@ public sealed class OverButton : Behaviour
             }
             tool.RecordDec("spirit", Stamina, record);
             tool.WriteRecord(record);
+        }
+        if (next is not null)
+        {
+            Runtime.Settings.SetString("level_num", next);
         }
         tool.ScenesGo(AttScene.Name);
     }

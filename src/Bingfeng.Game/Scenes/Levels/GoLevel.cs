@@ -8,8 +8,10 @@ namespace Bingfeng.Game.Scenes.Levels;
 
 /// <summary>
 /// Every control of the level-select panel "GoLevel" and of the sweep result "Sweep"; <see cref="type"/> says what a
-/// tap does: 1 and 8 open the main campaign, 9 the secret campaign, 2 closes the panel, 3 is a chapter, 4 a stage,
-/// 5 starts the battle, 6 sweeps, 7 closes the sweep result. Paths are under the home screen's frame.
+/// tap does: 1 opens the main campaign on its next stage to fight, already chosen, 8 shows the main campaign's
+/// chapters, 9 opens the secret campaign on its next stage, 10 shows its chapters, 2 closes the panel, 3 is a chapter, 4 a stage, 5 starts
+/// the battle, 6 sweeps, 7 closes the sweep result. A locked chapter or stage says how it opens. Paths are under the
+/// home screen's frame.
 /// </summary>
 public sealed class GoLevel : Behaviour, IPanelCloser
 {
@@ -25,9 +27,10 @@ public sealed class GoLevel : Behaviour, IPanelCloser
     public const string NoSpiritText = "体力不足";
     public const string SweepLockedText = "通关第一关后可以进行扫荡";
     public const string ClaimedText = "(今日已领取)";
+    public const string LockedText = "通关上一关后开启";
 
     /// <summary>The chosen stage of the list.</summary>
-    public static readonly Rgba ChosenColor = new(1, 0, 0, 1);
+    public static readonly Rgba ChosenColor = Palette.Vermilion;
 
     /// <summary>The control's role.</summary>
     public int type;
@@ -35,7 +38,7 @@ public sealed class GoLevel : Behaviour, IPanelCloser
     /// <summary>A chapter number for chapter buttons; chapter and stage joined by "_" for stage buttons and the Go button.</summary>
     public string? id;
 
-    /// <summary>1 when a stage button may be chosen.</summary>
+    /// <summary>1 when a chapter or stage button may be chosen.</summary>
     public int isopen;
 
     /// <summary>"level" or "secret_level".</summary>
@@ -57,24 +60,31 @@ public sealed class GoLevel : Behaviour, IPanelCloser
         switch (type)
         {
             case 1:
+                DisplayLevel(MainCampaign);
+                OpenOnNextStage(MainCampaign);
+                break;
             case 8:
                 DisplayLevel(MainCampaign);
                 break;
             case 9:
+                DisplayLevel(SecretCampaign);
+                OpenOnNextStage(SecretCampaign);
+                break;
+            case 10:
                 DisplayLevel(SecretCampaign);
                 break;
             case 2:
                 Show("Home", true);
                 Show("GoLevel", false);
                 break;
+            case 3 or 4 when isopen != 1:
+                tool.noText(LockedText);
+                break;
             case 3:
                 btnLv("");
                 break;
             case 4:
-                if (isopen == 1)
-                {
-                    LvBtnGo();
-                }
+                LvBtnGo();
                 break;
             case 5:
                 GoLv();
@@ -124,15 +134,16 @@ public sealed class GoLevel : Behaviour, IPanelCloser
             entry.Name = "Name" + key;
             LevelTemplates.PlaceChapter(entry, index++);
             Tool.SetText(entry, data["name"]?.ToString() ?? key);
+            var btn = entry.GetComponent<GoLevel>()!;
+            btn.type = 3;
             if (chapter > progress)
             {
                 Grey(entry);
                 continue;
             }
-            var btn = entry.GetComponent<GoLevel>()!;
-            btn.type = 3;
             btn.id = key;
             btn.lvtype = campaign;
+            btn.isopen = 1;
             SetImage(entry, Rgba.White);
         }
     }
@@ -157,7 +168,7 @@ public sealed class GoLevel : Behaviour, IPanelCloser
         if (Find("GoLevel/RightPt/Back")?.GetComponent<GoLevel>() is { } back)
         {
             // Back to the chapters of the campaign this list belongs to.
-            back.type = main ? 8 : 9;
+            back.type = main ? 8 : 10;
         }
 
         var list = Find("GoLevel/RightPt/Right");
@@ -191,11 +202,14 @@ public sealed class GoLevel : Behaviour, IPanelCloser
             LevelTemplates.PlaceStage(entry, index++);
             Tool.SetText(entry, key);
             var open = chapter < progressChapter || (chapter == progressChapter && stage <= progressStage);
+            // Boss stages carry their crest, open or not; stages behind the progress their seal.
+            entry.Find(LevelTemplates.BossMark)?.SetActive(stages[key] is JsonObject data && data["boss"] is JsonObject);
             if (!open)
             {
                 Grey(entry);
                 continue;
             }
+            entry.Find(LevelTemplates.Seal)?.SetActive(chapter < progressChapter || stage < progressStage);
             SetImage(entry, Rgba.White);
             var btn = entry.GetComponent<GoLevel>()!;
             btn.type = 4;
@@ -205,7 +219,24 @@ public sealed class GoLevel : Behaviour, IPanelCloser
         }
     }
 
-    /// <summary>A stage was chosen: it turns red, the others white; the Go button takes it; a secret stage says its daily gems.</summary>
+    /// <summary>Goes from the chapter list straight to the stage list of the campaign's next stage to fight, with that stage chosen.</summary>
+    void OpenOnNextStage(string campaign)
+    {
+        var record = Tool.Instance!.ReadRecord();
+        var chapter = Tool.GetInt(record, campaign).ToString(CultureInfo.InvariantCulture);
+        if (Entry("GoLevel/LeftBtn/Left", "Name" + chapter) is not { isopen: 1 } entry)
+        {
+            return;
+        }
+        entry.btnLv("");
+        var stage = Tool.GetInt(record, campaign + "_num").ToString(CultureInfo.InvariantCulture);
+        if (Entry("GoLevel/RightPt/Right", "Num" + stage) is { isopen: 1 } tile)
+        {
+            tile.LvBtnGo();
+        }
+    }
+
+    /// <summary>A stage was chosen: it turns vermilion, the others white; the Go button takes it; a secret stage says its daily gems.</summary>
     public void LvBtnGo()
     {
         if (Node.Parent is { } list)
@@ -299,6 +330,10 @@ public sealed class GoLevel : Behaviour, IPanelCloser
     }
 
     static Node? Find(string path) => Tool.Instance?.Frame?.Find(path);
+
+    /// <summary>The entry <paramref name="name"/> of a list just refilled: the old entries go only at the end of the frame.</summary>
+    static GoLevel? Entry(string list, string name) =>
+        Find(list)?.Children.LastOrDefault(c => c.Name == name && !c.IsDestroyPending)?.GetComponent<GoLevel>();
 
     static void Show(string path, bool on) => Find(path)?.SetActive(on);
 

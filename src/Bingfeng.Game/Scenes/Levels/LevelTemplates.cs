@@ -16,6 +16,12 @@ public static class LevelTemplates
     public const string ChapterName = "Home/LvName";
     public const string StageName = "Home/LvNum";
 
+    /// <summary>A stage tile's seal, shown once the stage is cleared.</summary>
+    public const string Seal = "Seal";
+
+    /// <summary>A stage tile's crest, shown on a stage with a boss.</summary>
+    public const string BossMark = "Boss";
+
     public static readonly Vector2 ChapterSize = new(820, 62);
     public const float ChapterStep = 70;
 
@@ -38,7 +44,21 @@ public static class LevelTemplates
 
     static Node Chapter(Node parent) => Entry(parent, ChapterName, ChapterSize, Layout.Top, "Img/Bg/ChapterPanel", 38, type: 0);
 
-    static Node Stage(Node parent) => Entry(parent, StageName, StageSize, Layout.TopLeft, "Img/Bg/StagePanel", 52, type: 4);
+    /// <summary>A stage tile: its number, the seal "Seal" of a cleared stage (a vermilion stamp 已通) and the crest
+    /// "Boss" of a boss stage (首领 along the bottom), both hidden until the list says so.</summary>
+    static Node Stage(Node parent)
+    {
+        var node = Entry(parent, StageName, StageSize, Layout.TopLeft, "Img/Bg/StagePanel", 52, type: 4);
+        var seal = Layout.Box(node, Seal, new Vector2(72, 72), Layout.TopRight, new Vector2(12, -14));
+        Layout.Solid(seal, Palette.Vermilion.WithAlpha(0.9f), 36);
+        seal.AddComponent(new Text { Content = "已通", FontSize = 30, Color = Palette.Parchment, Wrap = false });
+        seal.SetActive(false);
+        var boss = Layout.Box(node, BossMark, new Vector2(104, 38), Layout.Bottom, new Vector2(0, -4));
+        Layout.Solid(boss, Palette.Ink.WithAlpha(0.85f), 12);
+        boss.AddComponent(new Text { Content = "首领", FontSize = 30, Color = Palette.Gold, Wrap = false });
+        boss.SetActive(false);
+        return node;
+    }
 
     static Node Entry(Node parent, string name, Vector2 size, Vector2 anchor, string sprite, float fontSize, int type)
     {

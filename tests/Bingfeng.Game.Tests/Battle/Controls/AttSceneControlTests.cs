@@ -34,6 +34,10 @@ public class AttSceneControlTests
         Assert.Equal(("X2", 2), (game.Text("Canvas/Frame/Menu/Text"), game.Tool.quicken));
         Tap(game, game.Tool.SceneFind("Stop")!);
         Assert.Equal((Stop.Run, 2), (game.Text("Canvas/Frame/Stop/Text"), game.Tool.gameType));
+        // The pause dims the field; 继续 goes on.
+        Assert.True(game.Tool.SceneFind("Pause")!.ActiveSelf);
+        game.Host.Tap("Canvas/Frame/Pause/Resume");
+        Assert.Equal((Stop.Pause, 1), (game.Text("Canvas/Frame/Stop/Text"), game.Tool.gameType));
 
         // A tapped unit opens the strengthen panel; Esc closes it as its × does.
         game.Host.Tap(troop.users[0].Path);

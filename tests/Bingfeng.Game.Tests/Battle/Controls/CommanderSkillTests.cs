@@ -115,7 +115,8 @@ public class CommanderSkillTests
         Assert.Equal((150 * 30 / 100, 4, 24, 1, 6f), (fire.att, fire.type, fire.skill_id, fire.att_time, fire.overTimeDec));
         Assert.Equal(2, fire.Node.WorldPosition.X, 3);
         Assert.True(skill.Fill > 0.99f);
-        Assert.Equal(Bingfeng.Engine.Core.Rgba.White, skill.Node.GetComponent<Image>()!.Color);
+        // Back to its own ready colour, not white (its light label would vanish).
+        Assert.Equal(Bingfeng.Game.Scenes.Palette.Vermilion, skill.Node.GetComponent<Image>()!.Color);
         Assert.False(f.Catcher.Node.ActiveInHierarchy);
         var life = enemy.life;
         f.Host.RunSeconds(2.5f);

@@ -107,7 +107,11 @@ public class ControlTests
         unit.userJob["action"] = 20;
         f.Tap(unit.Node);
         Assert.StartsWith("攻击：", f.Text("Strengthen/TopText"));
-        Assert.StartsWith("生命吸取：", f.Text("Strengthen/TopText2"));
+        Assert.StartsWith("韧性：", f.Text("Strengthen/TopText2"));
+        // The next level's cost shows before the first tap, and the labels stay as they are after it.
+        Assert.Equal("22", f.Text("Strengthen/Btn/Neng/Text"));
+        var labels = Labels(f.Text("Strengthen/TopText"));
+        Assert.EndsWith("强化等级：0/10", f.Text("Strengthen/TopText"));
         f.City.neng = 1000;
         var life = unit.life;
         var m = unit.max_life + unit.passive_skill_life;
@@ -121,7 +125,8 @@ public class ControlTests
         }
 
         Assert.Equal([22, 24, 26, 28, 30, 32, 34, 36, 38, 40], costs);
-        Assert.Equal("40", f.Text("Strengthen/Btn/Neng/Text"));
+        Assert.Equal("满", f.Text("Strengthen/Btn/Neng/Text"));
+        Assert.Equal(labels, Labels(f.Text("Strengthen/TopText")));
         Assert.EndsWith("强化等级：10/10", f.Text("Strengthen/TopText"));
         Assert.Equal(life + m, unit.life);
         var left = f.City.neng;
@@ -132,6 +137,8 @@ public class ControlTests
         f.Tap("Strengthen/Close");
         Assert.False(f.Tool.SceneFind(Strengthen.PanelName)!.ActiveSelf);
     }
+
+    static string[] Labels(string text) => text.Split("\r\n").Select(line => line.Split('：')[0]).ToArray();
 
     [Theory]
     [InlineData(0, 1, 0.5f)]

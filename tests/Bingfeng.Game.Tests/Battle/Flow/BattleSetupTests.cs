@@ -61,7 +61,7 @@ public sealed class BattleSetupTests
         Assert.Equal("韩烈", b.Text("Commander/Image/Text"));
         Assert.Equal(Rgba.White, b.Node("Commander/Image").GetComponent<Image>()!.Color);
         Assert.Equal(
-            "统帅：65  \r\n<color=#289667>+22%攻击，生命0%防御</color>\r\n智力：55\r\n<color=#289667>技能持续时间+-1% 冷却时间减少-1%，威力+-2%</color>\r\n政治：50\r\n<color=#289667>每5秒额外增加3点能量</color>",
+            "统帅：65  \r\n<color=#289667>+22%攻击，+12%生命，0%防御</color>\r\n智力：55\r\n<color=#289667>技能持续时间-1% 冷却时间减少-1%，威力-2%</color>\r\n政治：50\r\n<color=#289667>每5秒额外增加3点能量</color>",
             b.Text("Commander/Attribute"));
         var skills = b.Node("Commander/Skills").Children;
         Assert.Equal("天火焚营", Tool.GetText(Assert.Single(skills).Find("Text")));
@@ -145,7 +145,7 @@ public sealed class BattleSetupTests
         }, lvtype, level);
         Assert.Equal((wantType, wantLevel), (b.Settings.GetString("lvtype"), b.Settings.GetString("level_num")));
         var music = b.Node("Canvas/Frame").GetComponent<SoundSource>()!;
-        Assert.Equal(wantType == "secret_level" ? "Audio/bg4" : "music-battle", music.Clip);
+        Assert.Equal(wantType == "secret_level" ? "Audio/bg4" : "music-battle-1", music.Clip);
     }
 
     [Fact]

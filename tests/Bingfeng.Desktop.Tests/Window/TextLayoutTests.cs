@@ -1,0 +1,37 @@
+using Bingfeng.Desktop.Tests.Text;
+using Bingfeng.Desktop.Text;
+using Bingfeng.Desktop.Window;
+using Bingfeng.Engine.Core;
+using Bingfeng.Engine.Ui;
+
+namespace Bingfeng.Desktop.Tests.Window;
+
+/// <summary>Wrapping Chinese text: no paragraph ends on a lone character or two, no line opens with closing punctuation.</summary>
+public class TextLayoutTests
+{
+    const string Commander = "上阵一名主帅，全军可得其统帅、智力、政治之加成。";
+
+    [Fact]
+    public void Wrapped_lines_leave_no_orphan_and_start_with_no_closing_punctuation()
+    {
+        var path = TestFonts.Cjk;
+        if (path is null)
+            return; // no CJK font on this machine: sudo apt-get install fonts-lxgw-wenkai
+        using var font = GlyphFont.FromFile(path);
+        var layout = new TextLayout(font);
+        for (var width = 160; width <= 700; width += 6)
+        {
+            var lines = layout.Layout(Commander, Rgba.White, 26, new Rect(0, 0, width, 400), TextAlign.TopLeft, wrap: true)
+                .GroupBy(p => p.Position.Y)
+                .Select(g => string.Concat(g.Select(p => p.Text)))
+                .Where(l => l.Length > 0)
+                .ToList();
+            Assert.Equal(Commander, string.Concat(lines));
+            if (lines.Count > 1)
+            {
+                Assert.True(lines[^1].Length > 2, $"at {width} px the text ends on \"{lines[^1]}\"");
+            }
+            Assert.DoesNotContain(lines, l => "，。、".Contains(l[0]));
+        }
+    }
+}

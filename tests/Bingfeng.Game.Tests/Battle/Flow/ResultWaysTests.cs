@@ -1,0 +1,98 @@
+using Bingfeng.Engine.Input;
+using Bingfeng.Game.Battle.Controls;
+using Bingfeng.Game.State;
+
+namespace Bingfeng.Game.Tests.Battle.Flow;
+
+/// <summary>The ways out of a battle on the real scene: giving up from the pause, and 下一关 after a won stage.</summary>
+public sealed class ResultWaysTests
+{
+    [Fact]
+    public void Retreat_from_the_pause_ends_the_battle_as_a_defeat_that_pays_nothing()
+    {
+        using var b = new AttBattle(r => { r["level"] = 2; r["level_num"] = 7; }, level: "2_7");
+        var before = b.Record;
+        b.Settings.SetInt("man", 3);
+
+        b.Host.Tap("Canvas/Frame/Stop");
+        Assert.Equal((Stop.Run, 2), (b.Text("Stop/Text"), b.Tool.gameType));
+        Assert.True(b.Node("Pause").ActiveSelf);
+        // Esc resumes, as 继续 does; Space halts again.
+        b.Host.Runtime.Input.EnqueueKey(Key.Escape);
+        b.Host.RunFrames(1);
+        Assert.Equal((Stop.Pause, 1, false), (b.Text("Stop/Text"), b.Tool.gameType, b.Node("Pause").ActiveSelf));
+        b.Host.Runtime.Input.EnqueueKey(Key.Space);
+        b.Host.RunFrames(1);
+        Assert.True(b.Node("Pause").ActiveSelf);
+
+        b.Host.Tap("Canvas/Frame/Pause/Retreat");
+        Assert.False(b.Node("Pause").ActiveSelf);
+        Assert.True(b.Node("Over").ActiveSelf);
+        Assert.Equal("失败", b.Text("Over/Name"));
+        Assert.Equal(("0", "0", "3"), (b.Text("Over/Center/Masonry/Text"), b.Text("Over/Center/Money/Text"), b.Text("Over/Center/Man/Text")));
+        var after = b.Record;
+        Assert.Equal(Tool.GetInt(before, "money"), Tool.GetInt(after, "money"));
+        Assert.Equal(Tool.GetInt(before, "masonry"), Tool.GetInt(after, "masonry"));
+        Assert.Equal((2, 7), (Tool.GetInt(after, "level"), Tool.GetInt(after, "level_num")));
+        Assert.Equal(2, b.Settings.GetInt("is_pay"));
+        Assert.False(b.Node("Over/Next").ActiveSelf);
+    }
+
+    public static IEnumerable<object[]> NextCases =>
+    [
+        // stage won, progress before, 下一关 shown, stage it starts
+        ["1_1", "1_1", true, "1_2"],
+        ["1_30", "1_30", true, "2_1"],
+        ["1_4", "3_2", true, "1_5"],
+        ["10_30", "10_30", false, ""],
+    ];
+
+    [Theory]
+    [MemberData(nameof(NextCases))]
+    public void Next_stage_after_a_won_main_stage_charges_stamina_and_starts_it(string stage, string progress, bool shown, string next)
+    {
+        var p = progress.Split('_');
+        using var b = new AttBattle(r => { r["level"] = int.Parse(p[0]); r["level_num"] = int.Parse(p[1]); r["spirit"] = 50; }, level: stage);
+        b.In(() => b.Grid.gameOver(1));
+        Assert.Equal(shown, b.Node("Over/Next").ActiveSelf);
+        if (!shown)
+        {
+            return;
+        }
+        var spirit = Tool.GetInt(b.Record, "spirit");
+        var fought = b.Tool;
+        b.Host.Tap("Canvas/Frame/Over/Next");
+        Assert.Equal(spirit - 10, Tool.GetInt(b.Record, "spirit"));
+        Assert.Equal(next, b.Settings.GetString("level_num"));
+        // A new battle of the next stage sets up.
+        Assert.True(b.Host.RunUntil(() => b.Host.Runtime.Singleton<Tool>() is { runMap: 1 } t && t != fought, 600));
+        Assert.Equal("Att", b.Host.Runtime.SceneName);
+        Assert.False(b.Node("Over").ActiveSelf);
+        Assert.Equal(1, b.Settings.GetInt("is_pay"));
+    }
+
+    [Theory]
+    [InlineData("secret_level", 1)]
+    [InlineData("level", 2)]
+    public void No_next_stage_after_a_defeat_or_in_the_secret_campaign(string lvtype, int result)
+    {
+        using var b = new AttBattle(r => { r["secret_level"] = 2; r["secret_level_num"] = 1; }, lvtype);
+        b.In(() => b.Grid.gameOver(result));
+        Assert.False(b.Node("Over/Next").ActiveSelf);
+    }
+
+    [Fact]
+    public void Next_stage_without_the_stamina_says_so_and_stays()
+    {
+        using var b = new AttBattle(r => r["spirit"] = 0);
+        b.In(() => b.Grid.gameOver(1));
+        // The first clear gives 10 back; spend them first.
+        var record = b.Record;
+        record["spirit"] = 9;
+        PlayerRecord.Write(b.Settings, record);
+        b.Host.Tap("Canvas/Frame/Over/Next");
+        Assert.Equal("体力不足", b.Text("PromptBox"));
+        Assert.Equal("1_1", b.Settings.GetString("level_num"));
+        Assert.Equal(9, Tool.GetInt(b.Record, "spirit"));
+    }
+}
