@@ -176,7 +176,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
             // The moment the home screen is drawn whole and answers taps: the cold-start figure of the benchmarks.
             homeShown = true;
             var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-            log.LogInformation("home interactive {Ms:0} ms after the process started", since.TotalMilliseconds);
+            log.LogInformation("home interactive {Ms:0} ms after the process started (frame {Frame})", since.TotalMilliseconds, Runtime.FrameCount);
         }
         return true;
     }

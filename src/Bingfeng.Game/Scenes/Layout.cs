@@ -110,10 +110,7 @@ public static class Layout
     public static Node Dialog(Node parent, string name, string title, Vector2 size)
     {
         var panel = Box(parent, name, size, Center);
-        // The screen behind the dialog is dimmed and cannot be tapped.
-        var shade = Fill(panel, "Shade", new Vector4(-Canvas.Width, -Canvas.Height, -Canvas.Width, -Canvas.Height));
-        Solid(shade, new Rgba(0.05f, 0.04f, 0.03f, 0.55f));
-        shade.AddComponent(new TapTarget { Interactable = false });
+        Shade(panel);
         // Every dialog opens with a short grow and fade.
         panel.AddComponent(new PanelPop());
         Picture(Fill(panel, "Bg"), "Img/Bg/Panel");
@@ -122,6 +119,15 @@ public static class Layout
         close.AddComponent(new CloseBtn());
         panel.SetActive(false);
         return panel;
+    }
+
+    /// <summary>Dims the screen behind <paramref name="panel"/> ("Shade"), which then cannot be tapped.</summary>
+    public static Node Shade(Node panel)
+    {
+        var shade = Fill(panel, "Shade", new Vector4(-Canvas.Width, -Canvas.Height, -Canvas.Width, -Canvas.Height));
+        Solid(shade, new Rgba(0.05f, 0.04f, 0.03f, 0.55f));
+        shade.AddComponent(new TapTarget { Interactable = false });
+        return shade;
     }
 
     /// <summary>The prompt box of a screen or a panel: a toast near the top of its parent (or of the panel open on top

@@ -28,6 +28,10 @@ public sealed class Toast : Behaviour
     /// <summary>The panel this toast was shown over, or null when it belongs to the screen.</summary>
     public Node? Panel => panel;
 
+    /// <summary>How many times the toast went away with its panel. A prompt's timer started before that no longer
+    /// hides the box: it belonged to the panel that closed, not to a later message over another one.</summary>
+    public int Dismissals { get; private set; }
+
     UiGroup Group => Node.GetComponent<UiGroup>() ?? Node.AddComponent(new UiGroup { DrawOnTop = true });
 
     /// <summary>Called by the prompt each time it shows a text for <paramref name="seconds"/>.</summary>
@@ -45,6 +49,8 @@ public sealed class Toast : Behaviour
     {
         if (panel is not null && !panel.ActiveInHierarchy)
         {
+            Dismissals++;
+            panel = null;
             Node.SetActive(false);
             return;
         }

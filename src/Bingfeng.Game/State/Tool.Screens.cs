@@ -251,6 +251,17 @@ public sealed partial class Tool
         }
     }
 
+    /// <summary>A price as the player pays it (every digit), in the palette's vermilion while
+    /// <paramref name="have"/> falls short of it, so the panel says what is missing before the tap.</summary>
+    public static void SetCost(Node? node, long cost, long have)
+    {
+        SetText(node, NumberText.Exact(cost));
+        if ((node?.GetComponent<PublicText>()?.DmgText ?? node?.GetComponentInChildren<Text>()) is { } look)
+        {
+            look.Color = have < cost ? Palette.Vermilion : Palette.Ink;
+        }
+    }
+
     /// <summary>The text an element shows, as <see cref="SetText"/> would write it.</summary>
     public static string GetText(Node? node) =>
         node?.GetComponent<PublicText>()?.text ?? node?.GetComponentInChildren<Text>()?.Content ?? "";

@@ -99,6 +99,30 @@ public sealed class ToastTests
     }
 
     [Fact]
+    public void ARosterPanelOwnsItsPromptAndTheSpentTimerLeavesALaterOneAlone()
+    {
+        using var game = Home();
+        game.Host.Tap("Canvas/Frame/Home/Recruit");
+        game.Host.Tap("Canvas/Frame/Recruits/Draw");
+        game.Host.RunFrames(1);
+        var box = game.Host.Find("Canvas/Frame/Prompt");
+        Assert.Same(game.Host.Find("Canvas/Frame/Recruits"), box.GetComponent<Toast>()!.Panel);
+        Assert.True(game.Host.Find("Canvas/Frame/Recruits").GetComponent<UiGroup>() is { } pop && pop.Scale < 1, "the panel pops open");
+
+        game.Host.Tap("Canvas/Frame/Recruits/Close");
+        game.Host.RunFrames(1);
+        Assert.False(box.ActiveSelf, "the prompt stayed after its panel closed");
+
+        // A second before the first prompt's timer would have run out, another panel prompts: it keeps its 3 s.
+        game.Host.RunSeconds(Prompt.Seconds - 1);
+        game.Tool.noText("金币不足");
+        game.Host.RunSeconds(1.5f);
+        Assert.True(box.ActiveSelf, "the first prompt's timer hid the second one");
+        game.Host.RunSeconds(Prompt.Seconds - 1.5f + 0.1f);
+        Assert.False(box.ActiveSelf);
+    }
+
+    [Fact]
     public void AToastFadesInAndFadesOutBeforeItsTimerHidesIt()
     {
         using var game = Home();

@@ -40,15 +40,14 @@ public static class RosterPanels
         var panel = Layout.Box(parent, name, size, anchor ?? Layout.Center, offset);
         if (shade)
         {
-            // The screen behind is dimmed and cannot be tapped.
-            var dim = Layout.Fill(panel, "Shade", new Vector4(-Canvas.Width, -Canvas.Height, -Canvas.Width, -Canvas.Height));
-            Layout.Solid(dim, new Rgba(0.05f, 0.04f, 0.03f, 0.55f));
-            dim.AddComponent(new TapTarget { Interactable = false });
+            Layout.Shade(panel);
         }
         else
         {
             panel.AddComponent(new TapTarget { Interactable = false });
         }
+        // Opens with the dialogs' short grow and fade; a prompt raised while it is on top belongs to it.
+        panel.AddComponent(new PanelPop());
         Layout.Picture(Layout.Fill(panel, "Bg"), "Img/Bg/Panel");
         Layout.Label(panel, "Title", title, 56, Palette.Ink, new(600, 80), Layout.Top, new(0, 34));
         var close = Layout.Button(panel, "Close", "×", new(90, 90), Layout.TopRight, new(-48, 36), color: Palette.Vermilion, fontSize: 60);
@@ -61,6 +60,10 @@ public static class RosterPanels
     {
         var panel = Panel(frame, "Recruits", "招募", new(1500, 930), new Recruit { type = 1 }, shade: false, Layout.Top, new(0, 130));
         Layout.Label(panel, "Note", DrawNote, 32, Palette.Ink.WithAlpha(0.8f), new(1300, 100), Layout.Top, new(0, 126));
+        // Where the drawn card appears; until the first draw the place says what it is for.
+        var slot = Layout.Box(panel, "Slot", new(RosterTemplates.CardSize.X, RosterTemplates.CardSize.Y), Layout.Top, new(-200, 240));
+        Layout.Solid(slot, Palette.Ink.WithAlpha(0.06f), 24);
+        Layout.Caption(slot, "招募的武将\r\n在此亮相", 40, Palette.Ink.WithAlpha(0.45f));
         Layout.Box(panel, "Users", new(RosterTemplates.CardSize.X, RosterTemplates.CardSize.Y), Layout.Top, new(-200, 240));
         Layout.Label(panel, "Masonry", "", 40, Palette.Ink, new(420, 60), Layout.TopRight, new(-120, 330), TextAlign.Left);
         Layout.Label(panel, "Universal", "", 40, Palette.Ink, new(420, 60), Layout.TopRight, new(-120, 400), TextAlign.Left);
