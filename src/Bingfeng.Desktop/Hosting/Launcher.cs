@@ -230,6 +230,8 @@ public sealed class Launcher(LaunchOptions options)
             audio.Attach(recorder?.Monitor ?? sink as ISampleSource);
             using var local = options.Server is null ? LocalServer.TryStart(dataDir, fileLog, log) : null;
             using var http = new HttpFormService(options.Server ?? local?.BaseUrl ?? GameSetup.OfflineServer);
+            // The copies beside the database are written off the frame; the last ones are waited for at the end.
+            using var backups = new BackgroundBackupFiles(new FolderBackupFiles(Path.Combine(dataDir, HeadlessHost.BackupFolderName)));
             var runtime = new GameRuntime(new GameServices
             {
                 Settings = opened.Store,
@@ -239,7 +241,7 @@ public sealed class Launcher(LaunchOptions options)
                 Audio = sink,
                 Seed = Environment.TickCount,
                 Log = line => log.LogInformation("{Game}", line),
-                Backups = new FolderBackupFiles(Path.Combine(dataDir, HeadlessHost.BackupFolderName)),
+                Backups = backups,
                 SettingsProblem = opened.Problem,
             });
             using (runtime.Enter())

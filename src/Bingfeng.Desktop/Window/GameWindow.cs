@@ -139,6 +139,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
     }
 
     bool homeShown;
+    bool homeDrawn;
     long lastFrameStart;
     long lastFrameNumber;
 
@@ -171,6 +172,12 @@ public sealed class GameWindow : IScriptHost, IDisposable
             SaveScreenshot(screenshot);
         }
         Raylib.EndDrawing();
+        if (!homeDrawn && Runtime.SceneName == Bingfeng.Game.Scenes.HomeScene.Name)
+        {
+            // Where the frame-time goal starts counting ("no frame over 50 ms after the first home frame").
+            homeDrawn = true;
+            log.LogInformation("home first drawn (frame {Frame})", Runtime.FrameCount);
+        }
         if (!homeShown && Runtime.SceneName == Bingfeng.Game.Scenes.HomeScene.Name && renderer.SceneReady)
         {
             // The moment the home screen is drawn whole and answers taps: the cold-start figure of the benchmarks.
