@@ -13,6 +13,10 @@ public sealed record LaunchOptions
 
     /// <summary>--log-frames FILE: one line per frame, "number,milliseconds".</summary>
     public string? LogFrames { get; init; }
+
+    /// <summary>--dev: the developer's test controls on the screens.</summary>
+    public bool Dev { get; init; }
+
     /// <summary>Where to write the sound of a scripted run (a .wav file), mixed on the game's clock.</summary>
     public string? AudioOut { get; init; }
 

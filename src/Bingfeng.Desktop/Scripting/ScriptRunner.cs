@@ -11,7 +11,7 @@ using Text = Bingfeng.Engine.Ui.Text;
 /// <c>scene NAME</c>, <c>frames N</c>, <c>seconds S</c>, <c>tap PATH</c>, <c>press PATH</c>, <c>release PATH</c>,
 /// <c>type PATH TEXT</c> (fills a text entry),
 /// <c>set-int KEY N</c>, <c>set-string KEY TEXT</c>, <c>expect-text PATH TEXT</c>, <c>expect-active PATH true|false</c>,
-/// <c>key NAME</c> (Esc, Space, 1, 2, 3 or F11), <c>dump-settings FILE</c>, <c>screenshot FILE</c>. PATH starts at a root node of the current scene.
+/// <c>key NAME</c> (Esc or Escape, Space, 1, 2, 3 or F11: full screen in the window), <c>dump-settings FILE</c>, <c>screenshot FILE</c>. PATH starts at a root node of the current scene.
 /// Every step is logged as it passes; text typed into a password field (or a path that names no text entry) shows
 /// as <see cref="Hidden"/> in the log and in a failure.
 /// </summary>
@@ -170,7 +170,7 @@ public sealed class ScriptRunner(IScriptHost host, string scriptName, Action<str
             "2" => Engine.Input.Key.Digit2,
             "3" => Engine.Input.Key.Digit3,
             "F11" => null,
-            _ => throw new FormatException($"there is no key \"{name}\" (keys: {string.Join(", ", KeyNames)})"),
+            _ => throw new FormatException($"\"{name}\" is not a key of the game (keys: {string.Join(", ", KeyNames)})"),
         };
         if (key is { } k)
         {
