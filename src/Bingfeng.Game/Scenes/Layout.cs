@@ -121,6 +121,30 @@ public static class Layout
         return panel;
     }
 
+    /// <summary>A hidden panel on parchment with a title and its close button "Close", which carries
+    /// <paramref name="closer"/>; with <paramref name="shade"/> the screen behind is dimmed. It opens with the dialogs'
+    /// short grow and fade, and a prompt raised while it is on top belongs to it.</summary>
+    public static Node Panel(Node parent, string name, string title, Vector2 size, Component closer, bool shade = true,
+        Vector2? anchor = null, Vector2 offset = default)
+    {
+        var panel = Box(parent, name, size, anchor ?? Center, offset);
+        if (shade)
+        {
+            Shade(panel);
+        }
+        else
+        {
+            panel.AddComponent(new TapTarget { Interactable = false });
+        }
+        panel.AddComponent(new PanelPop());
+        Picture(Fill(panel, "Bg"), "Img/Bg/Panel");
+        Label(panel, "Title", title, 56, Palette.Ink, new(600, 80), Top, new(0, 34));
+        Button(panel, "Close", "×", new(90, 90), TopRight, new(-48, 36), color: Palette.Vermilion, fontSize: 60)
+            .AddComponent(closer);
+        panel.SetActive(false);
+        return panel;
+    }
+
     /// <summary>Dims the screen behind <paramref name="panel"/> ("Shade"), which then cannot be tapped.</summary>
     public static Node Shade(Node panel)
     {

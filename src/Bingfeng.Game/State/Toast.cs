@@ -23,6 +23,7 @@ public sealed class Toast : Behaviour
 
     readonly List<float> hideAt = [];
     float shownAt;
+    long shownFrame;
     Node? panel;
 
     /// <summary>The panel this toast was shown over, or null when it belongs to the screen.</summary>
@@ -38,6 +39,7 @@ public sealed class Toast : Behaviour
     public void Shown(float seconds)
     {
         shownAt = Runtime.Time;
+        shownFrame = Runtime.FrameCount;
         hideAt.Add(shownAt + seconds);
         panel = Node.Parent is { } parent && parent.GetComponent<PanelPop>() is null ? TopPanel(parent) : null;
         Update();
@@ -49,10 +51,19 @@ public sealed class Toast : Behaviour
     {
         if (panel is not null && !panel.ActiveInHierarchy)
         {
-            Dismissals++;
-            panel = null;
-            Node.SetActive(false);
-            return;
+            if (Runtime.FrameCount == shownFrame && Node.Parent is { } parent)
+            {
+                // The tap that raised it also closed the panel ("出售成功" as the sale closes its panels): the
+                // message is the answer to that tap, so it stays, over what is on top now.
+                panel = TopPanel(parent);
+            }
+            else
+            {
+                Dismissals++;
+                panel = null;
+                Node.SetActive(false);
+                return;
+            }
         }
         var now = Runtime.Time;
         hideAt.RemoveAll(t => t < now - 1e-4f);

@@ -34,27 +34,8 @@ public static class RosterPanels
         BuildUpUser(frame);
     }
 
-    /// <summary>A panel on parchment with a title and its close button "Close", which carries <paramref name="closer"/>.</summary>
-    static Node Panel(Node parent, string name, string title, Vector2 size, Component closer, bool shade, Vector2? anchor = null, Vector2 offset = default)
-    {
-        var panel = Layout.Box(parent, name, size, anchor ?? Layout.Center, offset);
-        if (shade)
-        {
-            Layout.Shade(panel);
-        }
-        else
-        {
-            panel.AddComponent(new TapTarget { Interactable = false });
-        }
-        // Opens with the dialogs' short grow and fade; a prompt raised while it is on top belongs to it.
-        panel.AddComponent(new PanelPop());
-        Layout.Picture(Layout.Fill(panel, "Bg"), "Img/Bg/Panel");
-        Layout.Label(panel, "Title", title, 56, Palette.Ink, new(600, 80), Layout.Top, new(0, 34));
-        var close = Layout.Button(panel, "Close", "×", new(90, 90), Layout.TopRight, new(-48, 36), color: Palette.Vermilion, fontSize: 60);
-        close.AddComponent(closer);
-        panel.SetActive(false);
-        return panel;
-    }
+    static Node Panel(Node parent, string name, string title, Vector2 size, Component closer, bool shade, Vector2? anchor = null, Vector2 offset = default) =>
+        Layout.Panel(parent, name, title, size, closer, shade, anchor, offset);
 
     static void BuildRecruits(Node frame)
     {
