@@ -18,11 +18,13 @@ public static class GameScenes
         runtime.RegisterScene(HomeScene.Name, HomeScene.Build);
         runtime.RegisterScene(SkirmishScene.Name, SkirmishScene.Build);
         runtime.RegisterScene(Att.AttScene.Name, Att.AttScene.Build);
+        runtime.RegisterScene(Hero.HeroScene.Name, Hero.HeroScene.Build);
         runtime.RegisterTemplate("Home/Traits1", TraitLabel);
         BattleTemplates.Register(runtime);
         Att.AttTemplates.Register(runtime);
         Levels.LevelTemplates.Register(runtime);
         Roster.RosterTemplates.Register(runtime);
+        Hero.HeroTemplates.Register(runtime);
     }
 
     /// <summary>"Home/Traits1": a trait label on a small plaque.</summary>

@@ -45,6 +45,8 @@ public static class HomeScene
         LevelPanels.Build(frame);
         frame.Find("Home/Level")!.AddComponent(new GoLevel { type = 1 });
         Roster.RosterPanels.Build(frame);
+        Hero.DungeonPanels.Build(frame);
+        frame.Find("Home/Hero")!.AddComponent(new Dungeon.Hero { type = 1 });
         frame.Find("Home/Recruit")!.AddComponent(new Game.Roster.Recruit { type = 3 });
         frame.Find("Home/Roster")!.AddComponent(new Game.Roster.Recruit { type = 4, num = 1 });
         ReceivePanel.Build(frame);
@@ -139,7 +141,7 @@ public static class HomeScene
     }
 
     /// <summary>Entries whose screens or panels exist; the others are greyed and say "敬请期待".</summary>
-    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Level", "Recruit", "Roster", "Account", "Code", "Setting" };
+    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Level", "Hero", "Recruit", "Roster", "Account", "Code", "Setting" };
 
     static void Open(Node frame, string entry, Node panel, Action? refresh = null) =>
         frame.Find("Home/" + entry)!.AddComponent(new OpenPanel(panel, refresh));

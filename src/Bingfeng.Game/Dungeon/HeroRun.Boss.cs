@@ -1,0 +1,109 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Bingfeng.Engine.Core;
+using Bingfeng.Engine.Ui;
+using Bingfeng.Game.Battle.Units;
+using Bingfeng.Game.State;
+
+namespace Bingfeng.Game.Dungeon;
+
+public sealed partial class HeroRun
+{
+    /// <summary>The template of a boss (drawn larger); a wave without the boss factor comes from the enemy pool.</summary>
+    public const string BossTemplate = "Att/Boss";
+
+    /// <summary>Spawns the boss of wave <see cref="num"/>.</summary>
+    public void GoBoss()
+    {
+        var wave = boss[num] as JsonObject ?? throw new InvalidDataException($"Level.json: boss wave {num} of dungeon {lv} floor {lv_num} is not an object");
+        var id = wave["id"]?.ToString() ?? "";
+        var enemy = tool.enemyJob?["enemy_boss"]?[id] as JsonObject
+            ?? throw new InvalidDataException($"Enemy.json has no boss \"{id}\" (dungeon {lv} floor {lv_num}).");
+        SpawnEnemy(enemy, JsonNum.Int(wave, "lv"), JsonNum.Int(wave, "pre"));
+    }
+
+    /// <summary>
+    /// One enemy of entry <paramref name="enemy"/> at level <paramref name="enemylv"/>, where the pool "EnemyPool"
+    /// stands. A boss factor above 0 makes it the floor's boss: that many times the life, a tenth more attack per
+    /// factor, drawn at one and a half times its size when its picture is a boss's.
+    /// </summary>
+    public Enemy SpawnEnemy(JsonObject enemy, int enemylv, int bosstype)
+    {
+        var t = tool;
+        var under = Node.Find("EnemyPool") ?? Node;
+        Node node;
+        if (bosstype <= 0)
+        {
+            node = (EnemyPool.Instance(Runtime) ?? throw new InvalidOperationException("the dungeon scene has no enemy pool")).GetPoolObject();
+        }
+        else
+        {
+            node = t.LoadByName(BossTemplate, under);
+        }
+        var e = node.GetComponent<Enemy>() ?? throw new InvalidOperationException($"{node.Path} carries no enemy");
+        e.TakeEntry(t, enemy, enemylv);
+        if (bosstype > 0)
+        {
+            e.max_life *= bosstype;
+            e.isBoss = 1;
+            e.att += bosstype * e.att / 10;
+            if (e.anim is not null)
+            {
+                var ico = enemy["ico"]?.ToString() ?? "";
+                var scale = ico.Split('_')[0] == "boss" ? 1.5f : 0.5f;
+                e.anim.Node.Scale = new Vector3(scale, scale, 1);
+            }
+        }
+        else
+        {
+            e.isBoss = 0;
+        }
+        e.TakeSkills(enemy);
+        skills = enemy["skill"] is JsonArray s ? (JsonArray)s.DeepClone() : [];
+        e.life = Tool.FloatToInt(e.GetMaxAttOrDef(3));
+        e.Walk(true);
+        node.SetActive(true);
+        CurrentBoss = e;
+
+        var life = e.life.ToString(CultureInfo.InvariantCulture);
+        if (Node.Find("BossText") is { } bar)
+        {
+            if (bar.Find("Image")?.GetComponent<Image>() is { } fill)
+            {
+                fill.FillAmount = 1;
+            }
+            Tool.SetText(bar.Find("BossNum"), life + "/" + life);
+            Tool.SetText(bar.Find("BossName"), enemy["name"] + "  Lv" + enemylv);
+            Tool.SetText(bar.Find("Wave"), "首领 " + (num + 1) + "/" + boss.Count);
+        }
+        ShowBossSkills();
+        return e;
+    }
+
+    /// <summary>
+    /// A boss died (after banking its gold and gems): the last boss always drops, an earlier one with a roll of
+    /// 1–39 out of 100; then the next boss comes, or the floor is cleared.
+    /// </summary>
+    public void GoNum()
+    {
+        if (over_run != 1)
+        {
+            return;
+        }
+        CurrentBoss = null;
+        num += 1;
+        if (num >= boss.Count || tool.getRandom(1, 101) < 40)
+        {
+            AddEquip();
+        }
+        if (num < boss.Count)
+        {
+            GoBoss();
+        }
+        else
+        {
+            GameOver(1);
+        }
+    }
+}

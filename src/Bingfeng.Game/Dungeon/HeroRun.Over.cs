@@ -1,0 +1,121 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Bingfeng.Engine.Core;
+using Bingfeng.Engine.Ui;
+using Bingfeng.Game.Battle.Controls;
+using Bingfeng.Game.Battle.Units;
+using Bingfeng.Game.Scenes.Hero;
+using Bingfeng.Game.State;
+
+namespace Bingfeng.Game.Dungeon;
+
+public sealed partial class HeroRun
+{
+    public const string ClearedTitle = "通关";
+    public const string FailedTitle = "失败";
+
+    /// <summary>The frame of a piece of equipment by grade 1 to 6.</summary>
+    public static readonly Rgba[] GradeColours =
+    [
+        new(1, 1, 1, 1), new(0, 1, 0, 1), new(0, 0, 1, 1),
+        new(1, 0, 0.569f, 0.843f), new(1, 0.612f, 0, 0.843f), new(0.631f, 0.361f, 0.235f, 0.843f),
+    ];
+
+    public static Rgba GradeColour(int quality) => GradeColours[Math.Clamp(quality, 1, 6) - 1];
+
+    /// <summary>
+    /// The end of the run, once (<paramref name="type"/> 1 cleared, 2 failed): the field halts and the result shows;
+    /// a first clear of the furthest floor opens the next; a run that won no gold gives its entry back; the banked gold
+    /// and gems are paid times the floor's multiplier; every drop is shown and put into the bag; the record is written.
+    /// </summary>
+    public void GameOver(int type)
+    {
+        if (over_run != 1)
+        {
+            return;
+        }
+        over_run = 2;
+        var t = tool;
+        var settings = Runtime.Settings;
+        t.gameType = 2;
+        CurrentBoss = null;
+        Node.Find("UserPool")?.SetActive(false);
+        Node.Find("EnemyPool")?.SetActive(false);
+        AudioAtt.Instance?.Result(type == 1);
+        var over = t.SceneFind("Over");
+        over?.SetActive(true);
+
+        var (d, f) = Floor(settings.GetString("dungeons_hero"));
+        var record = t.ReadRecord();
+        var progressKey = "hero_level" + d;
+        if (type == 1)
+        {
+            Tool.SetText(over?.Find("Name"), ClearedTitle);
+            var floors = (t.levelJob?["hero_level"]?[Text(d)]?["lv"] as JsonObject)?.Count ?? 0;
+            if (Tool.GetInt(record, progressKey) == f && f < floors)
+            {
+                record[progressKey] = f + 1;
+            }
+        }
+        else
+        {
+            Tool.SetText(over?.Find("Name"), FailedTitle);
+        }
+        if (settings.GetInt("lv_hero_money") == 0)
+        {
+            t.StoredInc("hero_num", 1);
+        }
+        var m = d + 3 * f - 3;
+        var gold = settings.GetInt("lv_hero_money") * m;
+        var gems = settings.GetInt("lv_hero_masonry") * m;
+        record["money"] = Tool.GetInt(record, "money") + gold;
+        record["masonry"] = Tool.GetInt(record, "masonry") + gems;
+        Tool.SetText(over?.Find("Center/Money/Text"), gold.ToString(CultureInfo.InvariantCulture));
+        Tool.SetText(over?.Find("Center/Masonry/Text"), gems.ToString(CultureInfo.InvariantCulture));
+
+        if (record["equips"] is not JsonArray bag)
+        {
+            bag = [];
+            record["equips"] = bag;
+        }
+        var list = over?.Find("Equips");
+        var index = 0;
+        foreach (var node in ReadDrops(settings))
+        {
+            if (node is not JsonObject drop)
+            {
+                continue;
+            }
+            var item = t.equipJob is { } table ? ItemData(table, drop["id"]?.ToString() ?? "") : null;
+            drop["name"] = item?["name"]?.DeepClone();
+            drop["type"] = item?["type"]?.DeepClone();
+            if (list is not null)
+            {
+                ShowDrop(t, list, drop, item, index);
+            }
+            index++;
+            bag.Add(drop.DeepClone());
+        }
+        Tool.SetText(over?.Find("EquipsTitle"), index == 0 ? "本次没有掉落装备" : "获得装备（已放入背包）");
+        t.WriteRecord(record);
+        t.RefreshTop();
+    }
+
+    /// <summary>A drop on the result panel: its frame in the grade's colour, the item's icon and name.</summary>
+    static void ShowDrop(Tool t, Node list, JsonObject drop, JsonObject? item, int index)
+    {
+        var tile = t.LoadByName(HeroTemplates.EquipTemplate, list);
+        tile.Name = "Equip" + index;
+        HeroTemplates.PlaceEquip(tile, index);
+        if (tile.GetComponent<Image>() is { } frame)
+        {
+            frame.Color = GradeColour(JsonNum.Int(drop, "quality"));
+        }
+        if (tile.Find("Image")?.GetComponent<Image>() is { } icon)
+        {
+            icon.Sprite = "Img/Bg/Equip";
+            icon.Index = JsonNum.Int(item, "ico");
+        }
+        Tool.SetText(tile.Find("Name"), item?["name"]?.ToString() ?? "");
+    }
+}
