@@ -120,9 +120,12 @@ public sealed partial class Hero : Behaviour, IPanelCloser
     static void Grey(Node entry)
     {
         SetImage(entry, Palette.LockedImage);
-        if (entry.GetComponentInChildren<Text>() is { } text)
+        foreach (var child in entry.Children)
         {
-            text.Color = Palette.LockedText;
+            if (child.GetComponent<Text>() is { } text)
+            {
+                text.Color = Palette.LockedText;
+            }
         }
     }
 }

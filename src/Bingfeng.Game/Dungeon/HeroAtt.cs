@@ -43,6 +43,7 @@ public sealed class HeroAtt : Behaviour
             {
                 image.Color = Rgba.White;
             }
+            SetWords(Scenes.Palette.Ink);
         }
         else
         {
@@ -52,10 +53,20 @@ public sealed class HeroAtt : Behaviour
             {
                 image.Color = AttackColour;
             }
+            SetWords(Scenes.Palette.Parchment);
         }
         if (user is not null)
         {
             user.heroAttType = type;
+        }
+    }
+
+    /// <summary>Dark words on the white switch, light ones on the red.</summary>
+    void SetWords(Rgba colour)
+    {
+        if (Node.Find("Text")?.GetComponent<Text>() is { } words)
+        {
+            words.Color = colour;
         }
     }
 }

@@ -5,7 +5,7 @@ namespace Bingfeng.Game.Dungeon;
 
 /// <summary>
 /// A button of the dungeon's result panel: type 1 back to the home scene (also what Esc does), type 2 the same floor
-/// again, which uses a daily entry.
+/// again, which uses a daily entry; type 3 (in the pause panel) gives the floor up, which ends it as lost.
 /// </summary>
 public sealed class HeroOver : Behaviour, IPanelCloser
 {
@@ -25,6 +25,13 @@ public sealed class HeroOver : Behaviour, IPanelCloser
         if (type == 1)
         {
             tool.ScenesGo(Scenes.HomeScene.Name);
+            return;
+        }
+        if (type == 3)
+        {
+            tool.SceneFind(Battle.Controls.Stop.PanelName)?.SetActive(false);
+            Tool.SetText(tool.SceneFind("Stop/Text"), Battle.Controls.Stop.Pause);
+            HeroRun.Instance?.GameOver(2);
             return;
         }
         var settings = Runtime.Settings;

@@ -13,6 +13,9 @@ public sealed partial class HeroRun
     /// <summary>The template of a boss (drawn larger); a wave without the boss factor comes from the enemy pool.</summary>
     public const string BossTemplate = "Att/Boss";
 
+    /// <summary>The boss picture's scale in the arena, before the boss's own 1.5 (or 0.5).</summary>
+    public const float ArenaBossScale = 1.3f;
+
     /// <summary>Spawns the boss of wave <see cref="num"/>.</summary>
     public void GoBoss()
     {
@@ -40,6 +43,11 @@ public sealed partial class HeroRun
         else
         {
             node = t.LoadByName(BossTemplate, under);
+            // The lane's boss template is drawn for a far camera; in the arena the boss stands about twice a hero's size.
+            if (node.Find("AnimPosition") is { } look)
+            {
+                look.Scale = new Vector3(ArenaBossScale, ArenaBossScale, 1);
+            }
         }
         var e = node.GetComponent<Enemy>() ?? throw new InvalidOperationException($"{node.Path} carries no enemy");
         e.TakeEntry(t, enemy, enemylv);
@@ -81,6 +89,9 @@ public sealed partial class HeroRun
         return e;
     }
 
+    /// <summary>An earlier boss drops on a roll of 1 to 39 out of 1 to 100.</summary>
+    public static bool DropRoll(int roll) => roll < 40;
+
     /// <summary>
     /// A boss died (after banking its gold and gems): the last boss always drops, an earlier one with a roll of
     /// 1–39 out of 100; then the next boss comes, or the floor is cleared.
@@ -93,7 +104,7 @@ public sealed partial class HeroRun
         }
         CurrentBoss = null;
         num += 1;
-        if (num >= boss.Count || tool.getRandom(1, 101) < 40)
+        if (num >= boss.Count || DropRoll(tool.getRandom(1, 101)))
         {
             AddEquip();
         }

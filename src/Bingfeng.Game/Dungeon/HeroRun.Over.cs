@@ -38,7 +38,6 @@ public sealed partial class HeroRun
         var t = tool;
         var settings = Runtime.Settings;
         t.gameType = 2;
-        CurrentBoss = null;
         Node.Find("UserPool")?.SetActive(false);
         Node.Find("EnemyPool")?.SetActive(false);
         AudioAtt.Instance?.Result(type == 1);
@@ -80,7 +79,8 @@ public sealed partial class HeroRun
         }
         var list = over?.Find("Equips");
         var index = 0;
-        foreach (var node in ReadDrops(settings))
+        var drops = ReadDrops(settings);
+        foreach (var node in drops)
         {
             if (node is not JsonObject drop)
             {
@@ -91,7 +91,7 @@ public sealed partial class HeroRun
             drop["type"] = item?["type"]?.DeepClone();
             if (list is not null)
             {
-                ShowDrop(t, list, drop, item, index);
+                ShowDrop(t, list, drop, item, index, drops.Count);
             }
             index++;
             bag.Add(drop.DeepClone());
@@ -102,11 +102,11 @@ public sealed partial class HeroRun
     }
 
     /// <summary>A drop on the result panel: its frame in the grade's colour, the item's icon and name.</summary>
-    static void ShowDrop(Tool t, Node list, JsonObject drop, JsonObject? item, int index)
+    static void ShowDrop(Tool t, Node list, JsonObject drop, JsonObject? item, int index, int count)
     {
         var tile = t.LoadByName(HeroTemplates.EquipTemplate, list);
         tile.Name = "Equip" + index;
-        HeroTemplates.PlaceEquip(tile, index);
+        HeroTemplates.PlaceEquip(tile, index, count, list.GetComponent<UiRect>()?.Size.X ?? 0);
         if (tile.GetComponent<Image>() is { } frame)
         {
             frame.Color = GradeColour(JsonNum.Int(drop, "quality"));

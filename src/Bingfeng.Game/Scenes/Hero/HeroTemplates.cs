@@ -38,8 +38,9 @@ public static class HeroTemplates
     public static readonly Vector2 CardSize = new(356, 290);
     public const float CardStep = 372;
 
-    public static readonly Vector2 SkillSize = new(104, 84);
-    public const float SkillStep = 112;
+    public static readonly Vector2 SkillSize = new(160, 58);
+    public static readonly Vector2 SkillStep = new(168, 64);
+    public const int SkillColumns = 2;
 
     public static readonly Vector2 EquipSize = new(150, 190);
     public const float EquipStep = 164;
@@ -62,9 +63,15 @@ public static class HeroTemplates
 
     public static void PlaceCard(Node card, int index) => card.LocalPosition = new Vector3(index * CardStep, 0, 0);
 
-    public static void PlaceSkill(Node skill, int index) => skill.LocalPosition = new Vector3(index * SkillStep, 0, 0);
+    public static void PlaceSkill(Node skill, int index) =>
+        skill.LocalPosition = new Vector3(index % SkillColumns * SkillStep.X, index / SkillColumns * SkillStep.Y, 0);
 
-    public static void PlaceEquip(Node drop, int index) => drop.LocalPosition = new Vector3(index % 5 * EquipStep, index / 5 * (EquipSize.Y + 12), 0);
+    /// <summary>The <paramref name="index"/>-th of <paramref name="count"/> drops, the row centred in a list of <paramref name="width"/>.</summary>
+    public static void PlaceEquip(Node drop, int index, int count, float width)
+    {
+        var row = Math.Min(count, 6) * EquipStep - (EquipStep - EquipSize.X);
+        drop.LocalPosition = new Vector3((width - row) / 2 + index % 6 * EquipStep, index / 6 * (EquipSize.Y + 12), 0);
+    }
 
     static Vector3 Grid(int index, int columns, Vector2 step) => new(index % columns * step.X, index / columns * step.Y, 0);
 
@@ -116,24 +123,24 @@ public static class HeroTemplates
         var node = new Node(CardTemplate, parent);
         node.AddComponent(new UiRect { Size = CardSize, Anchor = Layout.BottomLeft, Pivot = Layout.BottomLeft });
         node.AddComponent(new Image { Sprite = "Img/Bg/Panel" });
-        var portrait = Layout.Box(node, "Image", new(120, 120), Layout.TopLeft, new(14, 14));
+        var portrait = Layout.Box(node, "Image", new(100, 100), Layout.TopLeft, new(14, 14));
         portrait.AddComponent(new Image { Sprite = EmptySeat });
-        Layout.Label(node, "Name", "", 34, Palette.Ink, new(206, 44), Layout.TopLeft, new(140, 10), TextAlign.Left);
+        Layout.Label(node, "Name", "", 32, Palette.Ink, new(222, 42), Layout.TopLeft, new(122, 10), TextAlign.Left);
 
-        var xun = Layout.Box(node, "Xun", new(206, 40), Layout.TopLeft, new(140, 58));
+        var xun = Layout.Box(node, "Xun", new(222, 38), Layout.TopLeft, new(122, 54));
         Layout.Solid(xun, Palette.Ink.WithAlpha(0.8f), 10);
         var red = Layout.Fill(xun, "Red", new Vector4(3, 3, 3, 3));
         red.AddComponent(new Image { Solid = true, CornerRadius = 8, Color = Palette.Vermilion, FillAmount = 1 });
         var redText = Layout.Fill(xun, "RedText");
-        var life = redText.AddComponent(new Text { Content = "", FontSize = 26, Color = Palette.Parchment, Outline = Palette.Ink, Wrap = false });
+        var life = redText.AddComponent(new Text { Content = "", FontSize = 28, Color = Palette.Parchment, Outline = Palette.Ink, Wrap = false });
         redText.AddComponent(new PublicText { DmgText = life });
 
-        var att = Layout.Button(node, "Att", "攻击", new(206, 56), Layout.TopLeft, new(140, 106), sprite: "Img/Bg/Btn",
-            color: Rgba.White, fontSize: 34);
-        att.Find("Text")!.GetComponent<Text>()!.Outline = Palette.Ink;
+        // White while the hero holds back, red while he attacks; the switch writes its own words in a colour to match.
+        var att = Layout.Button(node, "Att", HeroAtt.AttackText, new(222, 54), Layout.TopLeft, new(122, 98), color: Rgba.White, fontSize: 34);
+        att.Find("Text")!.GetComponent<Text>()!.Color = Palette.Ink;
         att.AddComponent(new HeroAtt());
 
-        Layout.Box(node, "Skills", new(CardSize.X - 28, SkillSize.Y), Layout.TopLeft, new(14, 184));
+        Layout.Box(node, "Skills", new(CardSize.X - 28, 2 * SkillStep.Y), Layout.TopLeft, new(14, 162));
         node.AddComponent(new HeroBtn());
         return node;
     }
@@ -144,7 +151,7 @@ public static class HeroTemplates
         var node = new Node(SkillTemplate, parent);
         node.AddComponent(new UiRect { Size = SkillSize, Anchor = Layout.TopLeft, Pivot = Layout.TopLeft });
         node.AddComponent(new Image { Solid = true, CornerRadius = 14, Color = Palette.Indigo });
-        Layout.Caption(node, "", 26, Palette.Parchment);
+        Layout.Caption(node, "", 30, Palette.Parchment);
         var bg = Layout.Fill(node, "Bg");
         var cover = bg.AddComponent(new Image { Solid = true, CornerRadius = 14, Color = Palette.Ink.WithAlpha(0.72f), FillAmount = 0 });
         node.AddComponent(new TapTarget());
@@ -162,7 +169,9 @@ public static class HeroTemplates
         Layout.Solid(inner, Palette.Parchment, 12);
         var icon = Layout.Box(node, "Image", new(116, 116), Layout.Top, new(0, 17));
         icon.AddComponent(new Image { Sprite = "Img/Bg/Equip" });
-        Layout.Label(node, "Name", "", 26, Palette.Ink, new(146, 40), Layout.Top, new(0, 146));
+        var strip = Layout.Box(node, "Strip", new(142, 38), Layout.Top, new(0, 146));
+        Layout.Solid(strip, Palette.Parchment, 10);
+        Layout.Label(node, "Name", "", 28, Palette.Ink, new(146, 38), Layout.Top, new(0, 146));
         node.AddComponent(new TapTarget());
         node.AddComponent(new DelGame());
         return node;
