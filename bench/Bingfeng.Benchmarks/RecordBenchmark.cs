@@ -10,16 +10,23 @@ using Bingfeng.Game.State;
 namespace Bingfeng.Benchmarks;
 
 /// <summary>
-/// One player action on a late-game record: read and parse the record, change a counter, serialise and write it
-/// back durably with its backup copy and the ring counter, on a real SQLite file in a temp folder (WAL,
-/// synchronous=FULL). The record holds 30 heroes wearing 4 items each, 11 troops, 70 talents and a bag of 60 items.
-/// Goal: 1 ms at the 99th percentile.
+/// One player action on a late-game record: read the record (through the store's cached parse), change a counter,
+/// serialise and write it back durably with its backup copy and the ring counter, on a real SQLite file in a temp
+/// folder (WAL, synchronous=FULL). The record holds 30 heroes wearing 4 items each, 11 troops, 70 talents and a bag of
+/// 60 items. One operation per iteration, so the percentiles are over operations. Goal: 1 ms at the 99th percentile.
+/// <see cref="ReadChangeNested"/> is an action that reaches deeper (a hero's item), as the roster screens do.
 /// </summary>
 [Config(typeof(PercentileConfig))]
+[PerOperation(operations: 10_000, warmup: 1_000)]
 public class RecordBenchmark
 {
     private string _folder = "";
-    private SqliteStoredSettings? _store;
+    private IStoredSettings? _store;
+
+    /// <summary>"SQLite": the real store on disk, every write synced. "memory": the same actions on a store in memory,
+    /// which is what the game's own work costs without the disk.</summary>
+    [Params("SQLite", "memory")]
+    public string Store { get; set; } = "SQLite";
 
     /// <summary>Size of the stored record text, for the report.</summary>
     public static int RecordLength { get; private set; }
@@ -28,7 +35,7 @@ public class RecordBenchmark
     public void Setup()
     {
         _folder = Path.Combine(Path.GetTempPath(), "bingfeng-bench-" + Guid.NewGuid().ToString("N"));
-        _store = SqliteStoredSettings.Open(Path.Combine(_folder, "settings.db")).Store;
+        _store = Store == "memory" ? new MemoryStoredSettings() : SqliteStoredSettings.Open(Path.Combine(_folder, "settings.db")).Store;
         var record = LateGameRecord();
         PlayerRecord.Write(_store, record);
         RecordLength = _store.GetString(PlayerRecord.Key).Length;
@@ -39,7 +46,10 @@ public class RecordBenchmark
     public void Cleanup()
     {
         _store?.Dispose();
-        Directory.Delete(_folder, recursive: true);
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
     }
 
     [Benchmark]
@@ -54,6 +64,17 @@ public class RecordBenchmark
 
     [Benchmark]
     public int ReadOnly() => PlayerRecord.Read(_store!).Count;
+
+    [Benchmark]
+    public int ReadChangeNested()
+    {
+        var record = PlayerRecord.Read(_store!);
+        var item = record["hero"]!["1017"]!["equips"]!["2"]!.AsObject();
+        var money = Tool.GetInt(item, "money") + 1;
+        item["money"] = money;
+        PlayerRecord.Write(_store!, record);
+        return money;
+    }
 
     /// <summary>A record as a player has it after months of play.</summary>
     public static JsonObject LateGameRecord()

@@ -24,9 +24,10 @@ public static class Program
         };
         var record = new Option<string?>("--record") { Description = "With --simulate: the player record (JSON file) to fight with instead of a new player's" };
         var seed = new Option<int?>("--seed") { Description = "With --simulate: the random seed of every battle (default 1); the same seed plays the same battles" };
+        var jobs = new Option<int?>("--jobs") { Description = "With --simulate: how many battles to play at once (default: one per processor; 1 plays them one after another)" };
 
         var root = new RootCommand("兵锋 — a strategy game of generals and their armies");
-        foreach (var o in new Option[] { dataDir, server, windowed, fullscreen, scene, frames, screenshot, script, audioOut, simulate, record, seed })
+        foreach (var o in new Option[] { dataDir, server, windowed, fullscreen, scene, frames, screenshot, script, audioOut, simulate, record, seed, jobs })
         {
             root.Options.Add(o);
         }
@@ -46,11 +47,11 @@ public static class Program
         if (parsed.GetValue(simulate) is { Length: > 0 } stages)
         {
             return Simulation.SimulationCommand.Run(DataPaths.ContentDir, stages, parsed.GetValue(record), parsed.GetValue(seed) ?? 1,
-                Console.Out, Console.Error);
+                Console.Out, Console.Error, parsed.GetValue(jobs), () => Simulation.BatchProcess.Run(args));
         }
-        if (parsed.GetValue(record) is not null || parsed.GetValue(seed) is not null)
+        if (parsed.GetValue(record) is not null || parsed.GetValue(seed) is not null || parsed.GetValue(jobs) is not null)
         {
-            Console.Error.WriteLine("--record and --seed need --simulate");
+            Console.Error.WriteLine("--record, --seed and --jobs need --simulate");
             return 64;
         }
         if (parsed.GetValue(windowed) && parsed.GetValue(fullscreen))

@@ -41,7 +41,7 @@ public sealed class HeadlessHost : IDisposable
         Runtime = new GameRuntime(new GameServices
         {
             Settings = settings,
-            DataFiles = new FolderDataFiles(options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"), readAtOnce: true),
+            DataFiles = options.DataFiles ?? new FolderDataFiles(options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"), readAtOnce: true),
             Http = options.Http ?? new OfflineHttpService(),
             Clock = Clock,
             Audio = options.Audio is { } also ? new AudioTee(Audio, also) : Audio,

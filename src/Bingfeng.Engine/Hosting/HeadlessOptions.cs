@@ -16,6 +16,9 @@ public sealed class HeadlessOptions
     /// <summary>Folder that holds the game's data files (its "Json/…" tables).</summary>
     public string? ContentRoot { get; init; }
 
+    /// <summary>The data files; null reads them from <see cref="ContentRoot"/> whenever the game asks.</summary>
+    public IDataFiles? DataFiles { get; init; }
+
     public IHttpService? Http { get; init; }
 
     /// <summary>The clock; by default a manual clock at noon on 2026-12-23, which tests move by hand.</summary>

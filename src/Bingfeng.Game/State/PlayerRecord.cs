@@ -63,14 +63,18 @@ public static class PlayerRecord
         {
             throw new InvalidDataException("No player record is stored under " + Key + ".");
         }
-        return ParseObject(text, out var problem)
+        return RecordCache.Read(settings, text, out var problem)
             ?? throw new InvalidDataException("The stored player record " + problem + ".");
     }
 
     /// <summary>Stores the whole record compactly; a usable record is also copied into the backup ring.</summary>
     public static void Write(IStoredSettings settings, JsonObject record)
     {
-        var text = Serialize(record);
+        RecordCache.Write(settings, record, Compact, text => Store(settings, record, text));
+    }
+
+    static void Store(IStoredSettings settings, JsonObject record, string text)
+    {
         if (RecordProblem(record) is not null)
         {
             settings.SetString(Key, text);
@@ -257,7 +261,8 @@ public static class PlayerRecord
             return null;
         }
         var text = settings.GetString(Key);
-        var problem = RecordProblem(text);
+        // Through the store's cached parse: the scene's first read of the record then parses nothing again.
+        var problem = RecordCache.Read(settings, text, out var parseProblem) is { } stored ? RecordProblem(stored) : parseProblem;
         if (problem is null)
         {
             return null;

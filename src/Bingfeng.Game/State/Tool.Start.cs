@@ -87,17 +87,8 @@ public sealed partial class Tool
             ShowDataError($"游戏数据文件 {file} 无法读取", read.Exception?.GetBaseException().Message ?? "the file is missing");
             yield break;
         }
-        JsonObject? table = null;
-        string? problem = null;
-        try
-        {
-            table = JsonNode.Parse(text) as JsonObject;
-            problem = table is null ? "the file is not one JSON object" : null;
-        }
-        catch (JsonException e)
-        {
-            problem = e.Message;
-        }
+        // Parsed once per process; this scene gets its own object over the shared parse (see SharedTables).
+        var table = SharedTables.Open(path, text, out var problem);
         if (table is null)
         {
             ShowDataError($"游戏数据文件 {file} 已损坏", problem ?? "");

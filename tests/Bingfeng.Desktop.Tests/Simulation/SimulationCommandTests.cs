@@ -35,5 +35,57 @@ public sealed class SimulationCommandTests : IDisposable
         Assert.Contains(message, result.Error, StringComparison.OrdinalIgnoreCase);
     }
 
+    [Theory]
+    [InlineData("level", "1_1", "1_12")]
+    [InlineData("secret_level", "1_1", "1_6")]
+    public void Battles_played_side_by_side_print_the_same_table_as_one_after_another(string campaign, string from, string to)
+    {
+        var record = Path.Combine(dir, "record.json");
+        File.WriteAllText(record, File.ReadAllText(Path.Combine(GameProcess.RepoRoot, "bench", "records", "mid-game.json")));
+
+        string Table(int jobs)
+        {
+            using var output = new StringWriter();
+            using var error = new StringWriter();
+            var code = Desktop.Simulation.SimulationCommand.Run(Content, [campaign, from, to], record, 7, output, error, jobs);
+            Assert.True(code == 0, error.ToString());
+            // The last line holds the wall time; every line before it is the battles'.
+            var lines = output.ToString().TrimEnd().Split('\n');
+            Assert.Matches(@"\d+ at once", lines[^1]);
+            return string.Join('\n', lines[..^1]);
+        }
+
+        var serial = Table(1);
+        Assert.Equal(serial, Table(4));
+        Assert.Equal(serial, Table(16));
+        Assert.Matches(@"\b(won|lost)\b", serial);
+    }
+
+    [Fact]
+    public void A_chapter_long_run_plays_in_the_batch_process_and_prints_the_same_table()
+    {
+        var result = GameProcess.Run(TimeSpan.FromSeconds(120), "--simulate", "level", "1_1", "1_30", "--seed", "3");
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        Assert.Equal(0, Desktop.Simulation.SimulationCommand.Run(Content, ["level", "1_1", "1_30"], null, 3, output, error, jobs: 1));
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        static string Battles(string table) => string.Join('\n', table.TrimEnd().Split('\n')[..^1]);
+        Assert.Equal(Battles(output.ToString()), Battles(result.Output));
+        Assert.Matches(@"\d+/30 won; ", result.Output);
+    }
+
+    [Fact]
+    public void A_number_of_battles_at_once_below_one_is_refused()
+    {
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+
+        Assert.Equal(64, Desktop.Simulation.SimulationCommand.Run(Content, ["level", "1_1", "1_2"], null, 1, output, error, jobs: 0));
+        Assert.Contains("--jobs", error.ToString());
+    }
+
+    static string Content => Path.Combine(GameProcess.RepoRoot, "content");
+
     public void Dispose() => Directory.Delete(dir, recursive: true);
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Bingfeng.Engine.Hosting;
 using Bingfeng.Engine.Platform;
@@ -14,16 +15,20 @@ namespace Bingfeng.Game.Battle.Simulation;
 /// </summary>
 public sealed class StageSimulation
 {
-    readonly string contentRoot;
-    readonly JsonObject record;
+    readonly IDataFiles dataFiles;
+    readonly JsonElement record;
     readonly int seed;
 
     /// <param name="contentRoot">Folder holding the "Json/…" tables.</param>
     /// <param name="record">The player record every stage starts from (for example <see cref="PlayerRecord.FirstStart"/>).</param>
     public StageSimulation(string contentRoot, JsonObject record, int seed = 1)
     {
-        this.contentRoot = contentRoot;
-        this.record = Automatic(record);
+        // Every battle reads the same tables: the texts are read once and, being the same strings, found at once
+        // among the parsed tables every scene shares.
+        dataFiles = new ReadOnceDataFiles(new FolderDataFiles(contentRoot, readAtOnce: true));
+        // Kept as an immutable parse, so battles on several threads can each take their own copy at once.
+        using var parsed = JsonDocument.Parse(PlayerRecord.Serialize(Automatic(record)));
+        this.record = parsed.RootElement.Clone();
         this.seed = seed;
     }
 
@@ -54,18 +59,19 @@ public sealed class StageSimulation
         return start <= end ? all.GetRange(start, end - start + 1) : [];
     }
 
-    /// <summary>Fights one stage to its end and reports how it went.</summary>
+    /// <summary>Fights one stage to its end and reports how it went. Several stages may be fought at once on different
+    /// threads: each has its own host, save and seeded generator, so a stage ends the same way whichever runs beside it.</summary>
     public StageResult Run(string campaign, string stage)
     {
         // Each stage's save is thrown away afterwards, so it lives in memory: nothing of it needs to reach the disk.
         using var host = new HeadlessHost(new HeadlessOptions
         {
-            ContentRoot = contentRoot,
+            DataFiles = dataFiles,
             Seed = seed,
             Setup = GameScenes.Register,
             Settings = new MemoryStoredSettings(),
         });
-        PlayerRecord.Write(host.Settings, (JsonObject)record.DeepClone());
+        PlayerRecord.Write(host.Settings, JsonObject.Create(record)!);
         host.Settings.SetString("lvtype", campaign);
         host.Settings.SetString("level_num", stage);
         host.Settings.SetInt("att_run", 0);
