@@ -45,7 +45,8 @@ sealed class DungeonHome : IDisposable
 
     public bool Active(string path) => Find(path).ActiveInHierarchy;
 
-    public string Prompt => Active(Frame + "Prompt") ? Text(Frame + "Prompt") : "";
+    /// <summary>The prompt showing now ("Prompt" on the home screen, "PromptBox" in a battle), or "".</summary>
+    public string Prompt => Game.Tool.defPrompt is { ActiveInHierarchy: true } box ? Tool.GetText(box) : "";
 
     /// <summary>Stores a squad of the first <paramref name="count"/> heroes in slots 1….</summary>
     public void Squad(int count)
@@ -74,6 +75,41 @@ sealed class DungeonHome : IDisposable
         Game.Host.LoadScene(Hero.DungeonScene);
         Assert.True(Game.Host.RunUntil(() => Game.Host.Runtime.Singleton<Tool>() is { runMap: 1 }, 300), "the dungeon did not start");
         return Game.Host.Runtime.Singleton<HeroRun>()!;
+    }
+
+    /// <summary>The hero cards of the running floor, in squad order.</summary>
+    public List<HeroBtn> Cards() =>
+        Find(Frame + "Bottom").Children.Select(c => c.GetComponent<HeroBtn>()).OfType<HeroBtn>().ToList();
+
+    /// <summary>Strikes the current boss until it falls, then runs frames until its death reached the controller.</summary>
+    public void KillBoss(HeroRun run)
+    {
+        var before = run.num;
+        var boss = run.CurrentBoss ?? throw new InvalidOperationException("no boss is fighting");
+        Do(() =>
+        {
+            while (boss.life > 0)
+            {
+                boss.Injury(1_000_000, 1, 0, 1, null);
+            }
+        });
+        Assert.True(Game.Host.RunUntil(() => run.num > before, 600), "the boss's death did not reach the controller");
+    }
+
+    /// <summary>Strikes every hero until he falls, then runs frames until his card says so.</summary>
+    public void KillSquad()
+    {
+        foreach (var card in Cards())
+        {
+            Do(() =>
+            {
+                while (card.user!.life > 0)
+                {
+                    card.user.Injury(1_000_000, null, "", 2, 1);
+                }
+            });
+            Assert.True(Game.Host.RunUntil(() => card.is_die == 2, 600), "a hero's death did not reach his card");
+        }
     }
 
     /// <summary>Runs <paramref name="action"/> inside the game's runtime (for calls a frame would make).</summary>
