@@ -121,12 +121,13 @@ public sealed partial class HeroRun
     /// <summary>{ type, num } with the value G as the type reads it: whole for 1, 3 and 5, else a share of G.</summary>
     static JsonObject Attribute(int type, float g)
     {
+        // Each arm makes its own node: a shared switch type would turn the whole numbers into floats.
         JsonNode value = type switch
         {
-            1 or 3 or 5 => Tool.FloatToInt(g),
-            2 or 13 or 14 or 15 or 16 => g * 0.3f,
-            9 => g * 0.1f,
-            _ => g * 0.2f,
+            1 or 3 or 5 => JsonValue.Create(Tool.FloatToInt(g)),
+            2 or 13 or 14 or 15 or 16 => JsonValue.Create(g * 0.3f),
+            9 => JsonValue.Create(g * 0.1f),
+            _ => JsonValue.Create(g * 0.2f),
         };
         return new JsonObject { ["type"] = type, ["num"] = value };
     }
