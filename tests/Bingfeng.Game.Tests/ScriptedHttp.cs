@@ -9,6 +9,7 @@ namespace Bingfeng.Game.Tests;
 sealed class ScriptedHttp : IHttpService
 {
     readonly Dictionary<string, Queue<HttpReply>> replies = [];
+    readonly Dictionary<string, TaskCompletionSource<HttpReply>> held = [];
 
     public string BaseUrl => "https://scripted.invalid";
 
@@ -20,11 +21,18 @@ sealed class ScriptedHttp : IHttpService
     /// <summary>Queues a network error for the next post to <paramref name="path"/>.</summary>
     public ScriptedHttp Fail(string path) => Queue(path, HttpReply.NetworkError);
 
+    /// <summary>Holds the answer to every post to <paramref name="path"/> until the test sets the returned source.</summary>
+    public TaskCompletionSource<HttpReply> Hold(string path) => held[path] = new TaskCompletionSource<HttpReply>();
+
     public IEnumerable<Dictionary<string, string>> PostsTo(string path) => Posts.Where(p => p.Path == path).Select(p => p.Fields);
 
     public Task<HttpReply> PostFormAsync(string path, IReadOnlyList<KeyValuePair<string, string>> fields)
     {
         Posts.Add((path, fields.ToDictionary(f => f.Key, f => f.Value)));
+        if (held.TryGetValue(path, out var pending))
+        {
+            return pending.Task;
+        }
         return Task.FromResult(replies.TryGetValue(path, out var queue) && queue.Count > 0 ? queue.Dequeue() : HttpReply.NetworkError);
     }
 

@@ -97,17 +97,16 @@ public sealed class Launcher(LaunchOptions options)
         using var http = new HttpFormService(options.Server ?? local?.BaseUrl ?? GameSetup.OfflineServer);
         // Headless, sound exists only when it is recorded: then the mixer runs on the host's frames.
         using var recorder = options.AudioOut is { } wav ? new AudioRecorder(new ClipBank(), wav) : null;
-        using var host = new HeadlessHost(new HeadlessOptions
+        HeadlessHost host;
+        try
         {
-            Audio = recorder,
-            // A script plays on a fresh save unless a data folder is named, so it never touches the player's progress.
-            DataDir = options.DataDir ?? Path.Combine(scratch, "game"),
-            ContentRoot = content,
-            Clock = new SystemClock(),
-            Http = http,
-            Setup = GameSetup.Register,
-            StartScene = ScriptRunner.FirstScene(lines) is null ? options.Scene ?? GameSetup.StartScene : null,
-        });
+            host = OpenHeadless(content, http, lines, scratch, recorder);
+        }
+        catch (InvalidDataException e)
+        {
+            return Fail(log, ExitBadSave, new StartupProblem(e.Message, SaveFix));
+        }
+        using var opened = host;
         try
         {
             return RunScript(log, new HeadlessScriptHost(host), lines, recorder);
@@ -121,7 +120,25 @@ public sealed class Launcher(LaunchOptions options)
                 TryDelete(scratch);
             }
         }
+
+        HeadlessHost OpenHeadless(string contentRoot, HttpFormService client, string[] steps, string folder, IAudioSink? sound) => new(new HeadlessOptions
+        {
+            Audio = sound,
+            // A script plays on a fresh save unless a data folder is named, so it never touches the player's progress.
+            DataDir = options.DataDir ?? Path.Combine(folder, "game"),
+            ContentRoot = contentRoot,
+            Clock = new SystemClock(),
+            Http = client,
+            Setup = GameSetup.Register,
+            StartScene = ScriptRunner.FirstScene(steps) is null ? options.Scene ?? GameSetup.StartScene : null,
+            // What the game logs (a damaged save moved aside, a record restored) is printed and kept in the log file.
+            Log = line => log.LogInformation("{Game}", line),
+        });
     }
+
+    public const int ExitBadSave = 5;
+
+    const string SaveFix = "Move the named file or folder out of the data folder; the game then starts from its backup copies.";
 
     static void TryDelete(string folder)
     {
@@ -182,7 +199,19 @@ public sealed class Launcher(LaunchOptions options)
                 return ExitMissingFont;
             }
             log.LogInformation("font: {Font}", located.Path);
-            var opened = SqliteStoredSettings.Open(Path.Combine(dataDir, "settings.db"));
+            StoreOpenResult opened;
+            try
+            {
+                opened = SqliteStoredSettings.Open(Path.Combine(dataDir, "settings.db"));
+            }
+            catch (InvalidDataException e)
+            {
+                var problem = new StartupProblem(e.Message, SaveFix);
+                log.LogError("{Problem}", problem.ToString());
+                Console.Error.WriteLine(problem);
+                MessageScreen.Show("The save cannot be opened", problem.ToString(), options.Frames);
+                return ExitBadSave;
+            }
             using var audio = new AudioOutput(line => log.LogWarning("{Audio}", line));
             var clips = new ClipBank();
             // the effects and the first two pieces ahead; the other pieces are made when first asked for
@@ -205,15 +234,26 @@ public sealed class Launcher(LaunchOptions options)
                 Audio = sink,
                 Seed = Environment.TickCount,
                 Log = line => log.LogInformation("{Game}", line),
+                Backups = new FolderBackupFiles(Path.Combine(dataDir, HeadlessHost.BackupFolderName)),
+                SettingsProblem = opened.Problem,
             });
             using (runtime.Enter())
             {
                 GameSetup.Register(runtime);
                 runtime.LoadScene(options.Scene ?? ScriptRunner.FirstScene(ScriptLines()) ?? GameSetup.StartScene);
-                if (opened.MovedAsidePath is { } aside)
+                if (opened.Problem is { } trouble)
                 {
-                    log.LogWarning("the save database was damaged and has been kept at {Aside}; a fresh one was started", aside);
-                    Notice.Show(runtime, $"存档数据库已损坏，原文件已保留在：{aside}\r\n游戏已使用新的存档开始。");
+                    // Whether the record came back from its copies, the game's own prompt says.
+                    log.LogWarning("settings: {Problem}", trouble);
+                    var wanted = Path.GetFullPath(Path.Combine(dataDir, "settings.db"));
+                    if (opened.MovedAsidePath is { } aside)
+                    {
+                        Notice.Show(runtime, $"存档数据库已损坏，原文件已保留在：{aside}");
+                    }
+                    else if (opened.Store.Path != wanted)
+                    {
+                        Notice.Show(runtime, $"存档文件的位置被同名文件夹占用：{wanted}\r\n游戏改用：{opened.Store.Path}");
+                    }
                 }
             }
             using var window = GameWindow.Create(runtime, GlyphFont.FromFile(located.Path!), log);

@@ -12,11 +12,16 @@ using Text = Bingfeng.Engine.Ui.Text;
 /// <c>type PATH TEXT</c> (fills a text entry),
 /// <c>set-int KEY N</c>, <c>set-string KEY TEXT</c>, <c>expect-text PATH TEXT</c>, <c>expect-active PATH true|false</c>,
 /// <c>dump-settings FILE</c>, <c>screenshot FILE</c>. PATH starts at a root node of the current scene.
+/// Every step is logged as it passes; text typed into a password field (or a path that names no text entry) shows
+/// as <see cref="Hidden"/> in the log and in a failure.
 /// </summary>
 public sealed class ScriptRunner(IScriptHost host, string scriptName, Action<string>? log = null)
 {
     public static readonly string[] Verbs =
         ["scene", "frames", "seconds", "tap", "press", "release", "type", "set-int", "set-string", "expect-text", "expect-active", "dump-settings", "screenshot"];
+
+    /// <summary>What the log shows in place of a typed password.</summary>
+    public const string Hidden = "******";
 
     /// <summary>The first step's scene, if the script starts with <c>scene NAME</c>; otherwise the game starts where it always does.</summary>
     public static string? FirstScene(IEnumerable<string> lines)
@@ -44,14 +49,16 @@ public sealed class ScriptRunner(IScriptHost host, string scriptName, Action<str
             {
                 continue;
             }
+            // Decided before the step runs: typing may submit a form and close the panel that held the field.
+            var shown = Shown(line);
             try
             {
                 Step(line);
-                log?.Invoke($"{scriptName}:{i + 1}: {line}");
+                log?.Invoke($"{scriptName}:{i + 1}: {shown}");
             }
             catch (Exception e) when (e is not ScriptFailure)
             {
-                throw new ScriptFailure($"{scriptName}:{i + 1}: {line}: {e.Message}");
+                throw new ScriptFailure($"{scriptName}:{i + 1}: {shown}: {e.Message}");
             }
         }
     }
@@ -145,6 +152,19 @@ public sealed class ScriptRunner(IScriptHost host, string scriptName, Action<str
             default:
                 throw new InvalidOperationException($"unknown step \"{verb}\" (steps: {string.Join(", ", Verbs)})");
         }
+    }
+
+    /// <summary>The step as the log shows it: a <c>type</c> step keeps its text only when the field is a plain one.</summary>
+    string Shown(string line)
+    {
+        var (verb, rest) = Split(line);
+        if (verb != "type")
+        {
+            return line;
+        }
+        var (path, text) = Split(rest);
+        var field = host.Runtime.Find(path)?.GetComponent<Engine.Ui.InputField>();
+        return field is { Password: false } || text.Length == 0 ? line : $"type {path} {Hidden}";
     }
 
     Engine.Core.Node Find(string path) =>

@@ -25,6 +25,8 @@ public sealed class HeadlessHost : IDisposable
         }
         DataDir = options.DataDir ?? tempDir!;
         IStoredSettings settings;
+        string? problem = null;
+        var backups = options.Backups;
         if (options.Settings is { } given)
         {
             settings = given;
@@ -34,6 +36,8 @@ public sealed class HeadlessHost : IDisposable
             var opened = SqliteStoredSettings.Open(Path.Combine(DataDir, "settings.db"));
             settings = opened.Store;
             MovedAsidePath = opened.MovedAsidePath;
+            problem = opened.Problem;
+            backups ??= new FolderBackupFiles(Path.Combine(DataDir, BackupFolderName));
         }
         FrameTime = options.FrameTime;
         Audio = new NullAudioSink();
@@ -47,8 +51,14 @@ public sealed class HeadlessHost : IDisposable
             Audio = options.Audio is { } also ? new AudioTee(Audio, also) : Audio,
             Seed = options.Seed,
             RewardedVideo = options.RewardedVideo,
-            Log = Log.Add,
+            Log = options.Log is { } hears ? line => { Log.Add(line); hears(line); } : Log.Add,
+            Backups = backups,
+            SettingsProblem = problem,
         });
+        if (problem is not null)
+        {
+            Runtime.Log("settings: " + problem);
+        }
         using (Runtime.Enter())
         {
             options.Setup?.Invoke(Runtime);
@@ -58,6 +68,9 @@ public sealed class HeadlessHost : IDisposable
             LoadScene(options.StartScene);
         }
     }
+
+    /// <summary>The folder beside settings.db that holds the backup copies.</summary>
+    public const string BackupFolderName = "backup";
 
     public GameRuntime Runtime { get; }
     public string DataDir { get; }

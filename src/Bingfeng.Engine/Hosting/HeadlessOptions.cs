@@ -13,6 +13,9 @@ public sealed class HeadlessOptions
     /// A <see cref="MemoryStoredSettings"/> spares every write its disk sync, for runs that keep nothing.</summary>
     public IStoredSettings? Settings { get; init; }
 
+    /// <summary>The backup copies; null keeps them in <see cref="DataDir"/>/backup with a SQLite store, none in memory.</summary>
+    public IBackupFiles? Backups { get; init; }
+
     /// <summary>Folder that holds the game's data files (its "Json/…" tables).</summary>
     public string? ContentRoot { get; init; }
 
@@ -35,6 +38,9 @@ public sealed class HeadlessOptions
     public string? StartScene { get; init; }
 
     public IRewardedVideo? RewardedVideo { get; init; }
+
+    /// <summary>Also hears every line the game logs (the scripted mode prints them); they are kept in the host's list either way.</summary>
+    public Action<string>? Log { get; init; }
 
     /// <summary>A sink that hears the game besides the host's recording one (a mixer writing a sound file).</summary>
     public IAudioSink? Audio { get; init; }

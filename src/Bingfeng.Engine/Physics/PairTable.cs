@@ -112,6 +112,28 @@ internal sealed class PairTable
         Count = kept;
     }
 
+    /// <summary>
+    /// Moves every key with a side marked in <paramref name="marked"/> (indexed by collider id) to
+    /// <paramref name="into"/>, in ascending order, in one pass; the rest keep their order.
+    /// </summary>
+    public void TakeTouching(bool[] marked, List<long> into)
+    {
+        var kept = 0;
+        for (var i = 0; i < Count; i++)
+        {
+            var k = contacts[i];
+            if (marked[(int)(k >> 32)] | marked[(int)k])
+            {
+                into.Add(k);
+            }
+            else
+            {
+                contacts[kept++] = k;
+            }
+        }
+        Count = kept;
+    }
+
     /// <summary>Appends in ascending order every key with one side among <paramref name="ids"/>.</summary>
     public void KeysTouching(HashSet<int> ids, List<long> into)
     {

@@ -73,6 +73,9 @@ internal sealed class TriggerWorld
         {
             return;
         }
+        // Switching a node off ends its contacts even when it is switched on again before the next phase (a pooled
+        // unit that fell and is taken again at once): that phase tells the exits, then the enters of what it touches.
+        slept.Add(collider);
         var last = awake[^1];
         awake[at] = last;
         last.awakeAt = at;
@@ -87,6 +90,7 @@ internal sealed class TriggerWorld
 
     public void Step(GameRuntime runtime)
     {
+        var restarts = RestartWoken();
         live.Clear();
         for (var i = 0; i < awake.Count; i++)
         {
@@ -169,6 +173,12 @@ internal sealed class TriggerWorld
         exits.Clear();
         enters.Clear();
         previous.Commit(count, nextId + 1, sameInPhase, phase, exits, enters);
+        if (restarts)
+        {
+            exits.AddRange(restarted);
+            exits.Sort();
+            restarted.Clear();
+        }
         Array.Clear(nodes, 0, n);
         Array.Clear(parents, 0, n);
 
@@ -204,6 +214,50 @@ internal sealed class TriggerWorld
         {
             previous.RemoveWhere(key => dropped.BinarySearch(key) >= 0);
         }
+    }
+
+    readonly List<Collider> slept = [];
+    // Per collider id: switched off and live again since the last phase.
+    bool[] restartMarks = new bool[64];
+    readonly List<int> restartIds = [];
+    readonly List<long> restarted = [];
+
+    /// <summary>
+    /// Takes the contacts of shapes that were switched off and are live again out of last phase's list, into
+    /// <see cref="restarted"/> (told as exits this phase), and has the shapes tested afresh, so what they touch now
+    /// begins again. False when there are none.
+    /// </summary>
+    bool RestartWoken()
+    {
+        if (slept.Count == 0)
+        {
+            return false;
+        }
+        if (restartMarks.Length <= nextId)
+        {
+            Array.Resize(ref restartMarks, Math.Max(nextId + 1, restartMarks.Length * 2));
+        }
+        foreach (var c in slept)
+        {
+            if (c.IsLive && Get(c.Id) == c && !restartMarks[c.Id])
+            {
+                restartMarks[c.Id] = true;
+                restartIds.Add(c.Id);
+                c.livePhase = 0;
+            }
+        }
+        slept.Clear();
+        if (restartIds.Count == 0)
+        {
+            return false;
+        }
+        previous.TakeTouching(restartMarks, restarted);
+        foreach (var id in restartIds)
+        {
+            restartMarks[id] = false;
+        }
+        restartIds.Clear();
+        return restarted.Count > 0;
     }
 
     /// <summary>Ends the contacts of colliders that are about to be destroyed (end of frame or scene unload).</summary>

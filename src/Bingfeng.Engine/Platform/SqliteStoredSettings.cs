@@ -16,6 +16,8 @@ public sealed class SqliteStoredSettings : IStoredSettings
     // Primary result codes of SQLite for a damaged file and for a file that is not a database at all.
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
+    private const int SqliteError = 1;
+    private const int SqliteIoError = 10;
 
     private const string Schema = """
         CREATE TABLE IF NOT EXISTS settings (
@@ -64,8 +66,12 @@ public sealed class SqliteStoredSettings : IStoredSettings
 
     /// <summary>
     /// Opens (or creates) the store at <paramref name="path"/>, creating its folder when missing. A file that SQLite
-    /// reports as damaged or as no database is closed and moved aside to <c>&lt;name&gt;.corrupt-&lt;n&gt;</c> (with its
-    /// -wal and -shm files, first free n, nothing deleted), and a fresh store is opened in its place.
+    /// reports as damaged or as no database, or whose settings table has another shape, is closed and moved aside to
+    /// <c>&lt;name&gt;.corrupt-&lt;n&gt;</c> (with its -wal and -shm files, first free n, nothing deleted), and a fresh
+    /// store is opened in its place. A folder standing where the file belongs is left alone and the store opens at
+    /// <c>&lt;name&gt;-recovered</c> beside it. An existing file without any settings (0 bytes, say) opens as it is.
+    /// <see cref="StoreOpenResult.Problem"/> says what was found in each of these cases. Throws
+    /// <see cref="InvalidDataException"/> naming the path when no store can be opened at all.
     /// </summary>
     public static StoreOpenResult Open(string path)
     {
@@ -77,26 +83,75 @@ public sealed class SqliteStoredSettings : IStoredSettings
             Directory.CreateDirectory(folder);
         }
 
+        string? blocked = null;
+        if (Directory.Exists(fullPath))
+        {
+            blocked = $"'{fullPath}' is a folder, not a settings database; it was left as it is and the game keeps its settings in '{fullPath}-recovered'";
+            fullPath += "-recovered";
+            if (Directory.Exists(fullPath))
+            {
+                throw new InvalidDataException($"Neither '{path}' nor '{fullPath}' can hold the settings database: both are folders.");
+            }
+        }
+
         // Look at an existing file read-only first: a read-only connection never checkpoints or removes the
         // -wal file, so a damaged database is moved aside exactly as it was found.
-        var problem = File.Exists(fullPath) ? Probe(fullPath) : null;
+        var existed = File.Exists(fullPath);
+        var problem = existed ? Probe(fullPath) : null;
         string? asidePath = problem is null ? null : MoveAside(fullPath);
-        if (TryOpen(fullPath, out var store, out problem))
+        var hadSettings = existed && problem is null && HasSettingsTable(fullPath);
+        if (TryOpen(fullPath, out var store, out var openProblem))
         {
-            return new StoreOpenResult(store, asidePath);
+            return new StoreOpenResult(store, asidePath, Describe(blocked, problem, asidePath, existed && asidePath is null && !hadSettings, fullPath));
         }
 
         if (asidePath is null)
         {
+            problem = openProblem;
             asidePath = MoveAside(fullPath);
-            if (TryOpen(fullPath, out store, out problem))
+            if (TryOpen(fullPath, out store, out openProblem))
             {
-                return new StoreOpenResult(store, asidePath);
+                return new StoreOpenResult(store, asidePath, Describe(blocked, problem, asidePath, false, fullPath));
             }
         }
 
         throw new InvalidDataException(
-            $"The settings database '{fullPath}' is still unreadable after the old file was moved to '{asidePath}': {problem}");
+            $"The settings database '{fullPath}' is still unreadable after the old file was moved to '{asidePath}': {openProblem}");
+    }
+
+    private static string? Describe(string? blocked, string? problem, string? asidePath, bool empty, string fullPath)
+    {
+        var parts = new List<string>();
+        if (blocked is not null)
+        {
+            parts.Add(blocked);
+        }
+        if (asidePath is not null)
+        {
+            parts.Add($"the settings database was unreadable ({problem}) and was kept at '{asidePath}'");
+        }
+        else if (empty)
+        {
+            parts.Add($"the settings database '{fullPath}' held no settings");
+        }
+        return parts.Count == 0 ? null : string.Join("; ", parts);
+    }
+
+    /// <summary>True when the sound file at <paramref name="fullPath"/> has a settings table.</summary>
+    private static bool HasSettingsTable(string fullPath)
+    {
+        using var connection = new SqliteConnection(ConnectionString(fullPath, SqliteOpenMode.ReadOnly));
+        try
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = 'settings';";
+            return command.ExecuteScalar() is not null;
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
     }
 
     public string GetString(string key)
@@ -285,12 +340,34 @@ public sealed class SqliteStoredSettings : IStoredSettings
         try
         {
             connection.Open();
-            return QuickCheck(connection);
+            return QuickCheck(connection) ?? ReadEveryRow(connection);
         }
-        catch (SqliteException e) when (IsDamage(e))
+        catch (SqliteException e) when (IsDamage(e) || (e.SqliteErrorCode & 0xFF) == SqliteIoError)
         {
+            // A file cut short can pass the quick check and fail on its first read of a missing page.
             return e.Message;
         }
+    }
+
+    /// <summary>Reads every stored value once, so a page missing from a truncated file shows now, not in the middle of play.</summary>
+    private static string? ReadEveryRow(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = 'settings';";
+        if (command.ExecuteScalar() is null)
+        {
+            return null;
+        }
+        command.CommandText = "SELECT * FROM settings;";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            for (var i = 0; i < reader.FieldCount; i++)
+            {
+                _ = reader.GetValue(i);
+            }
+        }
+        return null;
     }
 
     private static bool TryOpen(string fullPath, [NotNullWhen(true)] out SqliteStoredSettings? store, out string? problem)
@@ -310,11 +387,18 @@ public sealed class SqliteStoredSettings : IStoredSettings
             Execute(connection, "PRAGMA journal_mode = WAL;");
             Execute(connection, "PRAGMA synchronous = FULL;");
             Execute(connection, Schema);
+            problem = ShapeProblem(connection);
+            if (problem is not null)
+            {
+                connection.Dispose();
+                return false;
+            }
             store = new SqliteStoredSettings(connection, fullPath);
             return true;
         }
-        catch (SqliteException e) when (IsDamage(e))
+        catch (SqliteException e) when (IsDamage(e) || (e.SqliteErrorCode & 0xFF) == SqliteError)
         {
+            // SQLITE_ERROR here is a file of another making: a settings table whose statements do not compile.
             problem = e.Message;
             connection.Dispose();
             return false;
@@ -329,6 +413,24 @@ public sealed class SqliteStoredSettings : IStoredSettings
     // Without pooling, Dispose really closes the file, so it can be reopened or moved aside at once.
     private static string ConnectionString(string fullPath, SqliteOpenMode mode) =>
         new SqliteConnectionStringBuilder { DataSource = fullPath, Mode = mode, Pooling = false }.ToString();
+
+    private static readonly string[] Columns = ["key", "kind", "int_value", "text_value"];
+
+    /// <summary>Null when the settings table has the columns this store reads and writes, otherwise what differs.</summary>
+    private static string? ShapeProblem(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name FROM pragma_table_info('settings') ORDER BY cid;";
+        using var reader = command.ExecuteReader();
+        var names = new List<string>();
+        while (reader.Read())
+        {
+            names.Add(reader.GetString(0));
+        }
+        return names.SequenceEqual(Columns, StringComparer.OrdinalIgnoreCase)
+            ? null
+            : "the settings table has the columns (" + string.Join(", ", names) + "), not (" + string.Join(", ", Columns) + ")";
+    }
 
     private static bool IsDamage(SqliteException e) => (e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
 

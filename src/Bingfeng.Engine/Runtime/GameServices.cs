@@ -17,6 +17,13 @@ public sealed class GameServices
     /// <summary>The rewarded-video service; null means the runtime's own full-screen countdown overlay.</summary>
     public IRewardedVideo? RewardedVideo { get; init; }
 
+    /// <summary>Backup copies kept apart from the settings database; null when there are none (tests in memory).</summary>
+    public IBackupFiles? Backups { get; init; }
+
+    /// <summary>What was wrong with the settings database when it was opened (moved aside, a folder in its place,
+    /// no settings in it), so the game can tell the player; null when it opened as it was left.</summary>
+    public string? SettingsProblem { get; init; }
+
     /// <summary>Where the runtime writes its log lines (a logger in the window, a list in tests).</summary>
     public Action<string> Log { get; init; } = _ => { };
 }

@@ -21,6 +21,8 @@ public sealed partial class HomeLogin : Behaviour
     protected override void Start()
     {
         var settings = Runtime.Settings;
+        // A lost or damaged record comes back from its copies before anything decides this is a first start.
+        RecordBackup.Of(Runtime).KeepUntold(RecordBackup.Recover(Runtime));
         settings.SetInt("logingo", 1);
         Runtime.SetSingleton(this);
         taptap = 1;

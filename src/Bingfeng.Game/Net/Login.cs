@@ -69,6 +69,7 @@ public sealed class Login : Behaviour
         else if (reply.Body == "1")
         {
             settings.SetString("username", name);
+            settings.SetInt(Tool.CloudHoldKey, 0);
             Runtime.LoadScene(HomeScene.Name);
         }
         else
@@ -101,6 +102,7 @@ public sealed class Login : Behaviour
         {
             Runtime.Settings.SetString("username", name);
             Runtime.Settings.SetString(PlayerRecord.Key, reply.Body);
+            Runtime.Settings.SetInt(Tool.CloudHoldKey, 0);
             Runtime.LoadScene(HomeScene.Name);
         }
     }

@@ -56,6 +56,7 @@ public sealed class ServerApi(GameRuntime runtime)
             {
                 key = RandomNumberGenerator.GetHexString(32, lowercase: true);
                 runtime.Settings.SetString(DeviceKey, key);
+                State.RecordBackup.Of(runtime).SaveAccount();
             }
             return key;
         }

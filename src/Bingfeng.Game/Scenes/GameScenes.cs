@@ -24,6 +24,9 @@ public static class GameScenes
         Att.AttTemplates.Register(runtime);
         Levels.LevelTemplates.Register(runtime);
         Roster.RosterTemplates.Register(runtime);
+        Roster.BagTemplates.Register(runtime);
+        Roster.EquipTemplates.Register(runtime);
+        Roster.BlacksmithPanel.Register(runtime);
         Hero.HeroTemplates.Register(runtime);
     }
 

@@ -124,7 +124,11 @@ public static partial class ContentCheck
                 continue;
             }
             c.Str(EnemyFile, skillPath, skill, "name");
-            c.Str(EnemyFile, skillPath, skill, "describe");
+            var describe = c.Str(EnemyFile, skillPath, skill, "describe");
+            if (Battle.Units.PublicAtt.StrikeBack(id) is > 0 and var strikeBack && describe is not null)
+            {
+                CheckStatedChance(c, ContentCheckContext.Join(skillPath, "describe"), describe, Battle.Units.PublicAtt.StrikeBackPercent(strikeBack));
+            }
             var cooling = c.Num(EnemyFile, skillPath, skill, "cooling_time");
             if (cooling is < 0)
             {
@@ -140,6 +144,23 @@ public static partial class ContentCheck
             }
         }
     }
+
+    /// <summary>The first "N%几率" of a skill text must be the chance the rule really gives.</summary>
+    static void CheckStatedChance(ContentCheckContext c, string path, string describe, int percent)
+    {
+        var stated = StatedChance().Match(describe);
+        if (!stated.Success)
+        {
+            c.Fail(EnemyFile, path, $"states no chance; the rule gives {percent}%");
+        }
+        else if (stated.Groups[1].Value != percent.ToString(CultureInfo.InvariantCulture))
+        {
+            c.Fail(EnemyFile, path, $"states a {stated.Groups[1].Value}% chance; the rule gives {percent}%");
+        }
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"(\d+)\s*%\s*(?:的)?几率")]
+    private static partial System.Text.RegularExpressions.Regex StatedChance();
 
     static void EnemyAtLeast(ContentCheckContext c, string path, JsonObject obj, string key, int min)
     {

@@ -15,7 +15,7 @@ public sealed record RestoreResult(string Problem, string? RestoredFromKey, int 
     public bool Restored => RestoredFromKey is not null;
 
     /// <summary>One English line for the log or a developer prompt.</summary>
-    public override string ToString() => Restored
-        ? $"player record {Problem}; restored from {RestoredFromKey}, damaged text kept under {DamagedKey}"
-        : $"player record {Problem}; no usable backup, damaged text kept under {DamagedKey}";
+    public override string ToString() => (Restored
+        ? $"player record {Problem}; restored from {RestoredFromKey}"
+        : $"player record {Problem}; no usable backup") + (Problem == RecordBackup.MissingProblem ? "" : $", damaged text kept under {DamagedKey}");
 }

@@ -173,6 +173,13 @@ public sealed partial class Tool
             Runtime.Log("income: the server's time is not a whole number, nothing credited: " + Shorten(body));
             yield break;
         }
+        // The crediting reads User.json (caps, workers) and Level.json (the VIP bonus); a load that failed has shown
+        // its error panel and credits nothing, so the hours stay for the next visit.
+        yield return Wait.Until(() => TablesSettled);
+        if (userJob is null || levelJob is null)
+        {
+            yield break;
+        }
         // Whatever changed the record while the server answered stays: the income goes onto the record as it is now.
         CityAddAll(gettime, ReadRecord());
     }
@@ -243,12 +250,12 @@ public sealed partial class Tool
                 var kind = k.ToString(CultureInfo.InvariantCulture);
                 long cap = (long)TableInt(city[kind]?["up_max_num"], $"city/{kind}/up_max_num") * GetInt(record, key + "_lv");
                 long sum = (long)GetInt(record, key) + amount;
-                record[key] = (int)Math.Clamp(sum < cap ? sum : cap, int.MinValue, int.MaxValue);
+                amount = Credit(record, key, sum < cap ? sum : cap);
             }
             else
             {
                 var key = k == 5 ? "masonry" : "money";
-                record[key] = (int)Math.Clamp((long)GetInt(record, key) + amount, int.MinValue, int.MaxValue);
+                amount = Credit(record, key, (long)GetInt(record, key) + amount);
             }
             SetText(Frame?.Find(ReceivePanelName + "/Material/Material" + k), amount.ToString(CultureInfo.InvariantCulture));
         }
@@ -259,6 +266,18 @@ public sealed partial class Tool
             Runtime.Settings.SetInt("logingo", 0);
         }
         RefreshTop();
+    }
+
+    /// <summary>
+    /// Stores <paramref name="total"/> under <paramref name="key"/>, never below 0 (a city that eats more than it grows
+    /// empties its granary, no further), and returns what was really added (negative for food eaten).
+    /// </summary>
+    static int Credit(JsonObject record, string key, long total)
+    {
+        var before = GetInt(record, key);
+        var after = (int)Math.Clamp(total, 0, int.MaxValue);
+        record[key] = after;
+        return (int)Math.Clamp((long)after - before, int.MinValue, int.MaxValue);
     }
 
     /// <summary>The level of a learned talent, or null when it is not learned.</summary>

@@ -8,8 +8,12 @@ public sealed partial class Tool
     /// <summary>The stored record, freshly parsed: every action reads it when it starts and keeps no copy.</summary>
     public JsonObject ReadRecord() => PlayerRecord.Read(Runtime.Settings);
 
-    /// <summary>Stores the whole record (and its backup copy).</summary>
-    public void WriteRecord(JsonObject record) => PlayerRecord.Write(Runtime.Settings, record);
+    /// <summary>Stores the whole record (and its backup copies: the ring in the database, the folder beside it).</summary>
+    public void WriteRecord(JsonObject record)
+    {
+        PlayerRecord.Write(Runtime.Settings, record);
+        RecordBackup.Of(Runtime).RecordWritten();
+    }
 
     /// <summary>
     /// Adds <paramref name="num"/> to the integer key <paramref name="name"/>. With a record passed, that record is

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -21,12 +22,20 @@ public sealed partial class Tool
     /// </summary>
     protected override void Start()
     {
-        var restored = PlayerRecord.EnsureUsable(Runtime.Settings);
-        if (!Runtime.Settings.HasKey(PlayerRecord.Key) || restored is { Restored: false })
+        var backup = RecordBackup.Of(Runtime);
+        var found = RecordBackup.Recover(Runtime);
+        if (!Runtime.Settings.HasKey(PlayerRecord.Key) || found is { Restored: false })
         {
-            // A save without a usable record (settings partly cleared, or damaged with no good copy) starts over
-            // rather than failing every screen; a damaged text stays kept aside.
+            // A save without a usable record and no good copy anywhere starts over rather than failing every
+            // screen; a damaged text stays kept aside, and the player is told.
             PlayerRecord.Write(Runtime.Settings, PlayerRecord.FirstStart(Runtime.Clock.UtcSeconds));
+        }
+        // What the start-up scene found before this scene could tell it.
+        var restored = backup.TakeUntold() is { } earlier && found is null ? earlier : found;
+        var account = Runtime.Settings.GetString("username");
+        if (restored is { Restored: false } && account.Length > 0)
+        {
+            Runtime.Settings.SetInt(CloudHoldKey, 1);
         }
         var record = ReadRecord();
         Runtime.SetSingleton(this);
@@ -61,17 +70,25 @@ public sealed partial class Tool
         StartRoutine(LoadTable(TableFiles[3], t => equipJob = t));
 
         IsRefreshTime();
+        backup.SaveNow();
         SaveCloud();
 
         if (restored is not null)
         {
-            noText(restored.Restored ? RestoredMessage : StartedOverMessage);
+            var lost = restored.Problem == RecordBackup.MissingProblem;
+            noText(restored.Restored ? RestoredMessage
+                : account.Length > 0 ? string.Format(CultureInfo.InvariantCulture, lost ? LostCloudMessage : StartedOverCloudMessage, account)
+                : lost ? LostMessage : StartedOverMessage);
             Runtime.Log("player record: " + restored);
         }
     }
 
     public const string RestoredMessage = "存档数据损坏，已恢复到最近一次完好的存档";
     public const string StartedOverMessage = "存档数据损坏且没有完好的备份，已重新开始（损坏的存档已另行保存）";
+    public const string LostMessage = "存档丢失且没有完好的备份，已重新开始";
+    /// <summary>The fresh starts under an account that survived ({0} is its name): its cloud saves are left as they are.</summary>
+    public const string LostCloudMessage = "存档丢失且没有完好的备份，已重新开始\r\n登录 {0} 即可取回云存档";
+    public const string StartedOverCloudMessage = "存档损坏且没有完好的备份，已重新开始\r\n登录 {0} 即可取回云存档";
 
     /// <summary>True once every table load has finished, whether or not it succeeded.</summary>
     public bool TablesSettled => tablesPending == 0;

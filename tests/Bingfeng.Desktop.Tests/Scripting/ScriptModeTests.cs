@@ -90,6 +90,38 @@ public sealed class ScriptModeTests : IDisposable
     }
 
     [Fact]
+    public void APasswordTypedByAScriptNeverReachesTheLog()
+    {
+        var result = RunScript("""
+            seconds 1
+            tap Canvas/Frame/Home/Account
+            type Canvas/Frame/Login/Name wanderer
+            type Canvas/Frame/Login/Password plum-blossom-77
+            type Canvas/Frame/Login/Nowhere plum-blossom-77
+            """);
+
+        Assert.Equal(1, result.ExitCode);
+        var log = File.ReadAllText(Path.Combine(dir, "bingfeng.log"));
+        Assert.Contains("type Canvas/Frame/Login/Name wanderer", log);
+        Assert.Contains("type Canvas/Frame/Login/Password " + Desktop.Scripting.ScriptRunner.Hidden, log);
+        Assert.DoesNotContain("plum-blossom-77", log + result.Output + result.Error);
+    }
+
+    [Fact]
+    public void AScriptOnADamagedSavePrintsWhatWasFoundAndTheRestore()
+    {
+        Assert.Equal(0, RunScript("seconds 1\n").ExitCode);
+        File.WriteAllText(Path.Combine(dir, "settings.db"), "this is not a database");
+        File.Delete(Path.Combine(dir, "settings.db-wal"));
+
+        var result = RunScript("seconds 1\nexpect-text Canvas/Frame/Prompt/Text " + Game.State.Tool.RestoredMessage + "\n");
+
+        Assert.True(result.ExitCode == 0, result.Error + result.Output);
+        Assert.Contains("was kept at", result.Output);
+        Assert.Contains("restored from backup/record-", result.Output);
+    }
+
+    [Fact]
     public void Audio_out_writes_the_script_s_sound_and_prints_its_figures()
     {
         var file = Path.Combine(dir, "play.txt");

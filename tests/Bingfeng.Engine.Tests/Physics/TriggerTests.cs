@@ -243,6 +243,39 @@ public sealed class TriggerTests
     }
 
     [Theory]
+    [InlineData("same spot", "B")]
+    [InlineData("moved, still touching", "B")]
+    [InlineData("same spot", "A")]
+    [InlineData("moved, still touching", "A")]
+    public void A_side_switched_off_and_on_within_one_frame_exits_and_enters_again(string where, string which)
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var root = host.Runtime.CreateRoot("World");
+        var a = Build.Circle(root, "A", 0, 0);
+        a.Record(log);
+        var b = Build.Circle(root, "B", 0.5f, 0);
+        b.Record(log);
+        host.RunFrames(1);
+
+        log.Clear();
+        // A pooled object put away and taken again before the trigger phase.
+        var pooled = which == "A" ? a : b;
+        pooled.SetActive(false);
+        pooled.SetActive(true);
+        if (where != "same spot")
+        {
+            pooled.WorldPosition = pooled.WorldPosition with { X = pooled.WorldPosition.X + 0.1f };
+        }
+        host.RunFrames(1);
+        Assert.Equal(["A:Exit:B", "B:Exit:A", "A:Enter:B", "B:Enter:A"], log.Only("Enter", "Exit"));
+
+        log.Clear();
+        host.RunFrames(2);
+        Assert.Empty(log.Only("Enter", "Exit"));
+    }
+
+    [Theory]
     // Switched on again right in the next frame (it was live in the phase that dropped its enters) or later.
     [InlineData(1)]
     [InlineData(3)]

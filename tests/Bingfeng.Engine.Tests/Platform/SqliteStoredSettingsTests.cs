@@ -65,7 +65,7 @@ public sealed class SqliteStoredSettingsTests : StoredSettingsContract
     }
 
     /// <summary>Ways a settings file gets damaged: the whole file overwritten, a stub, a broken header, a broken page.</summary>
-    public static TheoryData<string> Damages => ["garbage", "stub", "header", "page"];
+    public static TheoryData<string> Damages => ["garbage", "stub", "header", "page", "cut short"];
 
     [Theory]
     [MemberData(nameof(Damages))]
@@ -105,6 +105,59 @@ public sealed class SqliteStoredSettingsTests : StoredSettingsContract
         Assert.Equal("older journal", File.ReadAllText(DbPath + ".corrupt-2-wal"));
     }
 
+    [Fact]
+    public void A_settings_table_of_another_shape_is_kept_aside_like_a_damaged_file()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(DbPath)!);
+        using (var connection = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "CREATE TABLE settings (key TEXT PRIMARY KEY, value TEXT); INSERT INTO settings VALUES ('gold', '5');";
+            command.ExecuteNonQuery();
+        }
+
+        var opened = SqliteStoredSettings.Open(DbPath);
+        using var store = opened.Store;
+
+        Assert.Equal(DbPath + ".corrupt-1", opened.MovedAsidePath);
+        Assert.Contains("text_value", opened.Problem);
+        store.SetString("gold", "70000");
+        Assert.Equal("70000", store.GetString("gold"));
+    }
+
+    [Fact]
+    public void A_folder_where_the_file_belongs_is_left_alone_and_the_store_opens_beside_it()
+    {
+        Directory.CreateDirectory(DbPath);
+        File.WriteAllText(Path.Combine(DbPath, "keep.txt"), "mine");
+
+        using (var opened = SqliteStoredSettings.Open(DbPath).Store)
+        {
+            Assert.Equal(DbPath + "-recovered", opened.Path);
+            opened.SetInt("gold", 5);
+        }
+        var again = SqliteStoredSettings.Open(DbPath);
+        using var store = again.Store;
+
+        Assert.Equal(5, store.GetInt("gold"));
+        Assert.Contains(DbPath, again.Problem);
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(DbPath, "keep.txt")));
+    }
+
+    [Fact]
+    public void An_empty_file_opens_and_says_it_held_no_settings()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(DbPath)!);
+        File.WriteAllBytes(DbPath, []);
+
+        var opened = SqliteStoredSettings.Open(DbPath);
+        using var store = opened.Store;
+
+        Assert.Null(opened.MovedAsidePath);
+        Assert.Contains("held no settings", opened.Problem);
+    }
+
     /// <summary>Writes a damaged settings file at <see cref="DbPath"/> and returns its bytes.</summary>
     private byte[] Damage(string damage)
     {
@@ -127,6 +180,13 @@ public sealed class SqliteStoredSettingsTests : StoredSettingsContract
 
         var file = File.ReadAllBytes(DbPath);
         var pageSize = file[16] << 8 | file[17];
+        if (damage == "cut short")
+        {
+            // Cut inside the last page: the quick check may pass, the first read of that page fails.
+            file = file[..(file.Length - pageSize + 786)];
+            File.WriteAllBytes(DbPath, file);
+            return file;
+        }
         var (start, length) = damage == "header" ? (0, 16) : (pageSize, pageSize);
         Assert.True(file.Length >= start + length, "the test database is too small to damage");
         new Random(5).NextBytes(file.AsSpan(start, length));

@@ -122,6 +122,25 @@ public class ProjectileTests
     }
 
     [Fact]
+    public void A_pooled_shot_taken_again_forgets_what_its_last_taker_set()
+    {
+        using var field = new Battlefield();
+        var shot = field.Fires.GetPoolObject(1).GetComponent<Fire>()!;
+        var enemyShot = field.EnemyFires.GetPoolObject(2).GetComponent<EnemyFire>()!;
+        // What a turret and a skill leave on a shot.
+        (shot.overTimeDec, shot.type, shot.spe, shot.city_att, shot.isreal, shot.ista) = (UserTurret.ShotLife, 3, 9, 50, 1, 1);
+        (enemyShot.overTimeDec, enemyShot.type, enemyShot.spe, enemyShot.buff_id) = (UserTurret.ShotLife, 2, 9, 20);
+        shot.Node.SetActive(false);
+        enemyShot.Node.SetActive(false);
+
+        Assert.Same(shot, field.Fires.GetPoolObject(1).GetComponent<Fire>());
+        Assert.Same(enemyShot, field.EnemyFires.GetPoolObject(2).GetComponent<EnemyFire>());
+
+        Assert.Equal((1f, 1, 2f, 0, 0, 0), (shot.overTimeDec, shot.type, shot.spe, shot.city_att, shot.isreal, shot.ista));
+        Assert.Equal((1f, 1, 2f, 0), (enemyShot.overTimeDec, enemyShot.type, enemyShot.spe, enemyShot.buff_id));
+    }
+
+    [Fact]
     public void A_piercing_missile_hurts_every_enemy_it_passes_and_is_destroyed_at_its_end()
     {
         using var field = new Battlefield();

@@ -358,6 +358,25 @@ public class SkillTests
         Assert.InRange(count, turns * chance / 100 * 7 / 10, turns * chance / 100 * 13 / 10);
     }
 
+    [Theory]
+    [InlineData("54")]
+    [InlineData("17")]
+    public void Effect_14_adds_its_frost_shot_to_skill_shots_too(string skill)
+    {
+        using var field = new Battlefield();
+        var u = Fighter(field, "2", $"\"{skill}\"", -2);
+        u.equip_id["14"] = 1;
+        Dummy(field, -1f);
+        field.Host.RunFrames(2);
+        const int turns = 300;
+        for (var i = 0; i < turns; i++)
+        {
+            u.OrdinaryAtt(1);
+        }
+        var frost = field.Fires.Node.Children.Count(c => c.Name == "Fire/Fire4");
+        Assert.InRange(frost, turns * 30 / 100 * 7 / 10, turns * 30 / 100 * 13 / 10);
+    }
+
     [Fact]
     public void Skill_66_leaves_a_field_that_burns_every_second()
     {

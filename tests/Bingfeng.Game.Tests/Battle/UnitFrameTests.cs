@@ -117,6 +117,42 @@ public class UnitFrameTests
         Assert.True(u.isWalk);
     }
 
+    [Theory]
+    [InlineData("unit")]
+    [InlineData("enemy")]
+    public void A_fallen_side_taken_from_its_pool_at_once_on_the_same_spot_fights_the_same_opponent(string falls)
+    {
+        using var field = new Battlefield();
+        var u = field.Plain(-1);
+        var e = field.Spawn(x: 0, life: 10_000);
+        e.moveSpeed = 0;
+        Assert.True(field.Host.RunUntil(() => !u.isWalk, 120), "no contact");
+        Assert.Equal([e.Node], u.enemys);
+        Assert.Equal([u.Node], e.users);
+        var (userAt, enemyAt) = (u.Node.WorldPosition, e.Node.WorldPosition);
+
+        // It falls and the pool hands the same object out again, on the same spot, before the next trigger phase.
+        if (falls == "unit")
+        {
+            u.Node.SetActive(false);
+            Assert.Same(u, field.Plain());
+            u.Node.WorldPosition = userAt;
+            u.run_spe = 0;
+        }
+        else
+        {
+            e.Node.SetActive(false);
+            Assert.Same(e, field.Spawn(life: 10_000));
+            e.Node.WorldPosition = enemyAt;
+            e.moveSpeed = 0;
+        }
+        field.Host.RunFrames(1);
+
+        Assert.Equal([e.Node], u.enemys);
+        Assert.Equal([u.Node], e.users);
+        Assert.False(u.isWalk);
+    }
+
     [Fact]
     public void A_melee_unit_at_the_enemy_city_strikes_it_with_its_city_bonus()
     {

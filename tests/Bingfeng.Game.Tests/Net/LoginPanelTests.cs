@@ -98,4 +98,31 @@ public sealed class LoginPanelTests
         Assert.Equal("player1", game.Settings.GetString("username"));
         Assert.Equal("88888", game.Text("Canvas/Frame/Top/Money"));
     }
+
+    [Theory]
+    [InlineData("Enter")]
+    [InlineData("Register")]
+    public void ALateGuestNameNeverReplacesTheAccountThePlayerChose(string button)
+    {
+        var http = new ScriptedHttp()
+            .Reply(ServerApi.LoginPath, PlayerRecord.Serialize(PlayerRecord.FirstStart(5)))
+            .Reply(ServerApi.RegisterPath, "1");
+        var guest = http.Hold(ServerApi.GuestPath);
+        using var game = new GameHost(http: http);
+        game.UntilHomeReady();
+        Assert.NotNull(game.Host.TryFind(GuestRequest.NodeName));
+
+        game.Host.Tap("Canvas/Frame/Home/Account");
+        game.Host.Behaviour<InputField>("Canvas/Frame/Login/Name").Value = "player01";
+        game.Host.Behaviour<InputField>("Canvas/Frame/Login/Password").Value = "secret1";
+        game.Host.Tap("Canvas/Frame/Login/" + button);
+        game.Host.RunFrames(3);
+        game.UntilHomeReady();
+        Assert.Equal("player01", game.Settings.GetString("username"));
+
+        guest.SetResult(Bingfeng.Engine.Platform.HttpReply.FromBody("guestAbCdEfGh12"));
+        Assert.True(game.Host.RunUntil(() => game.Host.TryFind(GuestRequest.NodeName) is null, 60));
+
+        Assert.Equal("player01", game.Settings.GetString("username"));
+    }
 }

@@ -317,10 +317,55 @@ public sealed class DailyTests : IDisposable
     [Fact]
     public void WhenFoodRunsOutOnlyTheEatingGoesOn()
     {
-        // 40 farmers for 300 mouths: −20 food an hour; 50 in store last two full hours.
+        // 40 farmers for 300 mouths: −20 food an hour; 50 in store last two full hours, the third empties the granary.
         Start("material2_people=40;material2=50");
         CollectAt(3 * 3600);
-        Assert.Equal((200 + 2 * Wood, 1000 + 2 * Gold, 50 - 3 * 20), (Int("material3"), Int("money"), Int("material2")));
+        Assert.Equal((200 + 2 * Wood, 1000 + 2 * Gold, 0), (Int("material3"), Int("money"), Int("material2")));
+    }
+
+    [Theory]
+    [InlineData("material2_people=0;material2=10", 5, 0, "-10")] // −60 an hour: the granary empties, no further
+    [InlineData("material2_people=40;material2=50", 3, 0, "-50")]
+    [InlineData("material2_people=40;material2=50", 2, 10, "-40")]
+    public void StoredFoodNeverFallsBelowZeroAndThePanelShowsWhatWasEaten(string edits, int hours, int food, string shown)
+    {
+        Start(edits);
+        CollectAt(hours * 3600);
+        Assert.Equal(food, Int("material2"));
+        Assert.Equal(shown, Tool.GetText(Host.Find(Panel + "/Material/Material2")));
+    }
+
+    [Fact]
+    public void TheIncomeCheckWaitsForLevelJsonWhenTheServerTimeComesFirst()
+    {
+        var level = new TaskCompletionSource<string?>();
+        host = new HeadlessHost(new HeadlessOptions
+        {
+            DataFiles = new HeldLevelTable(new FolderDataFiles(ToolHost.ContentRoot, readAtOnce: true), level.Task),
+            Clock = clock,
+            Http = http,
+            Setup = rt => rt.RegisterScene(Probe, BuildProbe),
+        });
+        mark = clock.UtcSeconds;
+        var record = PlayerRecord.FirstStart(mark);
+        ToolHost.Edit(record, "vip_lv=1");
+        PlayerRecord.Write(host.Settings, record);
+        host.LoadScene(Probe);
+        Assert.True(host.RunUntil(() => host.Runtime.Singleton<Tool>() is { userJob: not null }, 60));
+
+        CollectAt(3600); // the server time (here: the player's clock) arrives before Level.json
+        Assert.Null(Tool.levelJob);
+        Assert.Equal(1000, Int("money"));
+
+        level.SetResult(File.ReadAllText(Path.Combine(ToolHost.ContentRoot, "Json", "Level.json")));
+        Assert.True(Host.RunUntil(() => Int("money") > 1000, 60), "the income was never credited");
+        Assert.Equal(mark + 3600, Tool.GetLong(Record, "material1_balance_time"));
+    }
+
+    /// <summary>The shipped tables, with Level.json held back until the test hands it over.</summary>
+    sealed class HeldLevelTable(IDataFiles files, Task<string?> level) : IDataFiles
+    {
+        public Task<string?> ReadTextAsync(string path) => path.EndsWith("/Level.json", StringComparison.Ordinal) ? level : files.ReadTextAsync(path);
     }
 
     [Theory]

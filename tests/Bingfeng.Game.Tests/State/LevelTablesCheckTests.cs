@@ -50,6 +50,8 @@ public class LevelTablesCheckTests
     [InlineData("enemy-skill-removed", "Enemy.json: enemy_skill/29 is missing")]
     [InlineData("circle-skill-on-melee", "Enemy.json: enemy/1/skill/0 13 works only for a ranged enemy (type 2)")]
     [InlineData("skill-last-missing", "Enemy.json: enemy_skill/14/last is missing")]
+    [InlineData("strike-back-text-15", "Enemy.json: enemy_skill/30/describe states a 15% chance; the rule gives 14%")]
+    [InlineData("strike-back-text-none", "Enemy.json: enemy_skill/18/describe states no chance; the rule gives 7%")]
     [InlineData("set-missing", "Equip.json: 10000/10099 9 is not a set")]
     [InlineData("set-bonus-unused", "Equip.json: 2 no set gives bonus 20010")]
     [InlineData("special-item-capped", "Equip.json: 1/15/max_quality is 5; the item must reach grade 6 for its special effect")]
@@ -103,6 +105,12 @@ public class LevelTablesCheckTests
                 break;
             case "skill-last-missing":
                 ((JsonObject)enemy["enemy_skill"]!["14"]!).Remove("last");
+                break;
+            case "strike-back-text-15":
+                enemy["enemy_skill"]!["30"]!["describe"] = "受到敌方单位攻击时有15%几率以基础攻击回击。";
+                break;
+            case "strike-back-text-none":
+                enemy["enemy_skill"]!["18"]!["describe"] = "受到攻击时回击。";
                 break;
             case "set-missing":
                 equip["10000"]!["10099"] = 9;

@@ -40,7 +40,8 @@ public sealed class UserDeploy : Behaviour
                 Close(t);
                 break;
             case 4:
-                t.ScenesGo("Home");
+                // The return from a battle loads at once.
+                Runtime.LoadScene("Home");
                 break;
         }
     }

@@ -91,6 +91,7 @@ public sealed partial class RunGrid
         // The record first: should the game stop in between, the battle is paid and merely not marked so.
         t.WriteRecord(record);
         settings.SetInt("is_pay", 2);
+        RecordBackup.Of(t.Runtime).SaveNow();
         if (over is not null)
         {
             var next = gameType == 1 && lvtype == "level" && CampaignStages.Next(t.levelJob?["level"] as JsonObject, chapter, stage) is { } n

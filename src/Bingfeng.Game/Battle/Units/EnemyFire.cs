@@ -144,4 +144,17 @@ public sealed class EnemyFire : Behaviour
         skill_id = 0;
         userTrans = null;
     }
+
+    /// <summary>A shot taken from a pool starts as a plain shot fresh from its template (see <see cref="Fire.Rebuild"/>).</summary>
+    public void Rebuild()
+    {
+        ResetShot();
+        att = 0;
+        type = 1;
+        spe = 2;
+        overTimeDec = 1;
+        att_time = 0;
+        att_run_time = 0;
+        buff_id = 0;
+    }
 }

@@ -27,7 +27,7 @@ public sealed class EnemyFirePool : Behaviour
     public Node GetPoolObject(int type)
     {
         var node = type == 2 ? ObjectPool.Take(Node, fire2, pool2, null) : ObjectPool.Take(Node, fire3, pool3, null);
-        node.GetComponent<EnemyFire>()?.ResetShot();
+        node.GetComponent<EnemyFire>()?.Rebuild();
         return node;
     }
 }

@@ -270,4 +270,27 @@ public sealed class Fire : Behaviour
         enemys.Clear();
         enemyTrans = null;
     }
+
+    /// <summary>
+    /// A shot taken from a pool starts as a plain shot fresh from its template: whatever its last taker set (a
+    /// turret's longer lifetime, a kind, a speed, a caster) is gone.
+    /// </summary>
+    public void Rebuild()
+    {
+        ResetShot();
+        att = 0;
+        type = 1;
+        spe = 2;
+        cri = 0;
+        crs = 0;
+        att_time = 0;
+        att_run_time = 0;
+        overTimeDec = 1;
+        isreal = 0;
+        ista = 0;
+        city_att = 0;
+        fire_user = null;
+        enemyPosition = default;
+        once = 0;
+    }
 }

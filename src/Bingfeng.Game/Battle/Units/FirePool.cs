@@ -31,7 +31,7 @@ public sealed class FirePool : Behaviour
     public Node GetPoolObject(int type)
     {
         var node = type == 0 ? ObjectPool.Take(Node, fire, pool, null) : ObjectPool.Take(Node, fire1, pool1, null);
-        node.GetComponent<Fire>()?.ResetShot();
+        node.GetComponent<Fire>()?.Rebuild();
         return node;
     }
 }

@@ -71,7 +71,7 @@ public sealed class PublicAtt : Behaviour
                 case 9 or 17 or 21 or 25: enemy.passive_skill_special[key] = 1; break;
                 case 12 or 13 or 14 or 35: enemy.circle_active_skills[key] = TimedRecord(enemy, key); break;
                 case 18:
-                    enemy.strike_back += 8;
+                    enemy.strike_back += StrikeBack(18);
                     enemy.passive_skill_att += enemy.att * 10 / 100;
                     enemy.passive_skill_life += enemy.max_life * 10 / 100;
                     break;
@@ -82,12 +82,26 @@ public sealed class PublicAtt : Behaviour
                     break;
                 case 22: enemy.passive_skill_special[key] = new JsonObject { ["max_time"] = 10, ["max_time_spe"] = 0f }; break;
                 case 24: enemy.passive_skill_special[key] = 70; break;
-                case 30: enemy.strike_back += 15; break;
+                case 30: enemy.strike_back += StrikeBack(30); break;
                 case 38: enemy.life_att += 30; break;
                 case 7 or 10 or 11 or 20 or 23 or 26 or 28 or 31 or 33 or 36: enemy.active_skills[key] = TimedRecord(enemy, key); break;
             }
         }
     }
+
+    /// <summary>What enemy skill <paramref name="skill"/> adds to <see cref="Enemy.strike_back"/> (0 for a skill that adds nothing).</summary>
+    public static int StrikeBack(int skill) => skill switch
+    {
+        18 => 8,
+        30 => 15,
+        _ => 0,
+    };
+
+    /// <summary>
+    /// The chance in percent that a strike-back value really gives: a blow is answered when getRandom(1, 101) is below
+    /// it, so 15 answers 14 blows in 100. The skill texts state this number.
+    /// </summary>
+    public static int StrikeBackPercent(int strikeBack) => Math.Max(0, strikeBack - 1);
 
     /// <summary>A timed record of the enemy skill table: ready at once, with its effect duration.</summary>
     static JsonObject TimedRecord(Enemy enemy, string key)

@@ -87,6 +87,8 @@ public sealed partial class User
         }
         if (SkillShot())
         {
+            // The extra frost shot of effect 14 follows every shot, whichever the shot choice made.
+            EquipCircle();
             return;
         }
         BattleSound.Play(Runtime, 2);

@@ -4,8 +4,12 @@ using Bingfeng.Game.State;
 
 namespace Bingfeng.Game.Scenes.Att;
 
-/// <summary>A button of the result panel: type 1 goes back to the home scene, type 2 fights the same stage again,
-/// type 3 (下一关, after a won main-campaign stage) fights the stage after it.</summary>
+/// <summary>
+/// A button of the result panel: type 1 goes back to the home scene, type 2 fights the same stage again, type 3
+/// (下一关, after a won main-campaign stage) fights the stage after it. The panel takes one choice per battle: the first
+/// tap that goes somewhere wins, and from then on none of its buttons answers (a second tap could otherwise charge
+/// stamina twice, or charge it and then go home). The scene loads at once.
+/// </summary>
 public sealed class OverButton : Behaviour
 {
     /// <summary>What a stage of the main campaign costs in stamina.</summary>
@@ -13,16 +17,19 @@ public sealed class OverButton : Behaviour
 
     public int type = 1;
 
+    /// <summary>True once this panel's choice is made.</summary>
+    public bool chosen;
+
     protected override void OnTap()
     {
-        if (Tool.Instance is not { } tool)
+        if (chosen || Tool.Instance is not { } tool)
         {
             return;
         }
         tool.ClickAudio();
         if (type == 1)
         {
-            tool.ScenesGo(HomeScene.Name);
+            Choose(HomeScene.Name);
             return;
         }
         string? next = null;
@@ -52,6 +59,18 @@ public sealed class OverButton : Behaviour
         {
             Runtime.Settings.SetString("level_num", next);
         }
-        tool.ScenesGo(AttScene.Name);
+        Choose(AttScene.Name);
+    }
+
+    void Choose(string scene)
+    {
+        foreach (var sibling in Node.Parent?.Children ?? [Node])
+        {
+            if (sibling.GetComponent<OverButton>() is { } button)
+            {
+                button.chosen = true;
+            }
+        }
+        Runtime.LoadScene(scene);
     }
 }

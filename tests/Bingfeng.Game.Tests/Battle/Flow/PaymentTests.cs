@@ -1,3 +1,4 @@
+using Bingfeng.Game.Battle.Flow;
 using Bingfeng.Game.State;
 
 namespace Bingfeng.Game.Tests.Battle.Flow;
@@ -91,5 +92,43 @@ public sealed class PaymentTests
         {
             Assert.Equal("体力不足", b.Text("PromptBox"));
         }
+    }
+
+    [Theory]
+    [InlineData("Again,Again,Again", 10, "Att")]
+    [InlineData("Home,Again", 0, "Home")]
+    [InlineData("Again,Home", 10, "Att")]
+    [InlineData("Next,Next,Again", 10, "Att")]
+    public void The_result_panel_takes_one_choice_and_loads_at_once(string taps, int charged, string scene)
+    {
+        using var b = new AttBattle(r => r["spirit"] = 100);
+        b.In(() => b.Grid.gameOver(1));
+        var spirit = Tool.GetInt(b.Record, "spirit");
+        var panel = b.Host.Runtime.Singleton<RunGrid>();
+        foreach (var button in taps.Split(','))
+        {
+            var at = b.In(() => Bingfeng.Engine.Hosting.TapPoint.Of(b.Host.Runtime, "Canvas/Frame/Over/" + button));
+            b.Host.Runtime.Input.Enqueue(Bingfeng.Engine.Input.PointerEventKind.Press, at);
+            b.Host.Runtime.Input.Enqueue(Bingfeng.Engine.Input.PointerEventKind.Release, at);
+        }
+        b.Host.RunFrames(1);
+
+        Assert.Equal(scene, b.Host.Runtime.SceneName);
+        Assert.NotSame(panel, b.Host.Runtime.Singleton<RunGrid>());
+        Assert.Equal(spirit - charged, Tool.GetInt(b.Record, "spirit"));
+        Assert.Equal(taps.StartsWith("Next", StringComparison.Ordinal) ? "1_2" : "1_1", b.Settings.GetString("level_num"));
+    }
+
+    [Fact]
+    public void The_barracks_way_home_loads_at_once()
+    {
+        using var b = new AttBattle();
+        var frame = b.Host.Find("Canvas/Frame");
+        Bingfeng.Game.Scenes.Layout.Button(frame, "GoHome", "返回主城", new System.Numerics.Vector2(300, 100), Bingfeng.Game.Scenes.Layout.Center, System.Numerics.Vector2.Zero)
+            .AddComponent(new Bingfeng.Game.Battle.Controls.UserDeploy { type = 4 });
+
+        b.Host.Tap("Canvas/Frame/GoHome");
+
+        Assert.Equal("Home", b.Host.Runtime.SceneName);
     }
 }
