@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Bingfeng.Game.Battle.Units;
+using Bingfeng.Game.Roster;
 using Bingfeng.Game.State;
 
 namespace Bingfeng.Game.Dungeon;
@@ -45,17 +46,6 @@ public sealed partial class HeroRun
     public static int Grade(int a, int[] thresholds) =>
         a <= thresholds[4] ? 6 : a <= thresholds[3] ? 5 : a <= thresholds[2] ? 4 : a <= thresholds[1] ? 3 : a <= thresholds[0] ? 2 : 1;
 
-    /// <summary>The table entry of equipment <paramref name="id"/>: a set piece (above 10000) under its set.</summary>
-    public static JsonObject? ItemData(JsonObject equipJob, string id)
-    {
-        if (int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 10000)
-        {
-            var set = equipJob["10000"]?[id]?.ToString() ?? "";
-            return equipJob["2"]?[set]?["equip"]?[id] as JsonObject;
-        }
-        return equipJob["1"]?[id] as JsonObject;
-    }
-
     /// <summary>
     /// Rolls one drop of dungeon <paramref name="lv"/> floor <paramref name="lv_num"/> from the wave's items: the grade
     /// from the thresholds (2 to 6), held within the item's own qualities; the fixed attributes, then random ones from
@@ -65,7 +55,7 @@ public sealed partial class HeroRun
     {
         var q = Grade(getRandom(1, 1001), thresholds);
         var id = ids[getRandom(0, ids.Count)]?.ToString() ?? "";
-        var item = ItemData(equipJob, id) ?? throw new InvalidDataException($"Equip.json has no item \"{id}\", yet a dungeon drops it.");
+        var item = (int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? EquipTable.Entry(equipJob, n) : null) ?? throw new InvalidDataException($"Equip.json has no item \"{id}\", yet a dungeon drops it.");
         q = Math.Min(q, JsonNum.Int(item, "max_quality"));
         q = Math.Max(q, JsonNum.Int(item, "quality"));
         var b = 3 * q + 5 * lv + 10 * lv_num - 18;

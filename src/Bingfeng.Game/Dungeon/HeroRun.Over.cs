@@ -4,6 +4,7 @@ using Bingfeng.Engine.Core;
 using Bingfeng.Engine.Ui;
 using Bingfeng.Game.Battle.Controls;
 using Bingfeng.Game.Battle.Units;
+using Bingfeng.Game.Roster;
 using Bingfeng.Game.Scenes.Hero;
 using Bingfeng.Game.State;
 
@@ -13,15 +14,6 @@ public sealed partial class HeroRun
 {
     public const string ClearedTitle = "通关";
     public const string FailedTitle = "失败";
-
-    /// <summary>The frame of a piece of equipment by grade 1 to 6.</summary>
-    public static readonly Rgba[] GradeColours =
-    [
-        new(1, 1, 1, 1), new(0, 1, 0, 1), new(0, 0, 1, 1),
-        new(1, 0, 0.569f, 0.843f), new(1, 0.612f, 0, 0.843f), new(0.631f, 0.361f, 0.235f, 0.843f),
-    ];
-
-    public static Rgba GradeColour(int quality) => GradeColours[Math.Clamp(quality, 1, 6) - 1];
 
     /// <summary>
     /// The end of the run, once (<paramref name="type"/> 1 cleared, 2 failed): the field halts and the result shows;
@@ -86,36 +78,41 @@ public sealed partial class HeroRun
             {
                 continue;
             }
-            var item = t.equipJob is { } table ? ItemData(table, drop["id"]?.ToString() ?? "") : null;
-            drop["name"] = item?["name"]?.DeepClone();
-            drop["type"] = item?["type"]?.DeepClone();
+            // Named and slotted from the table, as the bag and the description panel expect.
+            var piece = EquipTable.WithTableData(t.equipJob, drop);
             if (list is not null)
             {
-                ShowDrop(t, list, drop, item, index, drops.Count);
+                ShowDrop(t, list, piece, index, drops.Count);
             }
             index++;
-            bag.Add(drop.DeepClone());
+            bag.Add(piece.DeepClone());
         }
         Tool.SetText(over?.Find("EquipsTitle"), index == 0 ? "本次没有掉落装备" : "获得装备（已放入背包）");
         t.WriteRecord(record);
         t.RefreshTop();
     }
 
-    /// <summary>A drop on the result panel: its frame in the grade's colour, the item's icon and name.</summary>
-    static void ShowDrop(Tool t, Node list, JsonObject drop, JsonObject? item, int index, int count)
+    /// <summary>
+    /// A drop on the result panel: its frame in the grade's colour, the item's icon and name; a tap describes it in
+    /// the description panel "Equip" (no action button: it is in the bag already).
+    /// </summary>
+    static void ShowDrop(Tool t, Node list, JsonObject piece, int index, int count)
     {
         var tile = t.LoadByName(HeroTemplates.EquipTemplate, list);
         tile.Name = "Equip" + index;
         HeroTemplates.PlaceEquip(tile, index, count, list.GetComponent<UiRect>()?.Size.X ?? 0);
         if (tile.GetComponent<Image>() is { } frame)
         {
-            frame.Color = GradeColour(JsonNum.Int(drop, "quality"));
+            frame.Color = EquipTable.FrameColor(JsonNum.Int(piece, "quality"));
         }
         if (tile.Find("Image")?.GetComponent<Image>() is { } icon)
         {
-            icon.Sprite = "Img/Bg/Equip";
-            icon.Index = JsonNum.Int(item, "ico");
+            icon.Sprite = EquipTable.IconSheet;
+            icon.Index = EquipTable.Icon(t.equipJob, piece);
         }
-        Tool.SetText(tile.Find("Name"), item?["name"]?.ToString() ?? "");
+        Tool.SetText(tile.Find("Name"), piece["name"]?.ToString() ?? "");
+        var equip = tile.GetComponent<Equip>() ?? tile.AddComponent(new Equip());
+        equip.type = 1;
+        equip.equipJob = piece;
     }
 }

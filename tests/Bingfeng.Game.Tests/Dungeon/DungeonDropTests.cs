@@ -101,11 +101,15 @@ public sealed class DungeonDropTests
     }
 
     [Fact]
-    public void ASetPieceIsFoundUnderItsSet()
+    public void ASetPieceIsRolledFromItsSetsEntry()
     {
         var table = ToolHost.Table("Equip.json");
         var set = table["10000"]!["10001"]!.ToString();
-        Assert.Same(table["2"]![set]!["equip"]!["10001"], HeroRun.ItemData(table, "10001"));
-        Assert.Same(table["1"]!["5"], HeroRun.ItemData(table, "5"));
+        var entry = table["2"]![set]!["equip"]!["10001"]!.AsObject();
+        // The lowest of every draw: roll 1 is grade 6, held to the piece's best grade.
+        var drop = HeroRun.RollEquip((min, _) => min, table, ["10001"], 6, 6, [310, 230, 180, 150, 31]);
+        Assert.Equal("10001", drop["id"]!.ToString());
+        Assert.Equal((int)entry["max_quality"]!, (int)drop["quality"]!);
+        Assert.Equal(Math.Max((int)drop["quality"]!, entry["regular_num"]!.AsArray().Count), drop["attributes"]!.AsArray().Count);
     }
 }

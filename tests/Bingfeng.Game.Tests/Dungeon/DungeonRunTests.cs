@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Bingfeng.Engine.Audio;
+using Bingfeng.Engine.Core;
 using Bingfeng.Engine.Input;
 using Bingfeng.Engine.Ui;
 using Bingfeng.Game.Battle.Units;
 using Bingfeng.Game.Dungeon;
+using Bingfeng.Game.Roster;
 using Bingfeng.Game.Scenes;
 using Bingfeng.Game.State;
 using static Bingfeng.Game.Tests.Dungeon.DungeonHome;
@@ -194,7 +196,7 @@ public sealed class DungeonRunTests
         // The drop is named from the table on its way into the bag.
         Assert.Equal(home.Game.Tool.equipJob!["1"]!["1"]!["name"]!.ToString(), drop!["name"]!.ToString());
         Assert.Single(home.Find(Frame + "Over/Equips").Children);
-        Assert.Equal(HeroRun.GradeColour(2), home.Find(Frame + "Over/Equips/Equip0").GetComponent<Image>()!.Color);
+        Assert.Equal(new Rgba(0, 1, 0, 1), home.Find(Frame + "Over/Equips/Equip0").GetComponent<Image>()!.Color);
         Assert.Equal(2, Tool.GetInt(home.Record, "hero_level1"));
     }
 
@@ -270,14 +272,27 @@ public sealed class DungeonRunTests
         Assert.NotEmpty(drops);
         Assert.Equal(drops.Count, home.Record["equips"]!.AsArray().Count);
         Assert.Equal(drops.Select(d => d!["id"]!.ToString()), home.Record["equips"]!.AsArray().Select(d => d!["id"]!.ToString()));
-        Assert.Equal(HeroRun.GradeColour(JsonNum.Int(drops[0] as JsonObject, "quality")),
+        Assert.Equal(EquipTable.FrameColor(JsonNum.Int(drops[0] as JsonObject, "quality")),
             home.Find(Frame + "Over/Equips/Equip0").GetComponent<Image>()!.Color);
 
-        // Esc on the result goes home, where the bag holds the drops.
+        // A drop tapped on the result is described, without an action: it is in the bag already. Esc closes the
+        // description first, then leaves the result for home, where the bag holds the drops.
+        home.Tap(Frame + "Over/Equips/Equip0");
+        Assert.True(home.Active(Frame + Equip.PanelName));
+        var first = home.Find(Frame + Equip.PanelName).Children.First(c => c.ActiveSelf && c.Name.StartsWith("Line", StringComparison.Ordinal));
+        Assert.Equal(home.Record["equips"]![0]!["name"]!.ToString(), Tool.GetText(first));
+        Assert.Null(home.Game.Host.TryFind(Frame + "Equip/Action"));
+        home.Game.Host.Runtime.Input.EnqueueKey(Key.Escape);
+        home.Game.Host.RunFrames(1);
+        Assert.False(home.Active(Frame + Equip.PanelName));
+        Assert.True(home.Active(Frame + "Over"));
         home.Game.Host.Runtime.Input.EnqueueKey(Key.Escape);
         home.Game.Host.RunFrames(1);
         home.Game.UntilHomeReady();
         Assert.Equal(drops.Count, home.Record["equips"]!.AsArray().Count);
+        home.Tap(Frame + "Home/Bag");
+        var shown = home.Find(Frame + "Rucksack/SkillCenter").Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<Equip>()!.equipJob!["id"]!.ToString());
+        Assert.Equal(drops.Select(d => d!["id"]!.ToString()), shown);
     }
 
     [Fact]

@@ -17,7 +17,8 @@ namespace Bingfeng.Game.Scenes.Hero;
 /// "EnemyPool" on the right where each boss appears, and the boss bar "BossText" ("BossName", "Wave", "Image",
 /// "BossNum"). Over it the HUD: speed "Menu", pause "Stop" and the boss's skills "BossSkill" at the top left, the hero
 /// cards "Bottom" along the bottom, the boss-skill panel "BssSkillText" and the result "Over" ("Name",
-/// "Center/Money/Text", "Center/Masonry/Text", "EquipsTitle", "Equips", "Home", "Again").
+/// "Center/Money/Text", "Center/Masonry/Text", "EquipsTitle", "Equips", "Home", "Again") with the description panel
+/// "Equip" of a drop over it.
 /// </summary>
 public static class HeroScene
 {
@@ -81,6 +82,8 @@ public static class HeroScene
         Pause(frame);
         BossSkills(frame);
         Over(frame);
+        // Over the result: a drop tapped there is described here.
+        Roster.EquipPanels.BuildDescription(frame);
         var box = Layout.PromptBox(frame);
         box.Name = "PromptBox";
         tool.defPrompt = box;
