@@ -51,22 +51,8 @@ public sealed partial class HeroRun
         }
         var e = node.GetComponent<Enemy>() ?? throw new InvalidOperationException($"{node.Path} carries no enemy");
         e.TakeEntry(t, enemy, enemylv);
-        if (bosstype > 0)
-        {
-            e.max_life *= bosstype;
-            e.isBoss = 1;
-            e.att += bosstype * e.att / 10;
-            if (e.anim is not null)
-            {
-                var ico = enemy["ico"]?.ToString() ?? "";
-                var scale = ico.Split('_')[0] == "boss" ? 1.5f : 0.5f;
-                e.anim.Node.Scale = new Vector3(scale, scale, 1);
-            }
-        }
-        else
-        {
-            e.isBoss = 0;
-        }
+        // A big boss's picture ("boss_…") stands one and a half times its size, any other at half.
+        e.MakeBoss(bosstype, (enemy["ico"]?.ToString() ?? "").Split('_')[0] == "boss" ? 1.5f : 0.5f);
         e.TakeSkills(enemy);
         skills = enemy["skill"] is JsonArray s ? (JsonArray)s.DeepClone() : [];
         e.life = Tool.FloatToInt(e.GetMaxAttOrDef(3));

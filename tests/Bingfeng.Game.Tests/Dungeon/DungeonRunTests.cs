@@ -56,6 +56,45 @@ public sealed class DungeonRunTests
     }
 
     [Fact]
+    public void TheFightPausesListsTheBossSkillsAndCanBeGivenUp()
+    {
+        using var home = new DungeonHome();
+        home.Squad(1);
+        var run = home.Arena("2_2");
+        var tool = home.Game.Tool;
+
+        // The boss-skill button halts the fight and lists the boss's skills; Esc closes the list and goes on.
+        home.Tap(Frame + "BossSkill");
+        Assert.Equal(2, tool.gameType);
+        var names = home.Find(Frame + "BssSkillText/Skills").Children.Where(c => !c.IsDestroyPending).Select(c => Tool.GetText(c.Find("Name"))).ToList();
+        Assert.Equal(run.skills.Select(id => tool.enemyJob!["enemy_skill"]![id!.ToString()]!["name"]!.ToString()), names);
+        Assert.NotEmpty(names);
+        home.Game.Host.Runtime.Input.EnqueueKey(Key.Escape);
+        home.Game.Host.RunFrames(1);
+        Assert.False(home.Active(Frame + "BssSkillText"));
+        Assert.Equal(1, tool.gameType);
+
+        // Space pauses, 2 doubles the speed once the player may.
+        home.Game.Host.Runtime.Input.EnqueueKey(Key.Space);
+        home.Game.Host.RunFrames(1);
+        Assert.Equal(2, tool.gameType);
+        Assert.True(home.Active(Frame + "Pause"));
+        home.Tap(Frame + "Pause/Resume");
+        Assert.Equal(1, tool.gameType);
+        tool.max_quicken = 2;
+        home.Game.Host.Runtime.Input.EnqueueKey(Key.Digit2);
+        home.Game.Host.RunFrames(1);
+        Assert.Equal(2, tool.quicken);
+
+        // 撤退 in the pause ends the floor as lost.
+        home.Tap(Frame + "Stop");
+        home.Tap(Frame + "Pause/Retreat");
+        Assert.False(home.Active(Frame + "Pause"));
+        Assert.Equal(HeroRun.FailedTitle, home.Text(Over + "Name"));
+        Assert.Equal(2, run.over_run);
+    }
+
+    [Fact]
     public void TheFirstFloorsThresholdsPickTheGrade()
     {
         using var home = new DungeonHome();

@@ -79,7 +79,8 @@ public static class HeroScene
         root.AddComponent(new HeroRun());
 
         Hud(frame);
-        Pause(frame);
+        // The lane battle's pause; giving the floor up ends it as lost, with what was won so far paid.
+        Att.AttScene.Pause(frame, "战斗已暂停：继续作战，或撤退（算作失败，已得金币与装备照常结算）", new HeroOver { type = 3 });
         BossSkills(frame);
         Over(frame);
         // Over the result: a drop tapped there is described here.
@@ -132,23 +133,6 @@ public static class HeroScene
         Layout.Box(frame, "Bottom", new Vector2(Canvas.Width - 48, HeroTemplates.CardSize.Y), Layout.BottomLeft, new Vector2(24, -12));
     }
 
-    /// <summary>The pause panel "Pause": "Pause/Resume" goes on, "Pause/Retreat" gives the floor up as lost.</summary>
-    static void Pause(Node frame)
-    {
-        var panel = Layout.Fill(frame, Stop.PanelName);
-        Layout.Solid(panel, new Rgba(0.05f, 0.04f, 0.03f, 0.55f));
-        panel.AddComponent(new TapTarget { Interactable = false });
-        Layout.Label(panel, "Title", Stop.Pause, 150, Palette.Parchment, new Vector2(800, 190), Layout.Center, new Vector2(0, -150))
-            .Outline = Palette.Ink;
-        Layout.Label(panel, "Hint", "战斗已暂停：继续作战，或撤退（算作失败，已得金币与装备照常结算）", 36, Palette.Parchment, new Vector2(1400, 60),
-            Layout.Center, new Vector2(0, -20));
-        Layout.Button(panel, "Resume", Stop.Run, new Vector2(300, 100), Layout.Center, new Vector2(-180, 110), color: Palette.Jade, fontSize: 48)
-            .AddComponent(new Stop { type = 1 });
-        Layout.Button(panel, "Retreat", "撤退", new Vector2(300, 100), Layout.Center, new Vector2(180, 110), color: Palette.Vermilion, fontSize: 48)
-            .AddComponent(new HeroOver { type = 3 });
-        panel.SetActive(false);
-    }
-
     /// <summary>The boss-skill panel: opening it halts the fight, closing it goes on.</summary>
     static void BossSkills(Node frame)
     {
@@ -161,7 +145,6 @@ public static class HeroScene
         Layout.Box(panel, "Skills", new Vector2(960, 560), Layout.Top, new Vector2(0, 130)).AddComponent(new StackList { step = 136 });
         Layout.Button(panel, "Close", "×", new Vector2(80, 80), Layout.TopRight, new Vector2(-24, 24), color: Palette.Vermilion, fontSize: 56)
             .AddComponent(new EnemySkillText { type = 2 });
-        panel.Find("Close")!.AddComponent(new PanelCloser());
         panel.SetActive(false);
         frame.Find("BossSkill")!.AddComponent(new EnemySkillText { type = 1, bssSkillText = panel });
     }
