@@ -96,7 +96,7 @@ public sealed partial class Hero
             if (image is not null)
             {
                 image.Sprite = table is null ? HeroTemplates.EmptySeat : "Img/User/" + table["ico"];
-                image.Color = table is null ? Palette.LockedImage : Rgba.White;
+                image.Color = Rgba.White;
             }
             var owned = heroes?[key] as JsonObject;
             Tool.SetText(Find("Dungeons/Hero/Heros/Name" + s),

@@ -66,7 +66,7 @@ public static class DungeonPanels
             var seat = Layout.Box(heros, "Seat" + s, new(280, 400), Layout.TopLeft, new(x, 0));
             Layout.Solid(seat, Palette.Ink.WithAlpha(0.08f), 20);
             var img = Layout.Box(heros, "Img" + s, new(220, 220), Layout.TopLeft, new(x + 30, 20));
-            img.AddComponent(new Image { Sprite = HeroTemplates.EmptySeat, Color = Palette.LockedImage });
+            img.AddComponent(new Image { Sprite = HeroTemplates.EmptySeat });
             Layout.Label(heros, "Name" + s, "空位", 34, Palette.Ink, new(280, 50), Layout.TopLeft, new(x, 248));
             Layout.Button(heros, "Add" + s, "上阵", new(220, 80), Layout.TopLeft, new(x + 30, 306), color: Palette.Jade, fontSize: 40)
                 .AddComponent(new Dungeon.Hero { type = 5, num = s });

@@ -19,8 +19,8 @@ public static class HeroTemplates
     public const string SkillTemplate = "Hero/Skill";
     public const string EquipTemplate = "Hero/Equip";
 
-    /// <summary>The picture of an empty squad seat.</summary>
-    public const string EmptySeat = "Img/User/h0";
+    /// <summary>The picture of an empty squad seat: an empty frame with a plus, not a face.</summary>
+    public const string EmptySeat = "Img/Bg/HeroSlot";
 
     public static readonly Vector2 DungeonSize = new(540, 270);
     public static readonly Vector2 DungeonStep = new(580, 300);
