@@ -93,8 +93,8 @@ public static class SimulationCommand
             {
                 record = ReadRecord(recordFile);
             }
-            var levels = JsonNode.Parse(File.ReadAllText(Path.Combine(contentRoot, "Json", "Level.json"))) as JsonObject
-                ?? throw new InvalidDataException("Level.json is not a JSON object");
+            var levels = SharedTables.Open("/Json/Level.json", File.ReadAllText(Path.Combine(contentRoot, "Json", "Level.json")), out var problem)
+                ?? throw new InvalidDataException("Level.json: " + problem);
             floors = DungeonSimulation.Floors(levels, from, to);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or UnauthorizedAccessException or System.Text.Json.JsonException)
