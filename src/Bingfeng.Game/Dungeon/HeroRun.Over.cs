@@ -14,6 +14,7 @@ public sealed partial class HeroRun
 {
     public const string ClearedTitle = "通关";
     public const string FailedTitle = "失败";
+    public const string RefundText = "未获得金币，本次副本次数已返还";
 
     /// <summary>
     /// The end of the run, once (<paramref name="type"/> 1 cleared, 2 failed): the field halts and the result shows;
@@ -52,10 +53,12 @@ public sealed partial class HeroRun
         {
             Tool.SetText(over?.Find("Name"), FailedTitle);
         }
-        if (settings.GetInt("lv_hero_money") == 0)
+        var refund = settings.GetInt("lv_hero_money") == 0;
+        if (refund)
         {
             t.StoredInc("hero_num", 1);
         }
+        over?.Find("Refund")?.SetActive(refund);
         var m = d + 3 * f - 3;
         var gold = settings.GetInt("lv_hero_money") * m;
         var gems = settings.GetInt("lv_hero_masonry") * m;

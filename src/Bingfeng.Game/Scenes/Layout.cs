@@ -113,13 +113,17 @@ public static class Layout
         return panel;
     }
 
-    /// <summary>The screen's prompt box: hidden until a prompt shows it.</summary>
-    public static Node PromptBox(Node parent)
+    /// <summary>The screen's prompt box: hidden until a prompt shows it. With <paramref name="blocksTaps"/> false taps
+    /// go through it to what lies beneath (a battle, where the pause and result buttons sit under the prompt).</summary>
+    public static Node PromptBox(Node parent, bool blocksTaps = true)
     {
         var box = Box(parent, "Prompt", new Vector2(1000, 120), Center, new Vector2(0, 120));
         Solid(box, Palette.Ink.WithAlpha(0.92f), 24);
         Caption(box, "", 44, Palette.Parchment);
-        box.AddComponent(new TapTarget { Interactable = false });
+        if (blocksTaps)
+        {
+            box.AddComponent(new TapTarget { Interactable = false });
+        }
         box.SetActive(false);
         return box;
     }

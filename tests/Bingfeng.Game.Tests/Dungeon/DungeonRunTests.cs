@@ -167,6 +167,7 @@ public sealed class DungeonRunTests
         Assert.Equal(HeroRun.FailedTitle, home.Text(Over + "Name"));
         Assert.True(home.Active(Frame + "Over"));
         Assert.Equal(4, home.Game.Settings.GetInt("hero_num"));
+        Assert.True(home.Active(Over + "Refund"));
         Assert.Equal(before, Money(home));
         Assert.Equal(1, Tool.GetInt(home.Record, "hero_level1"));
         Assert.Empty(home.Record["equips"]!.AsArray());
@@ -198,6 +199,7 @@ public sealed class DungeonRunTests
         // Dungeon 1 floor 2: 1 + 6 − 3 = 4 times the banked gold.
         Assert.Equal(before + banked * 4, Money(home));
         Assert.Equal(3, home.Game.Settings.GetInt("hero_num"));
+        Assert.False(home.Active(Over + "Refund"));
         Assert.Equal(1, Tool.GetInt(home.Record, "hero_level1"));
         Assert.Equal(drops, home.Record["equips"]!.AsArray().Count);
         Assert.Equal(drops, home.Find(Frame + "Over/Equips").Children.Count);

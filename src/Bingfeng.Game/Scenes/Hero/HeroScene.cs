@@ -17,7 +17,7 @@ namespace Bingfeng.Game.Scenes.Hero;
 /// "EnemyPool" on the right where each boss appears, and the boss bar "BossText" ("BossName", "Wave", "Image",
 /// "BossNum"). Over it the HUD: speed "Menu", pause "Stop" and the boss's skills "BossSkill" at the top left, the hero
 /// cards "Bottom" along the bottom, the boss-skill panel "BssSkillText" and the result "Over" ("Name",
-/// "Center/Money/Text", "Center/Masonry/Text", "EquipsTitle", "Equips", "Home", "Again") with the description panel
+/// "Center/Money/Text", "Center/Masonry/Text", "EquipsTitle", "Equips", "Refund", "Home", "Again") with the description panel
 /// "Equip" of a drop over it.
 /// </summary>
 public static class HeroScene
@@ -30,6 +30,9 @@ public static class HeroScene
     public static readonly Vector2 CameraAt = new(0, -0.7f);
 
     public const float BottomBand = 310;
+
+    /// <summary>The prompt's height above the middle of the screen, design pixels.</summary>
+    public const float PromptY = -310;
 
     /// <summary>Where the heroes wait, world units.</summary>
     public static readonly Vector2[] StartPoints = [new(-4.4f, 1.5f), new(-3.7f, 0.75f), new(-4.4f, 0), new(-3.7f, -0.75f), new(-4.4f, -1.5f)];
@@ -85,7 +88,10 @@ public static class HeroScene
         Over(frame);
         // Over the result: a drop tapped there is described here.
         Roster.EquipPanels.BuildDescription(frame);
-        var box = Layout.PromptBox(frame);
+        // A prompt ("没有找到攻击目标", "今日副本次数已用完") shows between the boss bar and the middle of the screen, clear
+        // of the pause and result buttons, and never keeps a tap from them.
+        var box = Layout.PromptBox(frame, blocksTaps: false);
+        box.LocalPosition = new Vector3(0, PromptY, 0);
         box.Name = "PromptBox";
         tool.defPrompt = box;
     }
@@ -170,6 +176,8 @@ public static class HeroScene
         Layout.Label(panel, "EquipsTitle", "", 38, Palette.Ink, new Vector2(900, 60), Layout.Top, new Vector2(0, 350));
         var width = 6 * HeroTemplates.EquipStep - (HeroTemplates.EquipStep - HeroTemplates.EquipSize.X);
         Layout.Box(panel, "Equips", new Vector2(width, HeroTemplates.EquipSize.Y), Layout.Top, new Vector2(0, 430));
+        Layout.Label(panel, "Refund", HeroRun.RefundText, 34, Palette.Vermilion, new Vector2(900, 56), Layout.Top, new Vector2(0, 660)).Node
+            .SetActive(false);
 
         Layout.Button(panel, "Home", "返回主城", new Vector2(300, 100), Layout.Bottom, new Vector2(-180, -50), color: Palette.Indigo, fontSize: 44)
             .AddComponent(new HeroOver { type = 1 });
