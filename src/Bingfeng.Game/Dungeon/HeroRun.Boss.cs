@@ -13,8 +13,12 @@ public sealed partial class HeroRun
     /// <summary>The template of a boss (drawn larger); a wave without the boss factor comes from the enemy pool.</summary>
     public const string BossTemplate = "Att/Boss";
 
-    /// <summary>The boss picture's scale in the arena, before the boss's own 1.5 (or 0.5).</summary>
-    public const float ArenaBossScale = 1.3f;
+    /// <summary>
+    /// The boss picture's scale in the arena, before the boss's own 1.5 (a "boss_" picture) or 0.5 (any other): the
+    /// lane's boss template is drawn for a far camera, and in the arena a great boss stands about twice a hero's size,
+    /// an elite a little above it rather than at half.
+    /// </summary>
+    public static float ArenaBossScale(bool big) => big ? 1.3f : 2.4f;
 
     /// <summary>Spawns the boss of wave <see cref="num"/>.</summary>
     public void GoBoss()
@@ -35,6 +39,7 @@ public sealed partial class HeroRun
     {
         var t = tool;
         var under = Node.Find("EnemyPool") ?? Node;
+        var big = (enemy["ico"]?.ToString() ?? "").Split('_')[0] == "boss";
         Node node;
         if (bosstype <= 0)
         {
@@ -43,16 +48,15 @@ public sealed partial class HeroRun
         else
         {
             node = t.LoadByName(BossTemplate, under);
-            // The lane's boss template is drawn for a far camera; in the arena the boss stands about twice a hero's size.
             if (node.Find("AnimPosition") is { } look)
             {
-                look.Scale = new Vector3(ArenaBossScale, ArenaBossScale, 1);
+                look.Scale = new Vector3(ArenaBossScale(big), ArenaBossScale(big), 1);
             }
         }
         var e = node.GetComponent<Enemy>() ?? throw new InvalidOperationException($"{node.Path} carries no enemy");
         e.TakeEntry(t, enemy, enemylv);
         // A big boss's picture ("boss_…") stands one and a half times its size, any other at half.
-        e.MakeBoss(bosstype, (enemy["ico"]?.ToString() ?? "").Split('_')[0] == "boss" ? 1.5f : 0.5f);
+        e.MakeBoss(bosstype, big ? 1.5f : 0.5f);
         e.TakeSkills(enemy);
         skills = enemy["skill"] is JsonArray s ? (JsonArray)s.DeepClone() : [];
         e.life = Tool.FloatToInt(e.GetMaxAttOrDef(3));

@@ -95,6 +95,29 @@ public sealed class DungeonRunTests
     }
 
     [Fact]
+    public void EachBossEntersWithItsNameAndPlaceOnTheFloor()
+    {
+        using var home = new DungeonHome(edit: r => r["hero_level1"] = 4);
+        home.Squad(2);
+        var run = home.Arena("1_4");
+        home.Game.Host.RunFrames(1);
+        Assert.True(home.Active(Frame + "BossIntro"));
+        Assert.Equal(run.CurrentBoss!.enemyJob["name"]!.ToString(), home.Text(Frame + "BossIntro/Name"));
+        Assert.Equal("落雁谷 第四层·鹰崖 · 首领 1/3", home.Text(Frame + "BossIntro/Title"));
+        home.Game.Host.RunSeconds(Bingfeng.Game.Scenes.Att.BossWatch.IntroTime + 0.1f);
+        Assert.False(home.Active(Frame + "BossIntro"));
+
+        home.KillBoss(run);
+        home.Game.Host.RunFrames(1);
+        Assert.True(home.Active(Frame + "BossIntro"));
+        Assert.EndsWith("首领 2/3", home.Text(Frame + "BossIntro/Title"));
+        Assert.Equal("首领 2/3", home.Text("HeroRun/BossText/Wave"));
+        home.Do(() => run.GameOver(2));
+        home.Game.Host.RunFrames(1);
+        Assert.False(home.Active(Frame + "BossIntro"));
+    }
+
+    [Fact]
     public void TheFirstFloorsThresholdsPickTheGrade()
     {
         using var home = new DungeonHome();

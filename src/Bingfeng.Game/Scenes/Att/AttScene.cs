@@ -251,12 +251,19 @@ public static class AttScene
     /// <summary>The boss's entrance "BossIntro": its name and title over the field for a moment (taps go through).</summary>
     static void BossIntro(Node frame)
     {
+        BossIntroPanel(frame);
+        frame.AddComponent(new BossWatch());
+    }
+
+    /// <summary>The hidden intro panel "BossIntro" with its "Name" and "Title"; the dungeon's bosses enter with it too.</summary>
+    public static Node BossIntroPanel(Node frame)
+    {
         var intro = Layout.Box(frame, "BossIntro", new Vector2(1000, 190), Layout.Center, new Vector2(0, -170));
         Layout.Solid(intro, Palette.Ink.WithAlpha(0.78f), 28);
         Layout.Label(intro, "Name", "", 76, Palette.Gold, new Vector2(960, 100), Layout.Top, new Vector2(0, 14)).Outline = Palette.Ink;
         Layout.Label(intro, "Title", "", 36, Palette.Parchment, new Vector2(960, 56), Layout.Top, new Vector2(0, 118));
         intro.SetActive(false);
-        frame.AddComponent(new BossWatch());
+        return intro;
     }
 
     /// <summary>

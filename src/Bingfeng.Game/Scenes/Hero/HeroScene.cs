@@ -15,7 +15,7 @@ namespace Bingfeng.Game.Scenes.Hero;
 /// "Hero": the dungeon's boss arena. The world root "HeroRun" holds the service object and the controller
 /// <see cref="HeroRun"/>, with the unit pool "UserPool" on the left, the start points "UserCs/Image0…4", the enemy pool
 /// "EnemyPool" on the right where each boss appears, and the boss bar "BossText" ("BossName", "Wave", "Image",
-/// "BossNum"). Over it the HUD: speed "Menu", pause "Stop" and the boss's skills "BossSkill" at the top left, the hero
+/// "BossNum"). Over it the HUD and the entrance of each boss "BossIntro": speed "Menu", pause "Stop" and the boss's skills "BossSkill" at the top left, the hero
 /// cards "Bottom" along the bottom, the boss-skill panel "BssSkillText" and the result "Over" ("Name",
 /// "Center/Money/Text", "Center/Masonry/Text", "EquipsTitle", "Equips", "Refund", "Home", "Again") with the description panel
 /// "Equip" of a drop over it.
@@ -33,6 +33,9 @@ public static class HeroScene
 
     /// <summary>The prompt's height above the middle of the screen, design pixels.</summary>
     public const float PromptY = -310;
+
+    /// <summary>The boss intro's height above the middle of the screen, design pixels.</summary>
+    public const float IntroY = -120;
 
     /// <summary>Where the heroes wait, world units.</summary>
     public static readonly Vector2[] StartPoints = [new(-4.4f, 1.5f), new(-3.7f, 0.75f), new(-4.4f, 0), new(-3.7f, -0.75f), new(-4.4f, -1.5f)];
@@ -82,6 +85,10 @@ public static class HeroScene
         root.AddComponent(new HeroRun());
 
         Hud(frame);
+        var intro = Att.AttScene.BossIntroPanel(frame);
+        // A little lower than on the lane, so that a prompt above it stays clear.
+        intro.LocalPosition = new Vector3(0, IntroY, 0);
+        frame.AddComponent(new HeroBossIntro { intro = intro });
         // The lane battle's pause; giving the floor up ends it as lost, with what was won so far paid.
         Att.AttScene.Pause(frame, "战斗已暂停：继续作战，或撤退（算作失败，已得金币与装备照常结算）", new HeroOver { type = 3 });
         BossSkills(frame);
