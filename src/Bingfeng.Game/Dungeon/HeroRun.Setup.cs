@@ -44,7 +44,8 @@ public sealed partial class HeroRun
             t.runMap = 1;
             over_run = 2;
             t.noText(BadFloorText);
-            t.ScenesGo(Scenes.HomeScene.Name);
+            // The message stays its three seconds before the home screen takes over.
+            StartRoutine(HomeAfter(Prompt.Seconds));
             return;
         }
         var squad = Hero.ReadSquad(settings);
@@ -94,6 +95,12 @@ public sealed partial class HeroRun
             music.Play();
         }
         t.runMap = 1;
+    }
+
+    System.Collections.IEnumerator HomeAfter(float seconds)
+    {
+        yield return Engine.Routines.Wait.Seconds(seconds);
+        Runtime.LoadScene(Scenes.HomeScene.Name);
     }
 
     static readonly string[] HeroKeys = ["is_standby", "debris_exp", "level", "exp", "debris_lv", "traits", "skill", "equips"];

@@ -117,6 +117,26 @@ public sealed class DungeonRunTests
         Assert.False(home.Active(Frame + "BossIntro"));
     }
 
+    [Theory]
+    [InlineData("9_9")]
+    [InlineData("1_")]
+    [InlineData("")]
+    public void AFloorTheTablesDoNotHaveSendsThePlayerHomeWithAMessage(string floor)
+    {
+        using var home = new DungeonHome();
+        home.Squad(1);
+        var before = home.Record.ToJsonString();
+        Hero.StartRun(home.Game.Settings, floor);
+        home.Game.Host.LoadScene(Hero.DungeonScene);
+        Assert.True(home.Game.Host.RunUntil(() => home.Game.Host.Runtime.Singleton<Tool>() is { runMap: 1 }, 300));
+        Assert.Equal(HeroRun.BadFloorText, home.Prompt);
+        home.Game.Host.RunSeconds(2.5f);
+        Assert.Equal(Hero.DungeonScene, home.Game.Host.Runtime.SceneName);
+        Assert.Empty(home.Cards());
+        home.Game.UntilHomeReady();
+        Assert.Equal(before, home.Record.ToJsonString());
+    }
+
     [Fact]
     public void TheFirstFloorsThresholdsPickTheGrade()
     {
