@@ -46,39 +46,23 @@ public sealed partial class Hero
     }
 
     /// <summary>
-    /// The advertisement entry: after a rewarded video (skipped with a privilege tier above 0) one advertisement entry
-    /// is spent and the floor starts as Go would, without a daily entry. Nothing is spent for a video closed early.
+    /// The advertisement entry: with a squad chosen, the button's rewarded video "Video" (reward 4, skipped with a
+    /// privilege tier above 0) is asked for; its reward spends one advertisement entry and starts the floor as Go
+    /// would, without a daily entry (<see cref="StartFromVideo"/>). An empty squad is refused before any video, so no
+    /// entry is spent on a start that cannot happen.
     /// </summary>
     public void GoAd()
     {
         var tool = Tool.Instance!;
-        var settings = Runtime.Settings;
-        if (ReadSquad(settings).Count == 0)
+        if (ReadSquad(Runtime.Settings).Count == 0)
         {
             tool.noText(ChooseHeroText);
             return;
         }
-        if (settings.GetInt("hero_num_ad") <= 0)
-        {
-            tool.noText(NoAdEntriesText);
-            return;
-        }
-        if (Tool.GetInt(tool.ReadRecord(), "ad_vip") > 0)
-        {
-            Watched();
-            return;
-        }
-        Runtime.RewardedVideo.Show(Watched);
+        Node.Find("Video")?.GetComponent<Progression.AdBottom>()?.Ask(tool);
     }
 
-    void Watched()
-    {
-        var settings = Runtime.Settings;
-        if (settings.GetInt("hero_num_ad") <= 0)
-        {
-            return;
-        }
-        settings.SetInt("hero_num_ad", settings.GetInt("hero_num_ad") - 1);
-        GoHero(false);
-    }
+    /// <summary>The reward of the dungeon's video: the floor of the panel's advertisement button starts.</summary>
+    public static void StartFromVideo(Tool tool) =>
+        tool.Frame?.Find("Dungeons/Hero/GoAd")?.GetComponent<Hero>()?.GoHero(false);
 }

@@ -10,7 +10,7 @@ namespace Bingfeng.Game.Dungeon;
 /// Every control of the dungeon panel "Dungeons" on the home screen; <see cref="type"/> says what a tap does:
 /// 1 opens the panel (the dungeon list "Lv2"), 2 closes it, 3 is a floor, 4 a dungeon, 5 a squad slot's add button,
 /// 6 an entry of the hero list, 7 closes the hero list, 8 starts the floor with a daily entry, 9 starts it with an
-/// advertisement entry after a rewarded video. Paths are under the home screen's frame. One partial file per concern.
+/// advertisement entry after a rewarded video (the game's video button "Video" under it, reward 4). Paths are under the home screen's frame. One partial file per concern.
 /// </summary>
 public sealed partial class Hero : Behaviour, IPanelCloser
 {
@@ -26,7 +26,6 @@ public sealed partial class Hero : Behaviour, IPanelCloser
     public const string EntriesText = "剩余次数";
     public const string AdEntriesText = "观看广告开始剩余";
     public const string NoEntriesText = "今日副本次数已用完";
-    public const string NoAdEntriesText = "今日广告次数已用完";
 
     /// <summary>The control's role.</summary>
     public int type;

@@ -113,17 +113,13 @@ public static class Layout
         return panel;
     }
 
-    /// <summary>The screen's prompt box: hidden until a prompt shows it. With <paramref name="blocksTaps"/> false taps
-    /// go through it to what lies beneath (a battle, where the pause and result buttons sit under the prompt).</summary>
-    public static Node PromptBox(Node parent, bool blocksTaps = true)
+    /// <summary>The screen's prompt box: hidden until a prompt shows it. It only tells: a tap goes through it to the
+    /// button beneath, so a prompt never holds the player up for its three seconds.</summary>
+    public static Node PromptBox(Node parent)
     {
         var box = Box(parent, "Prompt", new Vector2(1000, 120), Center, new Vector2(0, 120));
         Solid(box, Palette.Ink.WithAlpha(0.92f), 24);
         Caption(box, "", 44, Palette.Parchment);
-        if (blocksTaps)
-        {
-            box.AddComponent(new TapTarget { Interactable = false });
-        }
         box.SetActive(false);
         return box;
     }

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Bingfeng.Engine.Core;
 using Bingfeng.Engine.Input;
 using Bingfeng.Engine.Ui;
+using Bingfeng.Game.Progression;
 using Bingfeng.Game.Scenes;
 using Bingfeng.Game.State;
 using Bingfeng.Game.Tests.Scenes;
@@ -176,14 +177,19 @@ public sealed class DungeonPanelTests
         Assert.False(home.Active(Panel + "Hero/Go"));
         Assert.True(home.Active(Panel + "Hero/GoAd"));
         Assert.Equal(HeroButton.AdEntriesText + "5", home.Text(Panel + "Hero/GoAd"));
+        home.Game.Settings.SetInt("day_ad_vip_num", 10);
+        var vipExp = Tool.GetInt(home.Record, "vip_exp");
 
-        // A video closed early spends nothing.
+        // A video closed early spends nothing; the button then waits its ten seconds.
         home.Tap(Panel + "Hero/GoAd");
         Assert.True(home.Active(RewardedVideoOverlay.RootName));
         home.Tap(RewardedVideoOverlay.RootName + "/Close");
         home.Game.Host.RunSeconds(RewardedVideoOverlay.Seconds + 1);
         Assert.Equal(5, home.Game.Settings.GetInt("hero_num_ad"));
         Assert.Equal(HomeScene.Name, home.Game.Host.Runtime.SceneName);
+        home.Tap(Panel + "Hero/GoAd");
+        Assert.Equal(AdBottom.LoadingText, home.Prompt);
+        home.Game.Host.RunSeconds(AdBottom.LockSeconds);
 
         home.Tap(Panel + "Hero/GoAd");
         home.Game.Host.RunSeconds(RewardedVideoOverlay.Seconds + 0.5f);
@@ -191,6 +197,8 @@ public sealed class DungeonPanelTests
         Assert.Equal(4, home.Game.Settings.GetInt("hero_num_ad"));
         Assert.Equal(0, home.Game.Settings.GetInt("hero_num"));
         Assert.Equal("1_1", home.Game.Settings.GetString("dungeons_hero"));
+        // A watched video also earns its VIP point.
+        Assert.Equal(vipExp + 1, Tool.GetInt(home.Record, "vip_exp"));
     }
 
     [Fact]
@@ -202,5 +210,24 @@ public sealed class DungeonPanelTests
         home.Tap(Panel + "Hero/GoAd");
         Assert.Equal(4, home.Game.Settings.GetInt("hero_num_ad"));
         Assert.True(home.Game.Host.RunUntil(() => home.Game.Host.Runtime.SceneName == HeroButton.DungeonScene, 120));
+    }
+
+    [Fact]
+    public void TheVideoButtonAsksForNoVideoWithoutASquadOrWithTheAdvertisementEntriesUsedUp()
+    {
+        using var home = new DungeonHome(entries: 0);
+        home.Game.Settings.SetString("hero_default", "{}");
+        home.OpenFloor(1, 1);
+        home.Tap(Panel + "Hero/GoAd");
+        Assert.Equal(HeroButton.ChooseHeroText, home.Prompt);
+        Assert.Null(home.Game.Host.TryFind(RewardedVideoOverlay.RootName));
+        Assert.Equal(5, home.Game.Settings.GetInt("hero_num_ad"));
+
+        home.Squad(1);
+        home.Game.Settings.SetInt("hero_num_ad", 0);
+        home.Tap(Panel + "Hero/GoAd");
+        Assert.Equal(Tool.Allowance(4)!.Value.UsedUp, home.Prompt);
+        Assert.Null(home.Game.Host.TryFind(RewardedVideoOverlay.RootName));
+        Assert.Equal(HomeScene.Name, home.Game.Host.Runtime.SceneName);
     }
 }

@@ -77,6 +77,8 @@ public static class DungeonPanels
             .AddComponent(new Dungeon.Hero { type = 8 });
         var ad = Layout.Button(squad, "GoAd", "观看广告开始", new(520, 120), Layout.BottomRight, new(-96, -64), color: Palette.Gold, fontSize: 40);
         ad.AddComponent(new Dungeon.Hero { type = 9 });
+        // The video it asks for, once the squad is there; not a tap target of its own.
+        new Node("Video", ad).AddComponent(new Game.Progression.AdBottom { type = 4 });
         ad.SetActive(false);
         squad.SetActive(false);
     }

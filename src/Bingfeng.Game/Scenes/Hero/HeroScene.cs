@@ -96,8 +96,8 @@ public static class HeroScene
         // Over the result: a drop tapped there is described here.
         Roster.EquipPanels.BuildDescription(frame);
         // A prompt ("没有找到攻击目标", "今日副本次数已用完") shows between the boss bar and the middle of the screen, clear
-        // of the pause and result buttons, and never keeps a tap from them.
-        var box = Layout.PromptBox(frame, blocksTaps: false);
+        // of the pause and result buttons.
+        var box = Layout.PromptBox(frame);
         box.LocalPosition = new Vector3(0, PromptY, 0);
         box.Name = "PromptBox";
         tool.defPrompt = box;
