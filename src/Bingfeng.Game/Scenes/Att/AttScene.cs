@@ -310,9 +310,7 @@ public static class AttScene
     static void Over(Node frame)
     {
         var panel = Layout.Box(frame, "Over", new Vector2(960, 700), Layout.Center);
-        var shade = Layout.Fill(panel, "Shade", new Vector4(-Canvas.Width, -Canvas.Height, -Canvas.Width, -Canvas.Height));
-        Layout.Solid(shade, new Rgba(0.05f, 0.04f, 0.03f, 0.6f));
-        shade.AddComponent(new TapTarget { Interactable = false });
+        Layout.Shade(panel, 0.6f);
         Layout.Picture(Layout.Fill(panel, "Bg"), "Img/Bg/Panel");
         Layout.Label(panel, "Name", "胜利", 84, Palette.Vermilion, new Vector2(600, 120), Layout.Top, new Vector2(0, 30));
 

@@ -87,9 +87,7 @@ public static class DungeonPanels
     {
         var size = new Vector2(HeroTemplates.HeroColumns * HeroTemplates.HeroStep.X + 120, HeroTemplates.HeroRows * HeroTemplates.HeroStep.Y + 170);
         var list = Layout.Box(panel, "HeroAdd", size, Layout.Center);
-        var shade = Layout.Fill(list, "Shade", new Vector4(-Canvas.Width, -Canvas.Height, -Canvas.Width, -Canvas.Height));
-        Layout.Solid(shade, new Rgba(0.05f, 0.04f, 0.03f, 0.55f));
-        shade.AddComponent(new TapTarget { Interactable = false });
+        Layout.Shade(list);
         Layout.Picture(Layout.Fill(list, "Bg"), "Img/Bg/Panel");
         Layout.Label(list, "Title", "选择上阵英雄", 52, Palette.Ink, new(800, 80), Layout.Top, new(0, 36));
         Layout.Button(list, "Close", "×", new(80, 80), Layout.TopRight, new(-24, 24), color: Palette.Vermilion, fontSize: 56)

@@ -150,9 +150,7 @@ public static class HeroScene
     static void BossSkills(Node frame)
     {
         var panel = Layout.Box(frame, "BssSkillText", new Vector2(1100, 760), Layout.Center);
-        var shade = Layout.Fill(panel, "Shade", new Vector4(-Canvas.Width, -Canvas.Height, -Canvas.Width, -Canvas.Height));
-        Layout.Solid(shade, new Rgba(0.05f, 0.04f, 0.03f, 0.55f));
-        shade.AddComponent(new TapTarget { Interactable = false });
+        Layout.Shade(panel);
         Layout.Picture(Layout.Fill(panel, "Bg"), "Img/Bg/Panel");
         Layout.Label(panel, "Title", "首领技能", 52, Palette.Ink, new Vector2(700, 80), Layout.Top, new Vector2(0, 30));
         Layout.Box(panel, "Skills", new Vector2(960, 560), Layout.Top, new Vector2(0, 130)).AddComponent(new StackList { step = 136 });
@@ -165,9 +163,7 @@ public static class HeroScene
     static void Over(Node frame)
     {
         var panel = Layout.Box(frame, "Over", new Vector2(1160, 900), Layout.Center);
-        var shade = Layout.Fill(panel, "Shade", new Vector4(-Canvas.Width, -Canvas.Height, -Canvas.Width, -Canvas.Height));
-        Layout.Solid(shade, new Rgba(0.05f, 0.04f, 0.03f, 0.6f));
-        shade.AddComponent(new TapTarget { Interactable = false });
+        Layout.Shade(panel, 0.6f);
         Layout.Picture(Layout.Fill(panel, "Bg"), "Img/Bg/Panel");
         Layout.Label(panel, "Name", HeroRun.ClearedTitle, 84, Palette.Vermilion, new Vector2(600, 120), Layout.Top, new Vector2(0, 30));
         var center = Layout.Box(panel, "Center", new Vector2(760, 160), Layout.Top, new Vector2(0, 160));
