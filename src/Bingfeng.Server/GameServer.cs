@@ -45,10 +45,55 @@ public static class GameServer
         builder.Services.AddHostedService<StoreSchema>();
         builder.Services.AddHostedService(services => services.GetRequiredService<SaveQueue>());
 
+        var forwarded = ForwardedHeaders(options.TrustedProxies);
         var app = builder.Build();
+        if (forwarded is not null)
+        {
+            app.UseForwardedHeaders(forwarded);
+        }
+
         var protocol = app.Services.GetRequiredService<GameProtocol>();
         app.Run(protocol.HandleAsync);
         return app;
+    }
+
+    /// <summary>
+    /// Believes X-Forwarded-For (and -Proto) only from the proxies named, and only the address the nearest proxy
+    /// adds; null when none is named. A proxy is an address or a network ("10.0.0.0/8").
+    /// </summary>
+    private static ForwardedHeadersOptions? ForwardedHeaders(IEnumerable<string> proxies)
+    {
+        var list = proxies.Where(proxy => !string.IsNullOrWhiteSpace(proxy)).ToList();
+        if (list.Count == 0)
+        {
+            return null;
+        }
+
+        var forwarded = new ForwardedHeadersOptions
+        {
+            ForwardedHeaders = Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedFor |
+                               Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedProto,
+            ForwardLimit = 1,
+        };
+        forwarded.KnownIPNetworks.Clear();
+        forwarded.KnownProxies.Clear();
+        foreach (var proxy in list)
+        {
+            if (proxy.Contains('/', StringComparison.Ordinal) && System.Net.IPNetwork.TryParse(proxy.Trim(), out var network))
+            {
+                forwarded.KnownIPNetworks.Add(network);
+            }
+            else if (System.Net.IPAddress.TryParse(proxy.Trim(), out var address))
+            {
+                forwarded.KnownProxies.Add(address);
+            }
+            else
+            {
+                throw new ArgumentException($"not an address or network: {proxy}", nameof(proxies));
+            }
+        }
+
+        return forwarded;
     }
 
     /// <summary>The first address the started server listens on (with the real port when it was 0).</summary>

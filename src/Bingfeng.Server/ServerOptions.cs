@@ -23,15 +23,37 @@ public sealed class ServerOptions
     /// <summary>The largest request body accepted; larger ones get 413.</summary>
     public long MaxRequestBodyBytes { get; set; } = 1024 * 1024;
 
-    /// <summary>Login attempts per minute allowed per account name and, separately, per client address.</summary>
+    /// <summary>Failed logins per minute allowed per client address and, separately, per account name and address.</summary>
     public int LoginAttemptsPerMinute { get; set; } = 10;
+
+    /// <summary>
+    /// Failed logins per minute allowed per account name from all addresses together; a device bound to the account
+    /// is not held to it.
+    /// </summary>
+    public int LoginFailuresPerNamePerMinute { get; set; } = 30;
 
     /// <summary>Registrations and redeem attempts per minute allowed per client address.</summary>
     public int OtherAttemptsPerMinute { get; set; } = 10;
 
+    /// <summary>Guest accounts per minute handed out per client address.</summary>
+    public int GuestsPerMinute { get; set; } = 10;
+
+    /// <summary>The most keys each login or request limiter holds in memory (see AttemptLimiter).</summary>
+    public int LimiterEntries { get; set; } = 50_000;
+
+    /// <summary>The most requests handled at once; more get 503 with a short text until one ends.</summary>
+    public int MaxConcurrentRequests { get; set; } = 64;
+
     /// <summary>
-    /// True (the default): a checked save is answered at once and stored right after by one background writer
-    /// (stopping the server stores all that wait). False: a save is answered only once it is stored.
+    /// Addresses (or networks such as 10.0.0.0/8) of proxies whose X-Forwarded-For and X-Forwarded-Proto are
+    /// believed; the limits then count the client address the proxy names. Empty: forwarded headers are ignored.
+    /// </summary>
+    public IList<string> TrustedProxies { get; } = new List<string>();
+
+    /// <summary>
+    /// True (the default): saves are stored by one writer that takes every save waiting and stores them in one
+    /// transaction (group commit). False: each request stores its own save. Either way a save is answered only once
+    /// it is stored.
     /// </summary>
     public bool QueueSaves { get; set; } = true;
 

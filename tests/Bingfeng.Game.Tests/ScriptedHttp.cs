@@ -15,8 +15,8 @@ sealed class ScriptedHttp : IHttpService
 
     public List<(string Path, Dictionary<string, string> Fields)> Posts { get; } = [];
 
-    /// <summary>Queues a received body for the next post to <paramref name="path"/>.</summary>
-    public ScriptedHttp Reply(string path, string body) => Queue(path, HttpReply.FromBody(body));
+    /// <summary>Queues a received body (with its HTTP status) for the next post to <paramref name="path"/>.</summary>
+    public ScriptedHttp Reply(string path, string body, int status = 200) => Queue(path, HttpReply.FromBody(body, status));
 
     /// <summary>Queues a network error for the next post to <paramref name="path"/>.</summary>
     public ScriptedHttp Fail(string path) => Queue(path, HttpReply.NetworkError);

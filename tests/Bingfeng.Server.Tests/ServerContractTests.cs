@@ -11,7 +11,7 @@ namespace Bingfeng.Server.Tests;
 /// The server as the game sees it: a real server on a loopback port, spoken to over HTTP with the game's form posts.
 /// Each store (SQLite, PostgreSQL) runs the whole suite through a subclass.
 /// </summary>
-public abstract class ServerContractTests : IAsyncLifetime
+public abstract partial class ServerContractTests : IAsyncLifetime
 {
     private const string Password = "secret-password-1";
 
@@ -68,6 +68,27 @@ public abstract class ServerContractTests : IAsyncLifetime
     }
 
     protected Device NewDevice() => new(_http!);
+
+    /// <summary>Restarts the server on the same store with changed options.</summary>
+    protected async Task RestartAsync(Action<ServerOptions> change)
+    {
+        _http!.Dispose();
+        await _app!.StopAsync();
+        await _app.DisposeAsync();
+        change(_options!);
+        _app = GameServer.Build(_options!);
+        await _app.StartAsync();
+        _http = new HttpClient { BaseAddress = GameServer.Address(_app) };
+    }
+
+    /// <summary>The server's HTTP client, for requests the game would not send.</summary>
+    protected HttpClient Http => _http!;
+
+    /// <summary>How many requests the server is handling now.</summary>
+    protected int ActiveRequests => _app!.Services.GetRequiredService<GameProtocol>().Active;
+
+    /// <summary>The options of the running server.</summary>
+    protected ServerOptions Options => _options!;
 
     /// <summary>Waits until the server has stored every save it has answered (it stores them just after).</summary>
     protected Task SavesStoredAsync() => _app!.Services.GetRequiredService<SaveQueue>().WhenStoredAsync();
@@ -160,7 +181,8 @@ public abstract class ServerContractTests : IAsyncLifetime
 
         Assert.Equal(record, await NewDevice().LoginAsync("alice", Password));
         Assert.Equal("1", await NewDevice().LoginAsync("alice", "other-password"));
-        Assert.Equal("1", await NewDevice().LoginAsync("Alice", Password));
+        // A name is one name whatever its case: "Alice" is alice's account.
+        Assert.Equal(record, await NewDevice().LoginAsync("Alice", Password));
         Assert.Equal("1", await NewDevice().LoginAsync("nobody", Password));
     }
 

@@ -47,4 +47,66 @@ public sealed class SqliteServerTests : ServerContractTests
 
         Assert.True(File.Exists(Path.Combine(_folder, "bingfeng-server.db")));
     }
+
+    [Fact]
+    public async Task The_wal_stays_bounded_while_saves_keep_coming_and_readers_keep_reading()
+    {
+        const long bound = 1024 * 1024;
+        await using var store = new Storage.SqliteGameStore(Path.Combine(_folder, "wal"), bound);
+        await store.InitializeAsync(CancellationToken.None);
+        Assert.True(await store.CreateAccountAsync(new Storage.NewAccount("walker", null, null), null, 1, CancellationToken.None));
+        var big = Records.WithMoney(1).Replace("\"ToDay\":\"\"", "\"ToDay\":\"" + new string('w', 20 * 1024) + "\"", StringComparison.Ordinal);
+        using var stop = new CancellationTokenSource();
+        var readers = Enumerable.Range(0, 4).Select(_ => Task.Run(async () =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                await store.FindAccountAsync("walker", CancellationToken.None);
+            }
+        })).ToList();
+
+        long peak = 0;
+        for (var group = 0; group < 150; group++)
+        {
+            await store.SaveRecordsAsync([.. Enumerable.Repeat(new Storage.RecordToSave("walker", big, group), 4)], 20, CancellationToken.None);
+            peak = Math.Max(peak, store.WalBytes());
+        }
+
+        await stop.CancelAsync();
+        await Task.WhenAll(readers);
+
+        // 150 groups of four 20 KB saves write about 15 MB of WAL; it is emptied whenever it passes the bound, so it
+        // never holds more than the bound and one group.
+        Assert.InRange(peak, 1, bound + 512 * 1024);
+    }
+
+    [Fact]
+    public async Task A_file_from_before_name_keys_keeps_its_look_alike_accounts_apart_by_exact_name()
+    {
+        var folder = Path.Combine(_folder, "old");
+        Directory.CreateDirectory(folder);
+        var file = Path.Combine(folder, "bingfeng-server.db");
+        await using (var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + file))
+        {
+            await connection.OpenAsync();
+            await using var command = connection.CreateCommand();
+            command.CommandText =
+                "CREATE TABLE accounts (name TEXT PRIMARY KEY NOT NULL, password_salt BLOB, password_hash BLOB, " +
+                "password_iterations INTEGER NOT NULL, created_at INTEGER NOT NULL);" +
+                "CREATE TABLE saves (id INTEGER PRIMARY KEY AUTOINCREMENT, account TEXT NOT NULL REFERENCES accounts (name), " +
+                "record TEXT NOT NULL, saved_at INTEGER NOT NULL);" +
+                "INSERT INTO accounts VALUES ('bob01', NULL, NULL, 0, 1), ('Bob01', NULL, NULL, 0, 2);" +
+                "INSERT INTO saves (account, record, saved_at) VALUES ('bob01', 'first', 1), ('Bob01', 'second', 2);";
+            await command.ExecuteNonQueryAsync();
+        }
+
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        await using var store = new Storage.SqliteGameStore(folder);
+        await store.InitializeAsync(CancellationToken.None);
+
+        Assert.Equal("first", (await store.FindAccountAsync("bob01", CancellationToken.None))?.Record);
+        Assert.Equal("second", (await store.FindAccountAsync("Bob01", CancellationToken.None))?.Record);
+        Assert.Equal("bob01", (await store.FindAccountAsync("BOB01 ", CancellationToken.None))?.Name);
+        Assert.False(await store.CreateAccountAsync(new Storage.NewAccount("bOb01", null, null), null, 3, CancellationToken.None));
+    }
 }

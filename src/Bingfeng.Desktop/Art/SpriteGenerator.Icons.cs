@@ -9,21 +9,24 @@ public sealed partial class SpriteGenerator
     static readonly Vector4[] Metals = [Steel, Hex(0xA8743A), Gold, Jade];
 
     /// <summary>
-    /// Equipment sheet entry: the index runs weapon, helmet, armour, trinket, weapon, … and every four entries the
-    /// pieces get finer: iron, then bronze, gold and jade.
+    /// Equipment sheet entry. The sheet runs weapon, helmet, armour, trinket, weapon, … and every four entries the
+    /// pieces get finer: iron, then bronze, gold and jade, each step with its own accent colour and detail. The four
+    /// special pieces 44–47 break the order (a long blade, a bow, a blood-jade charm, a frost coat), as Equip.json
+    /// has them.
     /// </summary>
     static void Equipment(InkCanvas c, int index)
     {
         index = Math.Max(0, index);
-        var slot = index % 4;
+        var slot = EquipmentSlot(index) - 1;
         var tier = index / 4;
         var metal = Metals[Math.Min(tier / 3, Metals.Length - 1)];
-        var accent = Accents[tier % 3];
+        var accent = Accents[(tier + tier / 6) % Accents.Length];
+        var variant = tier % 3;
         c.Glow(V(50, 52), 46, Alpha(Lighter(metal, 0.4f), 0.35f));
         switch (slot)
         {
             case 0:
-                switch (tier % 3)
+                switch (index == 44 ? 0 : index == 45 ? 2 : tier % 3)
                 {
                     case 0:
                         Blade(c, metal, accent, curved: true);
@@ -40,16 +43,25 @@ public sealed partial class SpriteGenerator
                 }
                 break;
             case 1:
-                Helmet(c, metal, accent);
+                Helmet(c, metal, accent, variant);
                 break;
             case 2:
-                Armour(c, metal, accent);
+                Armour(c, metal, accent, variant);
                 break;
             default:
                 Trinket(c, metal, accent, tier);
                 break;
         }
     }
+
+    /// <summary>The slot (1 weapon, 2 helmet, 3 armour, 4 trinket) an entry of the equipment sheet pictures.</summary>
+    public static int EquipmentSlot(int index) => Math.Max(0, index) switch
+    {
+        45 => 1,
+        46 => 4,
+        47 => 3,
+        var i => i % 4 + 1,
+    };
 
     static void LongBow(InkCanvas c, Vector4 metal, Vector4 accent)
     {
@@ -129,7 +141,7 @@ public sealed partial class SpriteGenerator
         c.Stroke([V(76, 24), V(70, 34), V(72, 42)], 3.2f, 0.6f, accent);
     }
 
-    static void Armour(InkCanvas c, Vector4 metal, Vector4 accent)
+    static void Armour(InkCanvas c, Vector4 metal, Vector4 accent, int variant)
     {
         Vector2[] body = [V(30, 18), V(42, 22), V(50, 30), V(58, 22), V(70, 18), V(84, 30), V(76, 46), V(72, 86), V(28, 86), V(24, 46), V(16, 30)];
         c.Polygon(body, metal);
@@ -144,9 +156,27 @@ public sealed partial class SpriteGenerator
         c.Ring(V(50, 63), 4, 0.8f, Ink);
         c.PolygonStroke(body, 1.6f, Ink);
         c.Stroke([V(42, 22), V(50, 40), V(58, 22)], 1.4f, 1.4f, Ink);
+        switch (variant)
+        {
+            case 1:
+                // Shoulder plates.
+                foreach (var x in new[] { 22f, 78f })
+                {
+                    c.Circle(V(x, 30), 9, Darker(metal, 0.15f));
+                    c.Ring(V(x, 30), 9, 1.2f, Ink);
+                    c.Circle(V(x, 30), 3, accent);
+                }
+                break;
+            case 2:
+                // A round breast mirror.
+                c.Circle(V(50, 48), 9, Lighter(Silver, 0.2f));
+                c.Ring(V(50, 48), 9, 1.4f, Ink);
+                c.Ring(V(50, 48), 5, 1, accent);
+                break;
+        }
     }
 
-    static void Helmet(InkCanvas c, Vector4 metal, Vector4 accent)
+    static void Helmet(InkCanvas c, Vector4 metal, Vector4 accent, int variant)
     {
         c.Stroke([V(50, 22), V(46, 12), V(36, 6)], 4, 0.6f, accent);
         c.Shape(p => MathF.Max(Vector2.Distance(p, V(50, 58)) - 32, p.Y - 60), V(18, 26), V(82, 60), metal);
@@ -158,6 +188,20 @@ public sealed partial class SpriteGenerator
         c.RectStroke(V(14, 56), V(86, 64), 3, 1.2f, Ink);
         c.PolygonStroke([V(22, 64), V(34, 64), V(30, 84), V(20, 80)], 1.2f, Ink);
         c.PolygonStroke([V(78, 64), V(66, 64), V(70, 84), V(80, 80)], 1.2f, Ink);
+        switch (variant)
+        {
+            case 1:
+                // Two horns of the crest.
+                c.Stroke([V(38, 30), V(28, 18), V(26, 6)], 3, 0.8f, Gold);
+                c.Stroke([V(62, 30), V(72, 18), V(74, 6)], 3, 0.8f, Gold);
+                break;
+            case 2:
+                // A face guard.
+                c.Rect(V(40, 64), V(60, 80), 3, Darker(metal, 0.25f));
+                c.RectStroke(V(40, 64), V(60, 80), 3, 1.2f, Ink);
+                c.Line(V(44, 70), V(56, 70), 1.2f, accent);
+                break;
+        }
     }
 
     static readonly Vector4[] EmblemColours = [Vermilion, Jade, Indigo, Gold, Hex(0x6B4A7A)];

@@ -8,5 +8,5 @@ public sealed class OfflineHttpService : IHttpService
     public string BaseUrl => "http://offline.invalid";
 
     public Task<HttpReply> PostFormAsync(string path, IReadOnlyList<KeyValuePair<string, string>> fields) =>
-        Task.FromResult(new HttpReply(true, ""));
+        Task.FromResult(HttpReply.NetworkError);
 }

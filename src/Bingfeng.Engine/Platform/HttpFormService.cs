@@ -43,7 +43,7 @@ public sealed class HttpFormService : IHttpService, IDisposable
             using var content = new FormUrlEncodedContent(fields);
             using var response = await _client.PostAsync(url, content, timeout.Token).ConfigureAwait(false);
             var body = await response.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false);
-            return response.IsSuccessStatusCode || body.Length > 0 ? HttpReply.FromBody(body) : HttpReply.NetworkError;
+            return response.IsSuccessStatusCode || body.Length > 0 ? HttpReply.FromBody(body, (int)response.StatusCode) : HttpReply.NetworkError;
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
         {

@@ -32,6 +32,11 @@ public sealed class Code : Behaviour
         {
             yield break;
         }
+        if (reply.IsTryLater)
+        {
+            tool.noText(ServerApi.TryLater(reply));
+            yield break;
+        }
         Apply(tool, reply.Body);
     }
 

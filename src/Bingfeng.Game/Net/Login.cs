@@ -66,6 +66,10 @@ public sealed class Login : Behaviour
         {
             noText(NoServer);
         }
+        else if (reply.IsTryLater)
+        {
+            noText(ServerApi.TryLater(reply));
+        }
         else if (reply.Body == "1")
         {
             settings.SetString("username", name);
@@ -87,6 +91,11 @@ public sealed class Login : Behaviour
         if (Answer(request) is not { } reply)
         {
             noText(NoServer);
+        }
+        else if (reply.IsTryLater)
+        {
+            // The server's refusal for now reads "1" like a wrong password; its status tells the player to wait.
+            noText(ServerApi.TryLater(reply));
         }
         else if (reply.Body == "1")
         {

@@ -20,6 +20,12 @@ public sealed class ServerApi(GameRuntime runtime)
     public const string DayPath = "/api/approve/isday";
     public const string CodePath = "/api/approve/qvcode";
 
+    /// <summary>Prompt for a refusal for now because of too many attempts (status 429).</summary>
+    public const string TooManyAttempts = "尝试次数过多，请一分钟后再试";
+
+    /// <summary>Prompt for a refusal for now because the server is busy (status 503).</summary>
+    public const string ServerBusy = "服务器繁忙，请稍后再试";
+
     /// <summary>Stored setting holding the device key.</summary>
     public const string DeviceKey = "device";
 
@@ -45,6 +51,12 @@ public sealed class ServerApi(GameRuntime runtime)
     /// <summary>The reply of a finished request, or null for a network error.</summary>
     public static HttpReply? Answer(Task<HttpReply> request) =>
         request.IsCompletedSuccessfully && Engine.Routines.Wait.ResultOf(request) is { IsNetworkError: false } reply ? reply : null;
+
+    /// <summary>
+    /// The prompt for a reply that asks to come back later (<see cref="HttpReply.IsTryLater"/>). Its text reads like
+    /// an ordinary "no" (a wrong password, an unknown code), so without this the player would be told the wrong thing.
+    /// </summary>
+    public static string TryLater(HttpReply reply) => reply.Status == 429 ? TooManyAttempts : ServerBusy;
 
     /// <summary>The device key, made on first use.</summary>
     public string Device

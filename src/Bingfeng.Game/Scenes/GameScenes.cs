@@ -23,6 +23,9 @@ public static class GameScenes
         Att.AttTemplates.Register(runtime);
         Levels.LevelTemplates.Register(runtime);
         Roster.RosterTemplates.Register(runtime);
+        Roster.BagTemplates.Register(runtime);
+        Roster.EquipTemplates.Register(runtime);
+        Roster.BlacksmithPanel.Register(runtime);
     }
 
     /// <summary>"Home/Traits1": a trait label on a small plaque.</summary>

@@ -2,8 +2,11 @@ using System.Numerics;
 using Bingfeng.Engine.Core;
 using Bingfeng.Engine.Runtime;
 using Bingfeng.Engine.Ui;
+using Bingfeng.Game.Economy;
+using Bingfeng.Game.Roster;
 using Bingfeng.Game.Progression;
 using Bingfeng.Game.Scenes.Levels;
+using Bingfeng.Game.Scenes.Roster;
 using Bingfeng.Game.State;
 
 namespace Bingfeng.Game.Scenes;
@@ -47,6 +50,11 @@ public static class HomeScene
         Roster.RosterPanels.Build(frame);
         frame.Find("Home/Recruit")!.AddComponent(new Game.Roster.Recruit { type = 3 });
         frame.Find("Home/Roster")!.AddComponent(new Game.Roster.Recruit { type = 4, num = 1 });
+        // Over the roster's detail panel, whose slots open the bag and the description.
+        EquipPanels.Build(frame);
+        BlacksmithPanel.Build(frame, runtime.HasScene(Blacksmith.ShopScene));
+        frame.Find("Home/Bag")!.AddComponent(new ShopBtn { type = 7, num = 3 });
+        frame.Find("Home/Blacksmith")!.AddComponent(new Blacksmith { type = 3 });
         ReceivePanel.Build(frame);
 
         var login = AccountPanels.BuildLogin(frame);
@@ -139,7 +147,7 @@ public static class HomeScene
     }
 
     /// <summary>Entries whose screens or panels exist; the others are greyed and say "敬请期待".</summary>
-    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Level", "Recruit", "Roster", "Account", "Code", "Setting" };
+    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Level", "Recruit", "Roster", "Account", "Code", "Setting", "Bag", "Blacksmith" };
 
     static void Open(Node frame, string entry, Node panel, Action? refresh = null) =>
         frame.Find("Home/" + entry)!.AddComponent(new OpenPanel(panel, refresh));

@@ -19,7 +19,7 @@ public static class AdminCommandLine
         CancellationToken cancellationToken = default)
     {
         // No command means serve: `bingfeng-server --data-dir X` runs the server with that data folder.
-        if (!args.Any(arg => arg is "serve" or "codes" or "saves" or "-h" or "--help" or "-?" or "--version"))
+        if (!args.Any(arg => arg is "serve" or "codes" or "saves" or "accounts" or "-h" or "--help" or "-?" or "--version"))
         {
             args = ["serve", .. args];
         }
@@ -53,6 +53,7 @@ public static class AdminCommandLine
         root.Subcommands.Add(serve);
         root.Subcommands.Add(CodesCommand(Options, output));
         root.Subcommands.Add(SavesCommand(Options, output));
+        root.Subcommands.Add(AccountsCommand(Options, output));
         return root;
     }
 
@@ -67,11 +68,41 @@ public static class AdminCommandLine
         {
             Description = "time zone of the day check (default: this machine's zone), e.g. Asia/Shanghai",
         };
-        var serve = new Command("serve", "run the game server (the default command)") { urls, zone };
+        var proxies = new Option<string[]>("--trusted-proxy")
+        {
+            Description = "address or network (e.g. 10.0.0.0/8) of a proxy whose X-Forwarded-For is believed; repeat for several",
+            DefaultValueFactory = _ => [],
+        };
+        var maxRequests = new Option<int>("--max-requests")
+        {
+            Description = "the most requests handled at once; more are answered 503",
+            DefaultValueFactory = _ => new ServerOptions().MaxConcurrentRequests,
+        };
+        var serve = new Command("serve", "run the game server (the default command)") { urls, zone, proxies, maxRequests };
         serve.SetAction(async (parse, cancellationToken) =>
         {
             var settings = options(parse);
             settings.Urls = parse.GetValue(urls) ?? settings.Urls;
+            foreach (var proxy in parse.GetValue(proxies) ?? [])
+            {
+                if (!System.Net.IPAddress.TryParse(proxy, out _) && !System.Net.IPNetwork.TryParse(proxy, out _))
+                {
+                    await parse.InvocationConfiguration.Error.WriteLineAsync($"not an address or network: {proxy}");
+                    return 2;
+                }
+
+                settings.TrustedProxies.Add(proxy);
+            }
+
+            var most = parse.GetValue(maxRequests);
+            if (most < 1)
+            {
+                await parse.InvocationConfiguration.Error.WriteLineAsync("--max-requests must be at least 1");
+                return 2;
+            }
+
+            settings.MaxConcurrentRequests = most;
+
             if (parse.GetValue(zone) is { Length: > 0 } zoneId)
             {
                 if (!TimeZoneInfo.TryFindSystemTimeZoneById(zoneId, out var found))
@@ -185,6 +216,54 @@ public static class AdminCommandLine
 
         return new Command("saves", "look at and restore an account's saves") { list, restore };
     }
+
+    private static Command AccountsCommand(Func<ParseResult, ServerOptions> options, TextWriter output)
+    {
+        Option<int> OlderThan() => new("--older-than")
+        {
+            Description = "only guest accounts made more than DAYS days ago",
+            DefaultValueFactory = _ => 30,
+        };
+
+        var listAge = OlderThan();
+        var list = new Command("guests", "list guest accounts that never saved: name, when made") { listAge };
+        list.SetAction(async (parse, cancellationToken) =>
+        {
+            if (parse.GetValue(listAge) is < 0)
+            {
+                return await FailAsync(parse, "--older-than must be 0 or more days");
+            }
+
+            await using var store = await OpenAsync(options(parse), cancellationToken);
+            var guests = await store.ListIdleGuestsAsync(Before(parse.GetValue(listAge)), cancellationToken);
+            foreach (var guest in guests)
+            {
+                await output.WriteLineAsync($"{guest.Name}\tmade {Time(guest.CreatedAt)}");
+            }
+
+            await output.WriteLineAsync($"{guests.Count} guest account(s) that never saved");
+            return 0;
+        });
+
+        var pruneAge = OlderThan();
+        var prune = new Command("prune-guests", "remove guest accounts that never saved, with their device bindings") { pruneAge };
+        prune.SetAction(async (parse, cancellationToken) =>
+        {
+            if (parse.GetValue(pruneAge) is < 0)
+            {
+                return await FailAsync(parse, "--older-than must be 0 or more days");
+            }
+
+            await using var store = await OpenAsync(options(parse), cancellationToken);
+            var pruned = await store.PruneIdleGuestsAsync(Before(parse.GetValue(pruneAge)), cancellationToken);
+            await output.WriteLineAsync($"removed {pruned} guest account(s) that never saved");
+            return 0;
+        });
+
+        return new Command("accounts", "look at and prune accounts") { list, prune };
+    }
+
+    private static long Before(int days) => Now() - (long)days * 24 * 60 * 60;
 
     private static async Task<IGameStore> OpenAsync(ServerOptions options, CancellationToken cancellationToken)
     {

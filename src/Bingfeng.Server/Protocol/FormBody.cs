@@ -5,13 +5,31 @@ using Microsoft.AspNetCore.Http;
 namespace Bingfeng.Server.Protocol;
 
 /// <summary>
-/// The fields of a form post (application/x-www-form-urlencoded), read straight from the body bytes. A save
-/// carries a record of tens of kilobytes, nearly every character of it escaped; decoding it here in one pass keeps
-/// its UTF-8 bytes for the record check and costs a fraction of the general form reader.
-/// The first value of a repeated field counts; a request of another content type has no fields.
+/// The fields of a form post (application/x-www-form-urlencoded), read straight from the body bytes as they arrive.
+/// Only the fields the path reads are decoded and kept; the others are counted and passed over. A save carries a
+/// record of tens of kilobytes, nearly every character of it escaped; decoding it here in one pass keeps its UTF-8
+/// bytes for the record check and costs a fraction of the general form reader.
+/// The first value of a repeated field counts; a request of another content type has no fields. A form of more than
+/// <see cref="MaxFields"/> fields, or with a field name longer than <see cref="MaxNameBytes"/>, is refused
+/// (<see cref="FormException"/>); the body's total size is capped by the server's request limit.
 /// </summary>
 internal sealed class FormBody
 {
+    /// <summary>The most fields a form may have: the game sends at most four.</summary>
+    public const int MaxFields = 16;
+
+    /// <summary>The longest field name, encoded.</summary>
+    public const int MaxNameBytes = 64;
+
+    /// <summary>
+    /// The longest value, encoded, of a field that is not a record: a name, a password, a code or a device key,
+    /// each far shorter, even with every character escaped.
+    /// </summary>
+    public const int MaxShortValueBytes = 4096;
+
+    /// <summary>The fields that carry a record and may be as long as the body allows.</summary>
+    private static readonly string[] RecordFields = ["usersave", "save"];
+
     public static readonly FormBody Empty = new([]);
 
     private readonly List<(string Name, byte[] Value)> _fields;
@@ -35,8 +53,13 @@ internal sealed class FormBody
         return null;
     }
 
-    /// <summary>Reads the request's body; a body over the server's limit ends in a BadHttpRequestException (413).</summary>
-    public static async Task<FormBody> ReadAsync(HttpRequest request, CancellationToken cancellationToken)
+    /// <summary>
+    /// Reads the request's body, keeping the <paramref name="wanted"/> fields; a kept field that is not a record
+    /// may be at most <see cref="MaxShortValueBytes"/> long. A body over the server's limit ends in
+    /// a BadHttpRequestException (413); a form over the field limits in a <see cref="FormException"/>.
+    /// </summary>
+    public static async Task<FormBody> ReadAsync(HttpRequest request, IReadOnlyList<string> wanted,
+        CancellationToken cancellationToken)
     {
         if (!string.Equals(request.ContentType?.Split(';')[0].Trim(), "application/x-www-form-urlencoded",
                 StringComparison.OrdinalIgnoreCase))
@@ -44,6 +67,7 @@ internal sealed class FormBody
             return Empty;
         }
 
+        var parser = new Parser(wanted);
         // Kestrel stops the read with a 413 once the body passes the server's limit.
         var reader = request.BodyReader;
         while (true)
@@ -54,58 +78,125 @@ internal sealed class FormBody
                 throw new OperationCanceledException(cancellationToken);
             }
 
-            if (result.IsCompleted)
+            var buffer = result.Buffer;
+            var consumed = buffer.Start;
+            try
             {
-                var body = result.Buffer;
-                byte[]? copy = null;
-                try
-                {
-                    if (body.IsSingleSegment)
-                    {
-                        return Parse(body.FirstSpan);
-                    }
-
-                    copy = ArrayPool<byte>.Shared.Rent(checked((int)body.Length));
-                    body.CopyTo(copy);
-                    return Parse(copy.AsSpan(0, (int)body.Length));
-                }
-                finally
-                {
-                    if (copy is not null)
-                    {
-                        ArrayPool<byte>.Shared.Return(copy);
-                    }
-
-                    reader.AdvanceTo(body.End);
-                }
+                consumed = parser.Feed(buffer, result.IsCompleted);
+            }
+            finally
+            {
+                reader.AdvanceTo(consumed, buffer.End);
             }
 
-            // Keep everything and wait for more.
-            reader.AdvanceTo(result.Buffer.Start, result.Buffer.End);
+            if (result.IsCompleted)
+            {
+                return parser.Result();
+            }
         }
     }
 
-    /// <summary>Splits "a=1&amp;b=2" into fields and decodes "+" and "%XX" in names and values.</summary>
+    /// <summary>Splits "a=1&amp;b=2" into fields and decodes "+" and "%XX" in names and values; every field is kept.</summary>
     internal static FormBody Parse(ReadOnlySpan<byte> body)
     {
-        var fields = new List<(string, byte[])>();
-        while (!body.IsEmpty)
-        {
-            var end = body.IndexOf((byte)'&');
-            var pair = end < 0 ? body : body[..end];
-            body = end < 0 ? [] : body[(end + 1)..];
-            if (pair.IsEmpty)
-            {
-                continue;
-            }
+        var parser = new Parser(null);
+        parser.Feed(new ReadOnlySequence<byte>(body.ToArray()), complete: true);
+        return parser.Result();
+    }
 
-            var equals = pair.IndexOf((byte)'=');
-            var name = Encoding.UTF8.GetString(Decode(equals < 0 ? pair : pair[..equals]));
-            var value = equals < 0 ? [] : Decode(pair[(equals + 1)..]);
-            fields.Add((name, value));
+    /// <summary>Takes the body piece by piece; each complete field is handled as soon as its "&amp;" arrives.</summary>
+    private sealed class Parser(IReadOnlyList<string>? wanted)
+    {
+        private readonly List<(string, byte[])> _fields = [];
+        private int _count;
+
+        // Bytes at the start of the unread part already searched for "&" (the field they belong to is not complete).
+        private long _searched;
+
+        public FormBody Result() => new(_fields);
+
+        /// <summary>Handles the complete fields of the buffer; returns where the unfinished rest begins.</summary>
+        public SequencePosition Feed(ReadOnlySequence<byte> buffer, bool complete)
+        {
+            while (true)
+            {
+                var unsearched = buffer.Slice(_searched);
+                var end = unsearched.PositionOf((byte)'&');
+                if (end is null)
+                {
+                    if (!complete)
+                    {
+                        _searched = buffer.Length;
+                        CheckPending(buffer);
+                        return buffer.Start;
+                    }
+
+                    Field(buffer);
+                    return buffer.End;
+                }
+
+                var pair = buffer.Slice(0, unsearched.Slice(0, end.Value).Length + _searched);
+                Field(pair);
+                buffer = buffer.Slice(buffer.GetPosition(1, pair.End));
+                _searched = 0;
+            }
         }
 
-        return new FormBody(fields);
+        private void CheckPending(ReadOnlySequence<byte> pending)
+        {
+            if (pending.Length <= MaxNameBytes)
+            {
+                return;
+            }
+
+            // A name that goes on without "=" past the limit, or a short field's value past its limit, is refused
+            // before its end arrives.
+            var equals = pending.Slice(0, MaxNameBytes + 1).PositionOf((byte)'=');
+            if (equals is null)
+            {
+                throw new FormException("a field name is too long");
+            }
+
+            if (pending.Length > MaxNameBytes + 1 + MaxShortValueBytes &&
+                !RecordFields.Contains(Encoding.UTF8.GetString(Decode(pending.Slice(0, equals.Value).ToArray()))))
+            {
+                throw new FormException("a field is too long");
+            }
+        }
+
+        private void Field(ReadOnlySequence<byte> pair)
+        {
+            if (pair.IsEmpty)
+            {
+                return;
+            }
+
+            if (++_count > MaxFields)
+            {
+                throw new FormException($"more than {MaxFields} fields");
+            }
+
+            var equals = pair.PositionOf((byte)'=');
+            var nameBytes = equals is null ? pair : pair.Slice(0, equals.Value);
+            if (nameBytes.Length > MaxNameBytes)
+            {
+                throw new FormException("a field name is too long");
+            }
+
+            var name = Encoding.UTF8.GetString(Decode(nameBytes.ToArray()));
+            if ((wanted is not null && !wanted.Contains(name)) || _fields.Exists(field => field.Item1 == name))
+            {
+                return;
+            }
+
+            var value = equals is null ? ReadOnlySequence<byte>.Empty : pair.Slice(pair.GetPosition(1, equals.Value));
+            if (value.Length > MaxShortValueBytes && !RecordFields.Contains(name))
+            {
+                throw new FormException($"the field {name} is too long");
+            }
+
+            _fields.Add((name, value.IsSingleSegment ? Decode(value.FirstSpan) : Decode(value.ToArray())));
+        }
     }
 
     private static byte[] Decode(ReadOnlySpan<byte> encoded)

@@ -16,18 +16,20 @@ namespace Bingfeng.Server.Protocol;
 internal sealed class GameProtocol
 {
     private const string TextContent = "text/plain; charset=utf-8";
-    private const int MaxNameLength = 32;
-    private const int MinNameLength = 5;
     private const int MaxCodeLength = 64;
+    private const string TooMany = "too many attempts, try again in a minute";
 
     private readonly IGameStore _store;
     private readonly SaveQueue _saves;
     private readonly ServerOptions _options;
     private readonly ILogger<GameProtocol> _log;
     private readonly AttemptLimiter _loginsPerName;
+    private readonly AttemptLimiter _loginsPerPair;
     private readonly AttemptLimiter _loginsPerAddress;
     private readonly AttemptLimiter _othersPerAddress;
-    private readonly Dictionary<string, Func<Request, Task<string>>> _operations;
+    private readonly AttemptLimiter _guestsPerAddress;
+    private readonly Dictionary<string, Operation> _operations;
+    private int _active;
 
     public GameProtocol(IGameStore store, SaveQueue saves, ServerOptions options, ILogger<GameProtocol> log)
     {
@@ -35,21 +37,28 @@ internal sealed class GameProtocol
         _saves = saves;
         _options = options;
         _log = log;
-        _loginsPerName = new AttemptLimiter(options.Time, options.LoginAttemptsPerMinute);
-        _loginsPerAddress = new AttemptLimiter(options.Time, options.LoginAttemptsPerMinute);
-        _othersPerAddress = new AttemptLimiter(options.Time, options.OtherAttemptsPerMinute);
-        _operations = new Dictionary<string, Func<Request, Task<string>>>(StringComparer.Ordinal)
+        _loginsPerName = new AttemptLimiter(options.Time, options.LoginFailuresPerNamePerMinute, options.LimiterEntries);
+        _loginsPerPair = new AttemptLimiter(options.Time, options.LoginAttemptsPerMinute, options.LimiterEntries);
+        _loginsPerAddress = new AttemptLimiter(options.Time, options.LoginAttemptsPerMinute, options.LimiterEntries);
+        _othersPerAddress = new AttemptLimiter(options.Time, options.OtherAttemptsPerMinute, options.LimiterEntries);
+        _guestsPerAddress = new AttemptLimiter(options.Time, options.GuestsPerMinute, options.LimiterEntries);
+        // The refusal is what an error reply says on that path: the game keeps any guest reply as its account name
+        // and reads any redeem reply but two as a reward, so there a refusal must read as "nothing" to it.
+        _operations = new Dictionary<string, Operation>(StringComparer.Ordinal)
         {
-            ["/api/approve/qvgettap"] = GuestAsync,
-            ["/api/approve/qvzc"] = RegisterAsync,
-            ["/api/approve/qvlogin"] = LoginAsync,
-            ["/api/Approve/qvsave"] = CloudSaveAsync,
-            ["/api/approve/qvsave"] = UploadAsync,
-            ["/api/Approve/gettime"] = ServerTime,
-            ["/api/approve/isday"] = DayCheck,
-            ["/api/approve/qvcode"] = RedeemAsync,
+            ["/api/approve/qvgettap"] = new(GuestAsync, ["device"], ""),
+            ["/api/approve/qvzc"] = new(RegisterAsync, ["username", "password", "usersave", "device"], null),
+            ["/api/approve/qvlogin"] = new(LoginAsync, ["username", "password", "device"], "1"),
+            ["/api/Approve/qvsave"] = new(CloudSaveAsync, ["username", "usersave", "device"], null),
+            ["/api/approve/qvsave"] = new(UploadAsync, ["save", "device"], null),
+            ["/api/Approve/gettime"] = new(ServerTime, [], null),
+            ["/api/approve/isday"] = new(DayCheck, [], null),
+            ["/api/approve/qvcode"] = new(RedeemAsync, ["username", "code", "device"], "is_no"),
         };
     }
+
+    /// <summary>How many requests are being handled now.</summary>
+    public int Active => Volatile.Read(ref _active);
 
     /// <summary>Answers one request of the game.</summary>
     public async Task HandleAsync(HttpContext context)
@@ -67,26 +76,46 @@ internal sealed class GameProtocol
             return;
         }
 
-        FormBody form;
-        try
+        if (Interlocked.Increment(ref _active) > _options.MaxConcurrentRequests)
         {
-            form = await FormBody.ReadAsync(context.Request, context.RequestAborted);
-        }
-        catch (BadHttpRequestException problem) when (problem.StatusCode == StatusCodes.Status413PayloadTooLarge)
-        {
-            await ReplyAsync(context, StatusCodes.Status413PayloadTooLarge, "request too large");
-            return;
-        }
-        catch (BadHttpRequestException)
-        {
-            await ReplyAsync(context, StatusCodes.Status400BadRequest, "bad request");
+            Interlocked.Decrement(ref _active);
+            context.Response.Headers.RetryAfter = "1";
+            await ReplyAsync(context, StatusCodes.Status503ServiceUnavailable, operation.Refusal ?? "server busy, try again");
             return;
         }
 
-        string reply;
         try
         {
-            reply = await operation(new Request(context, form));
+            await HandleAsync(context, operation);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _active);
+        }
+    }
+
+    private async Task HandleAsync(HttpContext context, Operation operation)
+    {
+        FormBody form;
+        try
+        {
+            form = await FormBody.ReadAsync(context.Request, operation.Fields, context.RequestAborted);
+        }
+        catch (BadHttpRequestException problem) when (problem.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            await ReplyAsync(context, StatusCodes.Status413PayloadTooLarge, operation.Refusal ?? "request too large");
+            return;
+        }
+        catch (Exception problem) when (problem is BadHttpRequestException or FormException)
+        {
+            await ReplyAsync(context, StatusCodes.Status400BadRequest, operation.Refusal ?? "bad request");
+            return;
+        }
+
+        Reply reply;
+        try
+        {
+            reply = await operation.Handle(new Request(context, form));
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
@@ -96,15 +125,26 @@ internal sealed class GameProtocol
         {
             // Statements carry their values as parameters, so the message holds no player data.
             _log.LogError(problem, "Request to {Path} failed", context.Request.Path.Value);
-            await ReplyAsync(context, StatusCodes.Status500InternalServerError, "server error");
+            await ReplyAsync(context, StatusCodes.Status500InternalServerError, operation.Refusal ?? "server error");
             return;
         }
 
-        await ReplyAsync(context, StatusCodes.Status200OK, reply);
+        if (reply.Status == StatusCodes.Status429TooManyRequests)
+        {
+            context.Response.Headers.RetryAfter = "60";
+        }
+
+        await ReplyAsync(context, reply.Status, reply.Text);
     }
 
-    private async Task<string> GuestAsync(Request request)
+    private async Task<Reply> GuestAsync(Request request)
     {
+        if (!_guestsPerAddress.TryAttempt(request.Address))
+        {
+            _log.LogWarning("Guest name refused: too many from one address");
+            return new Reply("", StatusCodes.Status429TooManyRequests);
+        }
+
         var device = DeviceKey.Hash(request.Field("device"));
         for (var attempt = 0; attempt < 5; attempt++)
         {
@@ -119,37 +159,38 @@ internal sealed class GameProtocol
         throw new InvalidOperationException("no free guest name after five tries");
     }
 
-    private async Task<string> RegisterAsync(Request request)
+    private async Task<Reply> RegisterAsync(Request request)
     {
         var name = request.Field("username");
         var password = request.Field("password");
-        if (LengthProblem(name, "name") is { } nameProblem)
+        if (AccountName.Problem(name) is { } nameProblem)
         {
             return nameProblem;
         }
 
-        if (LengthProblem(password, "password") is { } passwordProblem)
+        if (PasswordProblem(password) is { } passwordProblem)
         {
             return passwordProblem;
         }
 
-        var record = request.Field("usersave");
-        if (PlayerRecordCheck.Problem(record) is { } recordProblem)
+        var record = request.Form.Bytes("usersave");
+        if (RecordProblem(record) is { } recordProblem)
         {
             return recordProblem;
         }
 
         if (!_othersPerAddress.TryAttempt(request.Address))
         {
-            return "too many attempts, try again in a minute";
+            return new Reply(TooMany, StatusCodes.Status429TooManyRequests);
         }
 
+        name = name.Trim(' ');
         if (await _store.FindAccountAsync(name, request.Aborted) is not null)
         {
             return "2";
         }
 
-        var account = new NewAccount(name, PasswordHasher.Hash(password), record);
+        var account = new NewAccount(name, PasswordHasher.Hash(password), Encoding.UTF8.GetString(record!));
         if (!await _store.CreateAccountAsync(account, DeviceKey.Hash(request.Field("device")), Now(), request.Aborted))
         {
             return "2";
@@ -159,31 +200,48 @@ internal sealed class GameProtocol
         return "1";
     }
 
-    private async Task<string> LoginAsync(Request request)
+    private async Task<Reply> LoginAsync(Request request)
     {
         var name = request.Field("username");
         var password = request.Field("password");
-        // Both counters move on every attempt, so neither a name nor an address can be tried more often.
-        var nameAllowed = _loginsPerName.TryAttempt(name);
+        // A name or password no account can have is wrong without counting anything or looking anywhere.
+        if (AccountName.Problem(name) is not null || PasswordProblem(password) is not null)
+        {
+            return "1";
+        }
+
+        var nameKey = LimiterKey(AccountName.Key(name));
+        var pairKey = LimiterKey(nameKey + "\n" + request.Address);
+        var device = DeviceKey.Hash(request.Field("device"));
+        var bound = device is null ? null : await _store.FindDeviceAccountAsync(device, request.Aborted);
+        var fromBoundDevice = bound is not null && AccountName.Same(bound, name);
+
+        // Every attempt is counted before the password is checked (so that attempts sent together all count) and
+        // given back when it succeeds: what stays counted are failures. Per address, per name and address, and
+        // per name from everywhere, which the account's own devices are not held to.
         var addressAllowed = _loginsPerAddress.TryAttempt(request.Address);
-        if (!nameAllowed || !addressAllowed)
+        var pairAllowed = _loginsPerPair.TryAttempt(pairKey);
+        var nameAllowed = fromBoundDevice || _loginsPerName.TryAttempt(nameKey);
+        if (!addressAllowed || !pairAllowed || !nameAllowed)
         {
-            _log.LogWarning("Login refused: too many attempts");
-            return "1";
+            _log.LogWarning("Login refused: too many failed attempts");
+            return new Reply("1", StatusCodes.Status429TooManyRequests);
         }
 
-        // A save still waiting is newer than the stored record; asked first, it cannot be stored in between unseen.
-        var waiting = _saves.Waiting(name);
-        var account = name.Length is 0 or > MaxNameLength || password.Length > MaxNameLength
-            ? null
-            : await _store.FindAccountAsync(name, request.Aborted);
-        var record = account is null ? null : waiting ?? account.Record;
-        if (!PasswordHasher.Verify(password, account?.Password) || account is null || record is null)
+        var account = await _store.FindAccountAsync(name, request.Aborted);
+        if (!PasswordHasher.Verify(password, account?.Password) || account?.Record is not { } record)
         {
             return "1";
         }
 
-        if (DeviceKey.Hash(request.Field("device")) is { } device)
+        _loginsPerAddress.Refund(request.Address);
+        _loginsPerPair.Refund(pairKey);
+        if (!fromBoundDevice)
+        {
+            _loginsPerName.Refund(nameKey);
+        }
+
+        if (device is not null)
         {
             await _store.BindDeviceAsync(device, account.Name, Now(), request.Aborted);
         }
@@ -191,10 +249,10 @@ internal sealed class GameProtocol
         return record;
     }
 
-    private async Task<string> CloudSaveAsync(Request request)
+    private async Task<Reply> CloudSaveAsync(Request request)
     {
         var account = await BoundAccountAsync(request);
-        if (account is null || !string.Equals(account, request.Field("username"), StringComparison.Ordinal))
+        if (account is null || !AccountName.Same(account, request.Field("username")))
         {
             return "";
         }
@@ -202,46 +260,64 @@ internal sealed class GameProtocol
         return await StoreAsync(account, request.Form.Bytes("usersave"), request);
     }
 
-    private async Task<string> UploadAsync(Request request)
+    private async Task<Reply> UploadAsync(Request request)
     {
         var account = await BoundAccountAsync(request);
         return account is null ? "" : await StoreAsync(account, request.Form.Bytes("save"), request);
     }
 
-    private async Task<string> StoreAsync(string account, byte[]? record, Request request)
+    private async Task<Reply> StoreAsync(string account, byte[]? record, Request request)
     {
-        if (record is null || PlayerRecordCheck.Problem(record) is not null)
+        if (RecordProblem(record) is not null)
         {
             return "";
         }
 
-        var text = Encoding.UTF8.GetString(record);
-        if (!_options.QueueSaves)
+        var text = Encoding.UTF8.GetString(record!);
+        var stored = _options.QueueSaves
+            ? await _saves.SaveAsync(account, text, Now(), request.Aborted)
+            : await _store.SaveRecordAsync(account, text, Now(), _options.SavesKept, request.Aborted);
+        return stored ? "1" : "";
+    }
+
+    /// <summary>Why the bytes are not a player record (logged in one line, without the record), or null.</summary>
+    private string? RecordProblem(byte[]? record)
+    {
+        var problem = record is null ? "the record is missing" : PlayerRecordCheck.Problem(record);
+        if (problem is not null)
         {
-            return await _store.SaveRecordAsync(account, text, Now(), _options.SavesKept, request.Aborted) ? "1" : "";
+            _log.LogInformation("Record refused: {Problem}", problem);
         }
 
-        await _saves.EnqueueAsync(account, text, Now(), request.Aborted);
-        return "1";
+        return problem;
     }
 
-    private Task<string> ServerTime(Request request) =>
-        Task.FromResult(_options.Time.GetUtcNow().ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture));
+    private Task<Reply> ServerTime(Request request) =>
+        Task.FromResult<Reply>(_options.Time.GetUtcNow().ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture));
 
-    private Task<string> DayCheck(Request request)
+    private Task<Reply> DayCheck(Request request)
     {
         var today = TimeZoneInfo.ConvertTime(_options.Time.GetUtcNow(), _options.Zone);
-        return Task.FromResult(string.Create(CultureInfo.InvariantCulture, $"ToDay_{today.Year}-{today.Month}-{today.Day}"));
+        return Task.FromResult<Reply>(string.Create(CultureInfo.InvariantCulture, $"ToDay_{today.Year}-{today.Month}-{today.Day}"));
     }
 
-    private async Task<string> RedeemAsync(Request request)
+    private async Task<Reply> RedeemAsync(Request request)
     {
         var code = request.Field("code");
-        var account = await BoundAccountAsync(request);
-        if (account is null || !string.Equals(account, request.Field("username"), StringComparison.Ordinal) ||
-            code.Length is 0 or > MaxCodeLength || !_othersPerAddress.TryAttempt(request.Address))
+        if (code.Length is 0 or > MaxCodeLength)
         {
             return "is_no";
+        }
+
+        var account = await BoundAccountAsync(request);
+        if (account is null || !AccountName.Same(account, request.Field("username")))
+        {
+            return "is_no";
+        }
+
+        if (!_othersPerAddress.TryAttempt(request.Address))
+        {
+            return new Reply("is_no", StatusCodes.Status429TooManyRequests);
         }
 
         var result = await _store.RedeemAsync(code, account, Now(), request.Aborted);
@@ -258,11 +334,17 @@ internal sealed class GameProtocol
             ? await _store.FindDeviceAccountAsync(device, request.Aborted)
             : null;
 
-    private static string? LengthProblem(string text, string what) =>
-        text.Length < MinNameLength ? $"the {what} is shorter than {MinNameLength} characters"
-        : text.Length > MaxNameLength ? $"the {what} is longer than {MaxNameLength} characters"
-        : text.Any(char.IsControl) ? $"the {what} holds control characters"
+    private static string? PasswordProblem(string password) =>
+        password.Length < AccountName.MinLength ? $"the password is shorter than {AccountName.MinLength} characters"
+        : password.Length > AccountName.MaxLength ? $"the password is longer than {AccountName.MaxLength} characters"
+        : password.Any(char.IsControl) ? "the password holds control characters"
         : null;
+
+    /// <summary>A limiter key of bounded length: long keys (names that grow when their letters are unfolded) go by their hash.</summary>
+    private static string LimiterKey(string key) =>
+        key.Length <= AttemptLimiter.MaxKeyLength / 2
+            ? key
+            : Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(key)));
 
     private long Now() => _options.Time.GetUtcNow().ToUnixTimeSeconds();
 
@@ -273,12 +355,23 @@ internal sealed class GameProtocol
         return context.Response.WriteAsync(text, context.RequestAborted);
     }
 
+    /// <summary>One path of the protocol: its handler, the fields it reads, and what an error reply says there (null: a short description).</summary>
+    private sealed record Operation(Func<Request, Task<Reply>> Handle, string[] Fields, string? Refusal);
+
+    /// <summary>A reply's text and status (200 unless said otherwise).</summary>
+    private readonly record struct Reply(string Text, int Status = StatusCodes.Status200OK)
+    {
+        public static implicit operator Reply(string text) => new(text);
+    }
+
     /// <summary>One request: its form fields, the client's address and its cancellation.</summary>
     private readonly record struct Request(HttpContext Context, FormBody Form)
     {
         public string Field(string name) => Form.Text(name);
 
-        public string Address => Context.Connection.RemoteIpAddress?.ToString() ?? "";
+        public string Address => Context.Connection.RemoteIpAddress is { } address
+            ? (address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address).ToString()
+            : "";
 
         public CancellationToken Aborted => Context.RequestAborted;
     }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Threading.Channels;
 using Bingfeng.Server.Storage;
 using Microsoft.Extensions.Hosting;
@@ -7,54 +6,43 @@ using Microsoft.Extensions.Logging;
 namespace Bingfeng.Server.Protocol;
 
 /// <summary>
-/// Checked saves wait here for the store, so that a save is answered as soon as it is checked. The game never looks
-/// at the answer and never repeats a save, so a store fault costs the same save either way; it sends its whole
-/// record again at every start. One writer stores the saves in the order they came in; until a save is stored,
-/// a login of its account is answered with it. Stopping the server stores everything still waiting.
+/// Group commit of checked saves: one writer takes every save that is waiting, stores them all in one transaction,
+/// then answers each of them. A save is answered only once it is stored, so no answered save is lost when the
+/// server is killed, and under load many saves share one transaction and one flush to the disk. A group that fails
+/// as a whole is tried again save by save, so that one bad save costs only itself. Stopping the server stores every
+/// save still waiting.
 /// </summary>
 internal sealed class SaveQueue(IGameStore store, ServerOptions options, ILogger<SaveQueue> log) : IHostedService
 {
-    private const int Capacity = 1024;
+    /// <summary>The most saves in one transaction.</summary>
+    public const int MaxGroup = 256;
 
-    private readonly Channel<PendingSave> _channel = Channel.CreateBounded<PendingSave>(
-        new BoundedChannelOptions(Capacity) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
+    /// <summary>The most record characters in one transaction (a group of big records is split).</summary>
+    private const long MaxGroupChars = 16 * 1024 * 1024;
 
-    private readonly ConcurrentDictionary<string, PendingSave> _newest = new(StringComparer.Ordinal);
+    // Waiting saves are bounded by the requests the server takes at once, each waiting for its answer.
+    private readonly Channel<PendingSave> _channel = Channel.CreateUnbounded<PendingSave>(
+        new UnboundedChannelOptions { SingleReader = true });
+
     private Task _writer = Task.CompletedTask;
-    private long _sequence;
     private int _waiting;
 
-    /// <summary>Queues the checked record as the account's newest save; waits only when the queue is full.</summary>
-    public async ValueTask EnqueueAsync(string account, string record, long now, CancellationToken cancellationToken)
+    /// <summary>Stores the checked record as the account's newest save; true once stored, false when the account is gone or the store failed.</summary>
+    public async Task<bool> SaveAsync(string account, string record, long now, CancellationToken cancellationToken)
     {
-        var save = new PendingSave(account, record, now, Interlocked.Increment(ref _sequence));
-        _newest[account] = save;
+        var save = new PendingSave(new RecordToSave(account, record, now));
         Interlocked.Increment(ref _waiting);
-        if (_channel.Writer.TryWrite(save))
+        if (!_channel.Writer.TryWrite(save))
         {
-            return;
+            // The server is stopping and its writer has finished: store it here and now.
+            await StoreGroupAsync([save]);
         }
 
-        try
-        {
-            await _channel.Writer.WriteAsync(save, cancellationToken);
-        }
-        catch (ChannelClosedException)
-        {
-            // The server is stopping: store it here and now.
-            await StoreAsync(save);
-        }
-        catch (OperationCanceledException)
-        {
-            Forget(save);
-            throw;
-        }
+        // The save is stored whether or not its client waits on: the game never sends a save twice.
+        return await save.Stored.Task.WaitAsync(cancellationToken);
     }
 
-    /// <summary>The account's newest save that is not stored yet, or null.</summary>
-    public string? Waiting(string account) => _newest.TryGetValue(account, out var save) ? save.Record : null;
-
-    /// <summary>Completes when every queued save is stored.</summary>
+    /// <summary>Completes when every save taken so far is stored.</summary>
     public async Task WhenStoredAsync()
     {
         while (Volatile.Read(ref _waiting) > 0)
@@ -78,36 +66,59 @@ internal sealed class SaveQueue(IGameStore store, ServerOptions options, ILogger
     private async Task WriteAllAsync()
     {
         var reader = _channel.Reader;
+        var group = new List<PendingSave>(MaxGroup);
         while (await reader.WaitToReadAsync())
         {
-            while (reader.TryRead(out var save))
+            long chars = 0;
+            while (group.Count < MaxGroup && chars < MaxGroupChars && reader.TryRead(out var save))
             {
-                await StoreAsync(save);
+                group.Add(save);
+                chars += save.Save.Record.Length;
             }
+
+            await StoreGroupAsync(group);
+            group.Clear();
         }
     }
 
-    private async Task StoreAsync(PendingSave save)
+    private async Task StoreGroupAsync(IReadOnlyList<PendingSave> group)
     {
         try
         {
-            await store.SaveRecordAsync(save.Account, save.Record, save.SavedAt, options.SavesKept, CancellationToken.None);
+            var stored = await store.SaveRecordsAsync([.. group.Select(save => save.Save)], options.SavesKept, CancellationToken.None);
+            for (var i = 0; i < group.Count; i++)
+            {
+                Answer(group[i], stored[i]);
+            }
+
+            return;
+        }
+        catch (Exception problem) when (group.Count > 1)
+        {
+            log.LogWarning("A group of {Count} saves could not be stored together ({Error}); storing them one by one",
+                group.Count, problem.GetType().Name);
         }
         catch (Exception problem)
         {
-            log.LogError(problem, "A save could not be stored");
+            log.LogError("A save could not be stored: {Error}", problem.Message);
+            Answer(group[0], false);
+            return;
         }
-        finally
+
+        foreach (var save in group)
         {
-            Forget(save);
+            await StoreGroupAsync([save]);
         }
     }
 
-    private void Forget(PendingSave save)
+    private void Answer(PendingSave save, bool stored)
     {
-        _newest.TryRemove(KeyValuePair.Create(save.Account, save));
         Interlocked.Decrement(ref _waiting);
+        save.Stored.TrySetResult(stored);
     }
 
-    private sealed record PendingSave(string Account, string Record, long SavedAt, long Sequence);
+    private sealed record PendingSave(RecordToSave Save)
+    {
+        public TaskCompletionSource<bool> Stored { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
 }

@@ -41,6 +41,13 @@ internal static class PlayerRecordCheck
             return "the record is larger than 1 MB";
         }
 
+        // The JSON reader checks the bytes of a text only when asked for it as a string; a record must be text
+        // all through, or it would come back changed from the store.
+        if (!System.Text.Unicode.Utf8.IsValid(utf8))
+        {
+            return "the record is not valid UTF-8";
+        }
+
         try
         {
             var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { MaxDepth = 64 });
@@ -86,7 +93,7 @@ internal static class PlayerRecordCheck
 
             return null;
         }
-        catch (JsonException)
+        catch (Exception problem) when (problem is JsonException or InvalidOperationException)
         {
             return "the record is not valid JSON";
         }

@@ -15,7 +15,10 @@ public interface IGameStore : IAsyncDisposable
     /// </summary>
     Task<bool> CreateAccountAsync(NewAccount account, byte[]? deviceHash, long now, CancellationToken cancellationToken);
 
-    /// <summary>The account's password hash and current record, or null when the account does not exist.</summary>
+    /// <summary>
+    /// The account of that name (its case, width and surrounding spaces aside) with its password hash and current
+    /// record, or null when the account does not exist.
+    /// </summary>
     Task<StoredAccount?> FindAccountAsync(string name, CancellationToken cancellationToken);
 
     /// <summary>Binds the device to the account, replacing any earlier binding of that device.</summary>
@@ -29,6 +32,18 @@ public interface IGameStore : IAsyncDisposable
     /// kept; older ones are removed in batches. False when the account does not exist.
     /// </summary>
     Task<bool> SaveRecordAsync(string account, string record, long now, int keep, CancellationToken cancellationToken);
+
+    /// <summary>
+    /// Stores the records in one transaction, in their order, as <see cref="SaveRecordAsync"/> does each; the
+    /// answer says for each whether it was stored (false: no such account). All or none are stored.
+    /// </summary>
+    Task<bool[]> SaveRecordsAsync(IReadOnlyList<RecordToSave> saves, int keep, CancellationToken cancellationToken);
+
+    /// <summary>Guest accounts made before the time that never stored a save, oldest first.</summary>
+    Task<IReadOnlyList<StoredAccount>> ListIdleGuestsAsync(long createdBefore, CancellationToken cancellationToken);
+
+    /// <summary>Removes the guest accounts <see cref="ListIdleGuestsAsync"/> lists, with their device bindings; returns how many.</summary>
+    Task<int> PruneIdleGuestsAsync(long createdBefore, CancellationToken cancellationToken);
 
     /// <summary>The account's newest <paramref name="keep"/> saves, newest first.</summary>
     Task<IReadOnlyList<SavedRecord>> ListSavesAsync(string account, int keep, CancellationToken cancellationToken);

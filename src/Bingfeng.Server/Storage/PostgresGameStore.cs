@@ -27,6 +27,8 @@ internal sealed class PostgresGameStore(string connectionString) : SqlGameStore
             await ExecuteAsync(connection, transaction, statement, cancellationToken);
         }
 
+        await KeyNamesAsync(connection, transaction, cancellationToken);
+
         await transaction.CommitAsync(cancellationToken);
     }
 
@@ -42,6 +44,8 @@ internal sealed class PostgresGameStore(string connectionString) : SqlGameStore
     [
         "CREATE TABLE IF NOT EXISTS accounts (name TEXT PRIMARY KEY, password_salt BYTEA, password_hash BYTEA, " +
         "password_iterations BIGINT NOT NULL, created_at BIGINT NOT NULL)",
+        // Databases made before names had keys get the column here.
+        "ALTER TABLE accounts ADD COLUMN IF NOT EXISTS name_key TEXT",
         "CREATE TABLE IF NOT EXISTS devices (device_hash BYTEA PRIMARY KEY, " +
         "account TEXT NOT NULL REFERENCES accounts (name), bound_at BIGINT NOT NULL)",
         "CREATE TABLE IF NOT EXISTS saves (id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY, " +

@@ -1,6 +1,7 @@
 using System.Data;
 using System.Data.Common;
 using System.Globalization;
+using Bingfeng.Server.Accounts;
 
 namespace Bingfeng.Server.Storage;
 
@@ -32,10 +33,10 @@ internal abstract class SqlGameStore : IGameStore
         var connection = lease.Connection;
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
         var created = await ExecuteAsync(connection, transaction,
-            "INSERT INTO accounts (name, password_salt, password_hash, password_iterations, created_at) " +
-            "VALUES (@name, @salt, @hash, @iterations, @now) ON CONFLICT (name) DO NOTHING",
+            "INSERT INTO accounts (name, name_key, password_salt, password_hash, password_iterations, created_at) " +
+            "VALUES (@name, @key, @salt, @hash, @iterations, @now) ON CONFLICT DO NOTHING",
             cancellationToken,
-            ("@name", account.Name), ("@salt", Bytes(account.Password?.Salt)), ("@hash", Bytes(account.Password?.Hash)),
+            ("@name", account.Name), ("@key", AccountName.Key(account.Name)), ("@salt", Bytes(account.Password?.Salt)), ("@hash", Bytes(account.Password?.Hash)),
             ("@iterations", (long)(account.Password?.Iterations ?? 0)), ("@now", now));
         if (created == 0)
         {
@@ -60,22 +61,25 @@ internal abstract class SqlGameStore : IGameStore
     {
         await using var lease = await ReaderAsync(cancellationToken);
         var connection = lease.Connection;
+        // By the name's key; an account of the same key made before keys existed is found by its exact name.
         await using var command = Command(connection, null,
             "SELECT password_salt, password_hash, password_iterations, " +
-            "(SELECT record FROM saves WHERE saves.account = accounts.name ORDER BY id DESC LIMIT 1) " +
-            "FROM accounts WHERE name = @name",
-            ("@name", name));
+            "(SELECT record FROM saves WHERE saves.account = accounts.name ORDER BY id DESC LIMIT 1), name " +
+            "FROM accounts WHERE name = @name OR name_key = @key ORDER BY CASE WHEN name = @name THEN 0 ELSE 1 END LIMIT 1",
+            ("@name", name), ("@key", AccountName.Key(name)));
         await using var reader = await command.ExecuteReaderAsync(cancellationToken);
         if (!await reader.ReadAsync(cancellationToken))
         {
             return null;
         }
 
+        var storedName = reader.GetString(4);
+
         PasswordHash? password = reader.IsDBNull(0) || reader.IsDBNull(1)
             ? null
             : new PasswordHash((byte[])reader.GetValue(0), (byte[])reader.GetValue(1), checked((int)reader.GetInt64(2)));
         var record = reader.IsDBNull(3) ? null : reader.GetString(3);
-        return new StoredAccount(name, password, record);
+        return new StoredAccount(storedName, password, record);
     }
 
     public async Task BindDeviceAsync(byte[] deviceHash, string account, long now, CancellationToken cancellationToken)
@@ -107,6 +111,67 @@ internal abstract class SqlGameStore : IGameStore
         await transaction.CommitAsync(cancellationToken);
         return true;
     }
+
+    public async Task<bool[]> SaveRecordsAsync(IReadOnlyList<RecordToSave> saves, int keep, CancellationToken cancellationToken)
+    {
+        var stored = new bool[saves.Count];
+        await using var lease = await WriterAsync(cancellationToken);
+        var connection = lease.Connection;
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        var accounts = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < saves.Count; i++)
+        {
+            var save = saves[i];
+            stored[i] = await InsertCurrentAsync(connection, transaction, save.Account, save.Record, save.SavedAt, cancellationToken);
+            if (stored[i])
+            {
+                accounts.Add(save.Account);
+            }
+        }
+
+        foreach (var account in accounts)
+        {
+            await PruneSavesAsync(connection, transaction, account, keep, cancellationToken);
+        }
+
+        await transaction.CommitAsync(cancellationToken);
+        return stored;
+    }
+
+    public async Task<IReadOnlyList<StoredAccount>> ListIdleGuestsAsync(long createdBefore, CancellationToken cancellationToken)
+    {
+        await using var lease = await ReaderAsync(cancellationToken);
+        var connection = lease.Connection;
+        await using var command = Command(connection, null,
+            "SELECT name, created_at FROM accounts WHERE " + IdleGuest + " ORDER BY created_at, name",
+            ("@before", createdBefore));
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        var guests = new List<StoredAccount>();
+        while (await reader.ReadAsync(cancellationToken))
+        {
+            guests.Add(new StoredAccount(reader.GetString(0), null, null) { CreatedAt = reader.GetInt64(1) });
+        }
+
+        return guests;
+    }
+
+    public async Task<int> PruneIdleGuestsAsync(long createdBefore, CancellationToken cancellationToken)
+    {
+        await using var lease = await WriterAsync(cancellationToken);
+        var connection = lease.Connection;
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        await ExecuteAsync(connection, transaction,
+            "DELETE FROM devices WHERE account IN (SELECT name FROM accounts WHERE " + IdleGuest + ")",
+            cancellationToken, ("@before", createdBefore));
+        var pruned = await ExecuteAsync(connection, transaction, "DELETE FROM accounts WHERE " + IdleGuest,
+            cancellationToken, ("@before", createdBefore));
+        await transaction.CommitAsync(cancellationToken);
+        return pruned;
+    }
+
+    /// <summary>A guest account (no password) made before @before that never stored a save.</summary>
+    private const string IdleGuest =
+        "password_hash IS NULL AND created_at < @before AND NOT EXISTS (SELECT 1 FROM saves WHERE saves.account = accounts.name)";
 
     public async Task<IReadOnlyList<SavedRecord>> ListSavesAsync(string account, int keep, CancellationToken cancellationToken)
     {
@@ -217,14 +282,26 @@ internal abstract class SqlGameStore : IGameStore
     private static async Task<bool> StoreCurrentAsync(DbConnection connection, DbTransaction transaction, string account,
         string record, long now, int keep, CancellationToken cancellationToken)
     {
-        keep = Math.Max(1, keep);
-        var inserted = await ExecuteAsync(connection, transaction,
-            "INSERT INTO saves (account, record, saved_at) SELECT name, @record, @now FROM accounts WHERE name = @account",
-            cancellationToken, ("@record", record), ("@now", now), ("@account", account));
-        if (inserted == 0)
+        if (!await InsertCurrentAsync(connection, transaction, account, record, now, cancellationToken))
         {
             return false;
         }
+
+        await PruneSavesAsync(connection, transaction, account, keep, cancellationToken);
+        return true;
+    }
+
+    /// <summary>Adds the record as the account's newest save; false when the account does not exist.</summary>
+    private static async Task<bool> InsertCurrentAsync(DbConnection connection, DbTransaction transaction, string account,
+        string record, long now, CancellationToken cancellationToken) =>
+        await ExecuteAsync(connection, transaction,
+            "INSERT INTO saves (account, record, saved_at) SELECT name, @record, @now FROM accounts WHERE name = @account",
+            cancellationToken, ("@record", record), ("@now", now), ("@account", account)) > 0;
+
+    private static async Task PruneSavesAsync(DbConnection connection, DbTransaction transaction, string account,
+        int keep, CancellationToken cancellationToken)
+    {
+        keep = Math.Max(1, keep);
 
         // Old saves go ten at a time: one delete per ten saves costs far less than one per save. Only the newest
         // `keep` are ever listed or restored.
@@ -242,8 +319,41 @@ internal abstract class SqlGameStore : IGameStore
                 "(SELECT id FROM saves WHERE account = @account ORDER BY id DESC LIMIT @keep)",
                 cancellationToken, ("@account", account), ("@keep", (long)keep));
         }
+    }
 
-        return true;
+    /// <summary>
+    /// Gives every account its name key, for databases made before keys existed: in the order the accounts were
+    /// made, so of two old accounts whose names differ only in case the first keeps the key and the later one is
+    /// found by its exact name only. Then makes keys unique.
+    /// </summary>
+    protected static async Task KeyNamesAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellationToken)
+    {
+        var names = new List<string>();
+        await using (var command = Command(connection, transaction,
+                         "SELECT name FROM accounts WHERE name_key IS NULL ORDER BY created_at, name"))
+        await using (var reader = await command.ExecuteReaderAsync(cancellationToken))
+        {
+            while (await reader.ReadAsync(cancellationToken))
+            {
+                names.Add(reader.GetString(0));
+            }
+        }
+
+        var taken = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var name in names)
+        {
+            var key = AccountName.Key(name);
+            if (taken.Add(key))
+            {
+                await ExecuteAsync(connection, transaction,
+                    "UPDATE accounts SET name_key = @key WHERE name = @name AND NOT EXISTS " +
+                    "(SELECT 1 FROM accounts AS other WHERE other.name_key = @key)",
+                    cancellationToken, ("@key", key), ("@name", name));
+            }
+        }
+
+        await ExecuteAsync(connection, transaction,
+            "CREATE UNIQUE INDEX IF NOT EXISTS accounts_by_key ON accounts (name_key)", cancellationToken);
     }
 
     private static Task<int> InsertSaveAsync(DbConnection connection, DbTransaction transaction, string account,

@@ -8,17 +8,26 @@ internal sealed class SqliteGameStore : SqlGameStore
     /// <summary>The file's name inside the data folder.</summary>
     public const string FileName = "bingfeng-server.db";
 
-    // About 100 pages of WAL per 20 KB save and history row: a checkpoint every few megabytes.
+    // About 100 pages of WAL per 20 KB save and history row: a passive checkpoint every few megabytes.
     private const int WritesPerCheckpoint = 64;
 
+    /// <summary>
+    /// The WAL's bound: past it, the writer itself copies the WAL into the main file and empties it before the next
+    /// write. A passive checkpoint beside a busy writer never reaches the end of the WAL, so without this it grows
+    /// for as long as saves keep coming.
+    /// </summary>
+    public const long MaxWalBytes = 16 * 1024 * 1024;
+
     private readonly string _connectionString;
+    private readonly long _maxWalBytes;
     private readonly SemaphoreSlim _writer = new(1, 1);
     private SqliteConnection? _writeConnection;
     private int _writesSinceCheckpoint;
     private Task _checkpoint = Task.CompletedTask;
 
-    public SqliteGameStore(string dataDir)
+    public SqliteGameStore(string dataDir, long maxWalBytes = MaxWalBytes)
     {
+        _maxWalBytes = maxWalBytes;
         Directory.CreateDirectory(dataDir);
         Path = System.IO.Path.Combine(dataDir, FileName);
         _connectionString = new SqliteConnectionStringBuilder
@@ -43,6 +52,18 @@ internal sealed class SqliteGameStore : SqlGameStore
             await ExecuteAsync(connection, transaction, statement, cancellationToken);
         }
 
+        // Files made before names had keys get the column here.
+        await using (var command = connection.CreateCommand())
+        {
+            command.Transaction = (SqliteTransaction)transaction;
+            command.CommandText = "SELECT COUNT(*) FROM pragma_table_info('accounts') WHERE name = 'name_key'";
+            if (Convert.ToInt64(await command.ExecuteScalarAsync(cancellationToken), System.Globalization.CultureInfo.InvariantCulture) == 0)
+            {
+                await ExecuteAsync(connection, transaction, "ALTER TABLE accounts ADD COLUMN name_key TEXT", cancellationToken);
+            }
+        }
+
+        await KeyNamesAsync(connection, transaction, cancellationToken);
         await transaction.CommitAsync(cancellationToken);
     }
 
@@ -62,31 +83,80 @@ internal sealed class SqliteGameStore : SqlGameStore
             {
                 var connection = new SqliteConnection(_connectionString);
                 await connection.OpenAsync(cancellationToken);
-                // NORMAL in WAL mode never corrupts the file; a power cut may lose the saves since the last
-                // checkpoint, and the game sends its record again at its next start. Checkpoints run beside the
-                // writer (below), so that no save waits for the copy into the main file.
+                // A save is answered only once its transaction is committed, so a crash or kill of the server never
+                // loses an answered save. NORMAL in WAL mode never corrupts the file and flushes to the disk at each
+                // checkpoint rather than at each commit: a power cut of the machine may take the last moments of
+                // saves, which every game sends again at its next start. Passive checkpoints run beside the writer
+                // (below), so that a save seldom waits for the copy into the main file.
                 await ExecuteAsync(connection, null,
                     "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; " +
-                    "PRAGMA wal_autocheckpoint = 0", cancellationToken);
+                    "PRAGMA wal_autocheckpoint = 0; PRAGMA journal_size_limit = " + _maxWalBytes + "; " +
+                    // The bounding checkpoint waits this long for readers (SQLite's own wait: without it, the
+                    // checkpoint gives up at once whenever a reader is busy, which under load is always).
+                    "PRAGMA busy_timeout = 10000", cancellationToken);
                 _writeConnection = connection;
             }
 
-            return new ConnectionLease(_writeConnection, _ =>
+            return new ConnectionLease(_writeConnection, async connection =>
             {
-                if (++_writesSinceCheckpoint >= WritesPerCheckpoint && _checkpoint.IsCompleted)
+                try
                 {
-                    _writesSinceCheckpoint = 0;
-                    _checkpoint = Task.Run(CheckpointAsync);
+                    var wal = WalBytes();
+                    await BoundWalAsync(connection, wal);
+                    // Half-way to the bound, a passive checkpoint beside the writer copies most of the WAL ahead, so
+                    // that the bounding one has little left to copy.
+                    if ((++_writesSinceCheckpoint >= WritesPerCheckpoint || wal > _maxWalBytes / 2) && _checkpoint.IsCompleted)
+                    {
+                        _writesSinceCheckpoint = 0;
+                        _checkpoint = Task.Run(CheckpointAsync);
+                    }
                 }
-
-                _writer.Release();
-                return ValueTask.CompletedTask;
+                finally
+                {
+                    _writer.Release();
+                }
             });
         }
         catch
         {
             _writer.Release();
             throw;
+        }
+    }
+
+    /// <summary>The WAL file's size now (0 when there is none).</summary>
+    public long WalBytes()
+    {
+        try
+        {
+            return new FileInfo(Path + "-wal").Length;
+        }
+        catch (FileNotFoundException)
+        {
+            return 0;
+        }
+    }
+
+    /// <summary>
+    /// Once the WAL passes its bound, the writer (holding the only write connection) waits for the readers of the
+    /// moment to finish, copies everything into the main file and truncates the WAL; readers are single short
+    /// statements, so this completes under any load.
+    /// </summary>
+    private async Task BoundWalAsync(System.Data.Common.DbConnection connection, long wal)
+    {
+        if (wal <= _maxWalBytes)
+        {
+            return;
+        }
+
+        await _checkpoint;
+        try
+        {
+            await ExecuteAsync(connection, null, "PRAGMA wal_checkpoint(TRUNCATE)", CancellationToken.None);
+        }
+        catch (SqliteException)
+        {
+            // A reader held on past the busy timeout: the next write tries again.
         }
     }
 
@@ -134,7 +204,7 @@ internal sealed class SqliteGameStore : SqlGameStore
 
     private static readonly string[] Schema =
     [
-        "CREATE TABLE IF NOT EXISTS accounts (name TEXT PRIMARY KEY NOT NULL, password_salt BLOB, password_hash BLOB, " +
+        "CREATE TABLE IF NOT EXISTS accounts (name TEXT PRIMARY KEY NOT NULL, name_key TEXT, password_salt BLOB, password_hash BLOB, " +
         "password_iterations INTEGER NOT NULL, created_at INTEGER NOT NULL)",
         "CREATE TABLE IF NOT EXISTS devices (device_hash BLOB PRIMARY KEY NOT NULL, " +
         "account TEXT NOT NULL REFERENCES accounts (name), bound_at INTEGER NOT NULL)",

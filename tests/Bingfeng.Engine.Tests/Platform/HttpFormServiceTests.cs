@@ -19,6 +19,8 @@ public sealed class HttpFormServiceTests
     [InlineData(404, "no such page", false, "no such page")]
     [InlineData(500, "", true, "")]
     [InlineData(503, "", true, "")]
+    [InlineData(429, "1", false, "1")]
+    [InlineData(503, "1", false, "1")]
     public async Task The_reply_is_the_body_unless_an_error_status_comes_empty(int status, string body, bool networkError, string expected)
     {
         using var server = new LoopbackServer(status, body);
@@ -26,7 +28,8 @@ public sealed class HttpFormServiceTests
 
         var reply = await http.PostFormAsync("/login", Fields);
 
-        Assert.Equal(new HttpReply(networkError, expected), reply);
+        Assert.Equal(new HttpReply(networkError, expected, networkError ? 0 : status), reply);
+        Assert.Equal(!networkError && status is 429 or 503, reply.IsTryLater);
     }
 
     [Fact]

@@ -31,12 +31,17 @@ public sealed class LoginPanelTests
     [InlineData("Enter", ServerApi.LoginPath, "1", Login.WrongPassword)]
     [InlineData("Enter", ServerApi.LoginPath, "<html>bad gateway</html>", Login.BadRecord)]
     [InlineData("Enter", ServerApi.LoginPath, """{"money":5}""", Login.BadRecord)]
-    public void AFailedAnswerIsPromptedAndChangesNothing(string button, string path, string? body, string prompt)
+    [InlineData("Enter", ServerApi.LoginPath, "1", Login.WrongPassword, 500)]
+    [InlineData("Enter", ServerApi.LoginPath, "1", ServerApi.TooManyAttempts, 429)]
+    [InlineData("Enter", ServerApi.LoginPath, "1", ServerApi.ServerBusy, 503)]
+    [InlineData("Register", ServerApi.RegisterPath, "too many attempts, try again in a minute", ServerApi.TooManyAttempts, 429)]
+    [InlineData("Register", ServerApi.RegisterPath, "server busy, try again", ServerApi.ServerBusy, 503)]
+    public void AFailedAnswerIsPromptedAndChangesNothing(string button, string path, string? body, string prompt, int status = 200)
     {
         var http = new ScriptedHttp();
         if (body is not null)
         {
-            http.Reply(path, body);
+            http.Reply(path, body, status);
         }
         using var game = OpenPanel(http, "player1", "secret1");
         var before = game.Settings.GetString(PlayerRecord.Key);

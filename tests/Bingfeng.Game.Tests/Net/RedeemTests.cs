@@ -30,21 +30,7 @@ public sealed class RedeemTests
     public void ARedeemReplyChangesTheRecordAsItsKindSays(string reply, bool ownsHero, string expected, string? prompt)
     {
         var http = new ScriptedHttp().Reply(ServerApi.CodePath, reply);
-        using var game = new GameHost(http: http, before: s =>
-        {
-            var record = PlayerRecord.FirstStart(1_798_027_200);
-            if (ownsHero)
-            {
-                record["hero"]!["1005"] = new JsonObject { ["debris_exp"] = 3, ["level"] = 1, ["debris_lv"] = 0, ["is_standby"] = 1, ["traits"] = new JsonArray(), ["skill"] = new JsonArray(), ["skill_cmd"] = new JsonArray() };
-            }
-            PlayerRecord.Write(s, record);
-            s.SetString("username", "guest0000000001");
-        });
-        game.UntilHomeReady();
-        game.Host.Tap("Canvas/Frame/Home/Code");
-        game.Host.Behaviour<Bingfeng.Engine.Ui.InputField>("Canvas/Frame/Redeem/CodeText").Value = "SPRING2027";
-        game.Host.Tap("Canvas/Frame/Redeem/Code");
-        game.Host.RunFrames(2);
+        using var game = Redeem(http, ownsHero);
 
         var post = Assert.Single(http.PostsTo(ServerApi.CodePath));
         Assert.Equal(("guest0000000001", "SPRING2027"), (post["username"], post["code"]));
@@ -64,5 +50,39 @@ public sealed class RedeemTests
         {
             Assert.Equal(prompt, Tool.GetText(promptBox));
         }
+    }
+
+    [Theory]
+    [InlineData(429, ServerApi.TooManyAttempts)]
+    [InlineData(503, ServerApi.ServerBusy)]
+    public void ARefusalForNowSaysSoAndChangesNothing(int status, string prompt)
+    {
+        // The server's refusal for now carries "is_no", which would otherwise read as an unknown code.
+        var http = new ScriptedHttp().Reply(ServerApi.CodePath, "is_no", status);
+        using var game = Redeem(http, ownsHero: false);
+
+        Assert.Equal(1000, PlayerRecord.Read(game.Settings)["money"]!.GetValue<int>());
+        Assert.Equal(prompt, Tool.GetText(game.Host.Find("Canvas/Frame/Prompt")));
+    }
+
+    /// <summary>Opens the home screen on a first-start record and redeems SPRING2027 through the panel.</summary>
+    static GameHost Redeem(ScriptedHttp http, bool ownsHero)
+    {
+        var game = new GameHost(http: http, before: s =>
+        {
+            var record = PlayerRecord.FirstStart(1_798_027_200);
+            if (ownsHero)
+            {
+                record["hero"]!["1005"] = new JsonObject { ["debris_exp"] = 3, ["level"] = 1, ["debris_lv"] = 0, ["is_standby"] = 1, ["traits"] = new JsonArray(), ["skill"] = new JsonArray(), ["skill_cmd"] = new JsonArray() };
+            }
+            PlayerRecord.Write(s, record);
+            s.SetString("username", "guest0000000001");
+        });
+        game.UntilHomeReady();
+        game.Host.Tap("Canvas/Frame/Home/Code");
+        game.Host.Behaviour<Bingfeng.Engine.Ui.InputField>("Canvas/Frame/Redeem/CodeText").Value = "SPRING2027";
+        game.Host.Tap("Canvas/Frame/Redeem/Code");
+        game.Host.RunFrames(2);
+        return game;
     }
 }

@@ -181,6 +181,7 @@ public sealed class RosterTests
         home.OpenDetail("user_0_1001");
 
         // 1001: attack 38, life 550, crit 8, crit damage 160, speed 1, defence 8, tenacity 5; command 65, force 68, intellect 55, politics 50.
+        Assert.Equal("武将详情", home.Text("UserContent/Title"));
         Assert.Equal("韩烈(上阵)", home.Text("UserContent/Name"));
         Assert.Equal("等级 6/25", home.Text("UserContent/Lv/LvText"));
         Assert.Equal("统帅：71 武力：74 \r\n智力：61 政治：56", home.Text("UserContent/Hreo"));
@@ -209,6 +210,14 @@ public sealed class RosterTests
         home.Tap("UserContent/SkillBtn/Pt");
         Assert.True(home.Active("UserContent/Skills"));
         Assert.False(home.Active("UserContent/Equips"));
+
+        // A troop's panel names itself as one and has no commander skills.
+        home.Tap("UserContent/Close");
+        home.Tap("Barracks/Tabs/Troop");
+        home.Game.Host.RunFrames(1);
+        home.Tap("Barracks/Users/user_0");
+        Assert.Equal("部队详情", home.Text("UserContent/Title"));
+        Assert.False(home.Active("UserContent/SkillBtn/Cmd"));
     }
 
     [Theory]

@@ -49,6 +49,7 @@ public sealed partial class Recruit
         Show("UserContent/SkillBtn/Cmd", hero);
         Scenes.Roster.RosterPanels.ArrangeDetail(panel, hero);
         Tool.SetText(Find("UserContent/Up"), hero ? "升级 / 升星" : "升级");
+        Tool.SetText(Find("UserContent/Title"), hero ? "武将详情" : "部队详情");
         if (Find("UserContent/Quality") is { } stars)
         {
             Tool.deleteDelGame(stars);
