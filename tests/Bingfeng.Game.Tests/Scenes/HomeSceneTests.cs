@@ -83,7 +83,7 @@ public sealed class HomeSceneTests
             Assert.Equal(Palette.LockedImage, entry.GetComponent<Image>()!.Color);
             Assert.Equal(Palette.LockedText, entry.GetComponentInChildren<Text>()!.Color);
         }
-        game.Host.Tap("Canvas/Frame/Home/City");
+        game.Host.Tap("Canvas/Frame/Home/Hero");
         Assert.True(game.Host.Find("Canvas/Frame/Prompt").ActiveInHierarchy);
         Assert.Equal(ComingSoon.Message, game.Text("Canvas/Frame/Prompt"));
         Assert.Contains(game.Host.Audio.Plays, p => p.Clip == "click");
