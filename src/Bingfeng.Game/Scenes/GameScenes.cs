@@ -25,6 +25,8 @@ public static class GameScenes
         runtime.RegisterScene(Hero.HeroScene.Name, Hero.HeroScene.Build);
         runtime.RegisterScene(Progression.TalentScene.Name, Progression.TalentScene.Build);
         runtime.RegisterScene(Roster.BarracksScene.Name, Roster.BarracksScene.Build);
+        runtime.RegisterScene(Economy.CityScene.Name, Economy.CityScene.Build);
+        runtime.RegisterScene(Economy.ShopScene.Name, Economy.ShopScene.Build);
         runtime.RegisterTemplate("Home/Traits1", TraitLabel);
         BattleTemplates.Register(runtime);
         Att.AttTemplates.Register(runtime);
@@ -32,6 +34,8 @@ public static class GameScenes
         Roster.RosterTemplates.Register(runtime);
         Progression.TalentScene.Register(runtime);
         Roster.BarracksScene.Register(runtime);
+        Economy.CityTemplates.Register(runtime);
+        Economy.ShopTemplates.Register(runtime);
         Roster.BagTemplates.Register(runtime);
         Roster.EquipTemplates.Register(runtime);
         Roster.BlacksmithPanel.Register(runtime);

@@ -120,11 +120,12 @@ public static class Layout
         return panel;
     }
 
-    /// <summary>The screen's prompt box: hidden until a prompt shows it. It only tells: a tap goes through it to the
-    /// button beneath, so a prompt never holds the player up for its three seconds.</summary>
-    public static Node PromptBox(Node parent)
+    /// <summary>The screen's prompt box: hidden until a prompt shows it; below the centre unless <paramref name="offset"/>
+    /// says where. It only tells: a tap goes through it to the button beneath, so a prompt never holds the player up
+    /// for its three seconds.</summary>
+    public static Node PromptBox(Node parent, Vector2? offset = null)
     {
-        var box = Box(parent, "Prompt", new Vector2(1000, 120), Center, new Vector2(0, 120));
+        var box = Box(parent, "Prompt", new Vector2(1000, 120), Center, offset ?? new Vector2(0, 120));
         Solid(box, Palette.Ink.WithAlpha(0.92f), 24);
         Caption(box, "", 44, Palette.Parchment);
         box.SetActive(false);
