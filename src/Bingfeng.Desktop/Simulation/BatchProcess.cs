@@ -3,13 +3,13 @@ using System.Diagnostics;
 namespace Bingfeng.Desktop.Simulation;
 
 /// <summary>
-/// Long balance checks run in a child process of the game with the batch tool's own runtime settings: the server
-/// collector (the window keeps the workstation one), and precompiled code that starts counting calls at once, so the
-/// battles' hot methods are recompiled fully optimised within the first battles instead of after the start-up pause
-/// the window wants (tiered compilation waits until no new method has been compiled for 100 ms, which while 15 battles
-/// start never comes soon). On the whole campaign that gave a tenth less wall time than the window's settings and than
-/// compiling every method fully at its first call
-/// (docs/benchmarks.md). The child inherits the console, so its table is what the player sees.
+/// Long balance checks run in a child process of the game with the batch tool's own runtime setting: the precompiled
+/// code starts counting calls at once, so the battles' hot methods are recompiled fully optimised within the first
+/// battles instead of after the start-up pause the window wants (tiered compilation waits until no new method has
+/// been compiled for 100 ms, which while 15 battles start never comes soon). On the whole campaign that gave a tenth
+/// less wall time than the window's settings and than compiling every method fully at its first call
+/// (docs/benchmarks.md). The child also runs the server collector. It inherits the console, so its table is what the
+/// player sees.
 /// </summary>
 public static class BatchProcess
 {
@@ -44,8 +44,8 @@ public static class BatchProcess
         }
         info.Environment[MarkerVariable] = "1";
         info.Environment["DOTNET_TC_CallCountingDelayMs"] = "0";
-        // Collections done by all cores instead of stopping them all for one: battles on every core run about twice
-        // as fast. The window keeps the workstation collector, which keeps its frames short.
+        // Fifteen battles allocate at once: the server collector collects on every core instead of stopping them all
+        // for one (the window keeps the workstation collector for its short pauses).
         info.Environment["DOTNET_gcServer"] = "1";
         try
         {

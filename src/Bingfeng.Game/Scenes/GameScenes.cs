@@ -24,8 +24,11 @@ public static class GameScenes
         runtime.RegisterScene(HomeScene.Name, devTools ? r => HomeScene.Build(r, true) : HomeScene.Build);
         runtime.RegisterScene(SkirmishScene.Name, SkirmishScene.Build);
         runtime.RegisterScene(Att.AttScene.Name, Att.AttScene.Build);
+        runtime.RegisterScene(Hero.HeroScene.Name, Hero.HeroScene.Build);
         runtime.RegisterScene(Progression.TalentScene.Name, Progression.TalentScene.Build);
         runtime.RegisterScene(Roster.BarracksScene.Name, Roster.BarracksScene.Build);
+        runtime.RegisterScene(Economy.CityScene.Name, Economy.CityScene.Build);
+        runtime.RegisterScene(Economy.ShopScene.Name, Economy.ShopScene.Build);
         runtime.RegisterTemplate("Home/Traits1", TraitLabel);
         BattleTemplates.Register(runtime);
         Att.AttTemplates.Register(runtime);
@@ -33,9 +36,12 @@ public static class GameScenes
         Roster.RosterTemplates.Register(runtime);
         Progression.TalentScene.Register(runtime);
         Roster.BarracksScene.Register(runtime);
+        Economy.CityTemplates.Register(runtime);
+        Economy.ShopTemplates.Register(runtime);
         Roster.BagTemplates.Register(runtime);
         Roster.EquipTemplates.Register(runtime);
         Roster.BlacksmithPanel.Register(runtime);
+        Hero.HeroTemplates.Register(runtime);
     }
 
     /// <summary>"Home/Traits1": a trait label on a small plaque.</summary>

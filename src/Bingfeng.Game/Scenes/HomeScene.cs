@@ -51,11 +51,17 @@ public static class HomeScene
         BuildEntries(frame);
         LevelPanels.Build(frame);
         frame.Find("Home/Level")!.AddComponent(new GoLevel { type = 1 });
+        frame.Find("Home/City")!.AddComponent(new Game.Economy.CityBtn { type = 12 });
+        frame.Find("Home/Shop")!.AddComponent(new Blacksmith { type = 4 });
         Roster.RosterPanels.Build(frame);
+        Hero.DungeonPanels.Build(frame);
+        frame.Find("Home/Hero")!.AddComponent(new Dungeon.Hero { type = 1 });
         frame.Find("Home/Recruit")!.AddComponent(new Game.Roster.Recruit { type = 3 });
         frame.Find("Home/Roster")!.AddComponent(new Game.Roster.Recruit { type = 4, num = 1 });
         // Over the roster's detail panel, whose slots open the bag and the description.
         EquipPanels.Build(frame);
+        // Over the bag, whose bought skills and traits are taught from here.
+        Economy.TeachPanels.Build(frame);
         BlacksmithPanel.Build(frame, runtime.HasScene(Blacksmith.ShopScene));
         frame.Find("Home/Bag")!.AddComponent(new ShopBtn { type = 7, num = 3 });
         frame.Find("Home/Blacksmith")!.AddComponent(new Blacksmith { type = 3 });
@@ -79,11 +85,13 @@ public static class HomeScene
 
         // Under the top bar, clear of the counters.
         tool.defPrompt = Layout.PromptBox(frame, 132);
+        canvas.AddComponent(new Game.Economy.RunCity { type = 1 });
         canvas.AddComponent(new Home());
     }
 
-    /// <summary>The resources bar: gold, gems, wood and iron (the talent screen names it "Material").</summary>
-    internal static void BuildTop(Node frame, string name = "Top")
+    /// <summary>The resources bar "Top": gold, gems, wood and iron (the city and shop screens have it too; the talent
+    /// screen names it "Material").</summary>
+    public static void BuildTop(Node frame, string name = "Top")
     {
         var top = Layout.Box(frame, name, new(1160, 96), Layout.TopRight, new(-24, 18));
         Layout.Solid(top, Palette.Ink.WithAlpha(0.78f), 48);
@@ -163,7 +171,7 @@ public static class HomeScene
     }
 
     /// <summary>Entries whose screens or panels exist; the others are greyed and say "敬请期待".</summary>
-    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Level", "Recruit", "Roster", "Account", "Code", "Talent", "Barracks", "Vip", "Sign", "Setting", "Strategy", "Bag", "Blacksmith" };
+    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Level", "City", "Hero", "Recruit", "Roster", "Account", "Code", "Talent", "Barracks", "Vip", "Sign", "Setting", "Strategy", "Bag", "Blacksmith", "Shop" };
 
     static void Open(Node frame, string entry, Node panel, Action? refresh = null) =>
         frame.Find("Home/" + entry)!.AddComponent(new OpenPanel(panel, refresh));

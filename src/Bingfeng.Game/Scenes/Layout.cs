@@ -106,6 +106,16 @@ public static class Layout
         return node.AddComponent(new InputField { Placeholder = placeholder, Password = password, TextColor = Palette.Ink });
     }
 
+    /// <summary>The "Shade" of a panel over the screen: everything behind it dimmed by <paramref name="alpha"/> and
+    /// not to be tapped.</summary>
+    public static Node Shade(Node panel, float alpha = 0.55f)
+    {
+        var shade = Fill(panel, "Shade", new Vector4(-Canvas.Width, -Canvas.Height, -Canvas.Width, -Canvas.Height));
+        Solid(shade, new Rgba(0.05f, 0.04f, 0.03f, alpha));
+        shade.AddComponent(new TapTarget { Interactable = false });
+        return shade;
+    }
+
     /// <summary>A centred dialog on a parchment panel with a title and a close button ("Close").</summary>
     public static Node Dialog(Node parent, string name, string title, Vector2 size)
     {
@@ -138,7 +148,7 @@ public static class Layout
         }
         panel.AddComponent(new PanelPop());
         Picture(Fill(panel, "Bg"), "Img/Bg/Panel");
-        Label(panel, "Title", title, 56, Palette.Ink, new(600, 80), Top, new(0, 34));
+        Label(panel, "Title", title, 56, Palette.Ink, new(MathF.Max(600, size.X - 240), 80), Top, new(0, 34));
         Button(panel, "Close", "×", new(90, 90), TopRight, new(-48, 36), color: Palette.Vermilion, fontSize: 60)
             .AddComponent(closer);
         panel.SetActive(false);

@@ -76,8 +76,10 @@ public sealed class ScriptModeTests : IDisposable
             seconds 1
             expect-text Canvas/Frame/Top/Money 1000
             expect-text Canvas/Frame/Neng/Tl 体力100/100
-            tap Canvas/Frame/Home/City
-            expect-text Canvas/Frame/Prompt/Text 敬请期待
+            tap Canvas/Frame/Home/Hero
+            expect-text Canvas/Frame/Dungeons/Lv2/Name1/Text 落雁谷
+            key Escape
+            expect-active Canvas/Frame/Dungeons false
             tap Canvas/Frame/Home/Setting
             key Escape
             expect-active Canvas/Frame/Arrange false
