@@ -33,6 +33,12 @@ public sealed class InputQueue
 
     public bool IsPointerDown { get; private set; }
 
+    /// <summary>The button held down now (pressed and not yet released), or null: drawn pressed.</summary>
+    public TapTarget? Held => pressed is { IsAttached: true } p && p.Node.ActiveInHierarchy ? p : null;
+
+    /// <summary>The button under the mouse when it last moved, or null: drawn lighter. Touch and scripts never set it.</summary>
+    public TapTarget? Hovered { get; private set; }
+
     /// <summary>Pointer movement since the last frame, canvas pixels (for panning the battlefield).</summary>
     public Vector2 PointerDelta { get; private set; }
 
@@ -77,11 +83,15 @@ public sealed class InputQueue
         }
         var events = pointer.ToArray();
         pointer.Clear();
+        var moved = false;
         foreach (var (kind, at) in events)
         {
             PointerPosition = at;
             switch (kind)
             {
+                case PointerEventKind.Move:
+                    moved = true;
+                    break;
                 case PointerEventKind.Press:
                     IsPointerDown = true;
                     pressed = HitTest(runtime, at);
@@ -113,6 +123,10 @@ public sealed class InputQueue
             }
         }
         PointerDelta = IsPointerDown ? PointerPosition - before : Vector2.Zero;
+        if (moved)
+        {
+            Hovered = HitTest(runtime, PointerPosition);
+        }
     }
 
     static void Tell(Node node, Action<Behaviour> hook)
