@@ -56,6 +56,25 @@ public sealed class InputQueue
         return hitList.HitTest(canvasPoint);
     }
 
+    /// <summary>Where a tap on <paramref name="node"/> lands: the centre of its rectangle on the screen, or its place
+    /// on the field for a node without one.</summary>
+    public static Vector2 CentreOf(GameRuntime runtime, Node node)
+    {
+        if (UiLayout.RectOf(node) is { } rect)
+        {
+            return rect.Center;
+        }
+        var p = node.WorldPosition;
+        return runtime.Camera.WorldToCanvas(new Vector2(p.X, p.Y));
+    }
+
+    /// <summary>True when a tap on <paramref name="node"/> would reach it now: it is switched on, can be tapped, and
+    /// its tap target is the topmost one at its centre (no panel lies over it). A key standing for a button asks this
+    /// first, so it never does what a tap could not.</summary>
+    public bool Reaches(GameRuntime runtime, Node? node) =>
+        node is { ActiveInHierarchy: true } && node.GetComponent<TapTarget>() is { Interactable: true } target
+        && HitTest(runtime, CentreOf(runtime, node)) == target;
+
     internal void Dispatch(GameRuntime runtime)
     {
         if (keysThisFrame.Count > 0)
