@@ -18,10 +18,13 @@ public static class GameScenes
     /// controls on the screens.</summary>
     public static void Register(GameRuntime runtime, bool devTools)
     {
+        // A new scene comes out of the parchment.
+        runtime.SceneFadeColor = Palette.Parchment;
         runtime.RegisterScene(Scenes.StartScene.Name, Scenes.StartScene.Build);
         runtime.RegisterScene(HomeScene.Name, devTools ? r => HomeScene.Build(r, true) : HomeScene.Build);
         runtime.RegisterScene(SkirmishScene.Name, SkirmishScene.Build);
         runtime.RegisterScene(Att.AttScene.Name, Att.AttScene.Build);
+        runtime.RegisterScene(Hero.HeroScene.Name, Hero.HeroScene.Build);
         runtime.RegisterScene(Progression.TalentScene.Name, Progression.TalentScene.Build);
         runtime.RegisterScene(Roster.BarracksScene.Name, Roster.BarracksScene.Build);
         runtime.RegisterScene(Economy.CityScene.Name, Economy.CityScene.Build);
@@ -38,6 +41,7 @@ public static class GameScenes
         Roster.BagTemplates.Register(runtime);
         Roster.EquipTemplates.Register(runtime);
         Roster.BlacksmithPanel.Register(runtime);
+        Hero.HeroTemplates.Register(runtime);
     }
 
     /// <summary>"Home/Traits1": a trait label on a small plaque.</summary>

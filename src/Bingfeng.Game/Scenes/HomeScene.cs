@@ -54,6 +54,8 @@ public static class HomeScene
         frame.Find("Home/City")!.AddComponent(new Game.Economy.CityBtn { type = 12 });
         frame.Find("Home/Shop")!.AddComponent(new Blacksmith { type = 4 });
         Roster.RosterPanels.Build(frame);
+        Hero.DungeonPanels.Build(frame);
+        frame.Find("Home/Hero")!.AddComponent(new Dungeon.Hero { type = 1 });
         frame.Find("Home/Recruit")!.AddComponent(new Game.Roster.Recruit { type = 3 });
         frame.Find("Home/Roster")!.AddComponent(new Game.Roster.Recruit { type = 4, num = 1 });
         // Over the roster's detail panel, whose slots open the bag and the description.
@@ -81,7 +83,8 @@ public static class HomeScene
         Progression.StrategyPanel.Build(frame);
         Progression.NengAdPanel.Build(frame);
 
-        tool.defPrompt = Layout.PromptBox(frame);
+        // Under the top bar, clear of the counters.
+        tool.defPrompt = Layout.PromptBox(frame, 132);
         canvas.AddComponent(new Game.Economy.RunCity { type = 1 });
         canvas.AddComponent(new Home());
     }
@@ -168,7 +171,7 @@ public static class HomeScene
     }
 
     /// <summary>Entries whose screens or panels exist; the others are greyed and say "敬请期待".</summary>
-    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Level", "City", "Recruit", "Roster", "Account", "Code", "Talent", "Barracks", "Vip", "Sign", "Setting", "Strategy", "Bag", "Blacksmith", "Shop" };
+    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Level", "City", "Hero", "Recruit", "Roster", "Account", "Code", "Talent", "Barracks", "Vip", "Sign", "Setting", "Strategy", "Bag", "Blacksmith", "Shop" };
 
     static void Open(Node frame, string entry, Node panel, Action? refresh = null) =>
         frame.Find("Home/" + entry)!.AddComponent(new OpenPanel(panel, refresh));

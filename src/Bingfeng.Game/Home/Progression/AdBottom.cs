@@ -42,6 +42,13 @@ public sealed class AdBottom : Behaviour
             return;
         }
         tool.ClickAudio();
+        Ask(tool);
+    }
+
+    /// <summary>What a tap asks for, after the tap sound: the video (or at once the reward) unless the button is off,
+    /// locked or its allowance is used up. A control that has its own checks first (the dungeon's squad) calls this.</summary>
+    public void Ask(Tool tool)
+    {
         if (type2 != 0)
         {
             return;

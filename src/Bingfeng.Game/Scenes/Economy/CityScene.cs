@@ -42,7 +42,7 @@ public static class CityScene
 
     static void BuildUpCity(Node list)
     {
-        var panel = EconomyLayout.Panel(list, "UpCity", "升级", new(1100, EconomyLayout.MaxPanelHeight), new CityBtn { type = 5 });
+        var panel = EconomyLayout.Panel(list, "UpCity", "升级", new(1100, 800), new CityBtn { type = 5 });
         Layout.Label(panel, "TopText", "", 40, Palette.Ink, new(960, 190), Layout.Top, new(0, 140));
         // One row of costs, so that a prompt over the lower half of the panel hides none of them.
         Layout.Label(panel, "CostCaption", "升级消耗", 34, Palette.Ink.WithAlpha(0.7f), new(400, 44), Layout.Top, new(0, 330));
@@ -67,7 +67,7 @@ public static class CityScene
 
     static void BuildReceive(Node list)
     {
-        var panel = EconomyLayout.Panel(list, "Receive", "城池收益", new(900, EconomyLayout.MaxPanelHeight - 20), new CloseBtn());
+        var panel = EconomyLayout.Panel(list, "Receive", "城池收益", new(900, 780), new CloseBtn());
         Layout.Label(panel, "Note", "收益按整点计算，每次最多累计24小时", 32, Palette.Ink.WithAlpha(0.7f), new(800, 46), Layout.Top, new(0, 138));
         var material = Layout.Box(panel, "Material", new(640, 456), Layout.Top, new(0, 188));
         (string Node, string Icon, string Caption)[] rows =

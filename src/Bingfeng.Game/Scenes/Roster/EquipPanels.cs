@@ -29,6 +29,8 @@ public static class EquipPanels
     {
         var panel = Layout.Box(frame, ShopBtn.BagPanel, BagSize, Layout.Top, new(0, 130));
         panel.AddComponent(new TapTarget { Interactable = false });
+        // Opens like every panel; its prompts go with it.
+        panel.AddComponent(new PanelPop());
         Layout.Picture(Layout.Fill(panel, "Bg"), "Img/Bg/Panel");
         // Everything inside the parchment's double border, which runs at 7 % of the panel's height.
         var inside = Scenes.Economy.EconomyLayout.TitleTop(BagSize);
@@ -50,12 +52,12 @@ public static class EquipPanels
         panel.SetActive(false);
     }
 
-    static void BuildDescription(Node frame)
+    /// <summary>The description panel alone, for a screen that shows pieces without the bag (the dungeon's result).</summary>
+    public static void BuildDescription(Node frame)
     {
         var panel = Layout.Box(frame, Equip.PanelName, new(DescribeWidth, 600), Layout.Center);
-        var shade = Layout.Fill(panel, "Shade", new Vector4(-Canvas.Width, -Canvas.Height, -Canvas.Width, -Canvas.Height));
-        Layout.Solid(shade, new Rgba(0.05f, 0.04f, 0.03f, 0.55f));
-        shade.AddComponent(new TapTarget { Interactable = false });
+        Layout.Shade(panel);
+        panel.AddComponent(new PanelPop());
         // Dark, so that the white and coloured name lines of every grade read.
         Layout.Solid(Layout.Fill(panel, "Bg"), new Rgba(0.20f, 0.18f, 0.16f, 0.97f), 28);
         Layout.Solid(Layout.Fill(panel, "Edge", new Vector4(6, 6, 6, 6)), Palette.Gold.WithAlpha(0.18f), 24);
