@@ -6,8 +6,10 @@ using Perfolizer.Mathematics.OutlierDetection;
 namespace Bingfeng.Benchmarks;
 
 /// <summary>
-/// One operation per iteration, many iterations, no outlier removed: the percentile columns are then percentiles over
-/// single operations, as a player feels them, not over averages of many (which hide the tail).
+/// One operation per iteration, many iterations, no outlier removed and no collection forced between them: the
+/// percentile columns are then percentiles over single operations as a player feels them, not over averages of many
+/// (which hide the tail), and a collection's pause lands on the operation whose allocation caused it (a collection
+/// forced before every operation, the default, starts each one on an empty heap and hides those pauses).
 /// </summary>
 [AttributeUsage(AttributeTargets.Class)]
 public sealed class PerOperationAttribute : Attribute, IConfigSource
@@ -22,6 +24,7 @@ public sealed class PerOperationAttribute : Attribute, IConfigSource
             .WithInvocationCount(1)
             .WithUnrollFactor(1)
             .WithOutlierMode(OutlierMode.DontRemove)
+            .WithGcForce(false)
             .WithId("PerOperation"));
     }
 

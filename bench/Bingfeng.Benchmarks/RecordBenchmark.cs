@@ -40,6 +40,8 @@ public class RecordBenchmark
         PlayerRecord.Write(_store, record);
         RecordLength = _store.GetString(PlayerRecord.Key).Length;
         Console.WriteLine($"// late-game record: {RecordLength} characters");
+        var gc = GC.GetConfigurationVariables();
+        Console.WriteLine($"// collector: server {gc.GetValueOrDefault("ServerGC")}, concurrent {gc.GetValueOrDefault("ConcurrentGC")}, large objects from {gc.GetValueOrDefault("LOHThreshold")} bytes");
     }
 
     [GlobalCleanup]

@@ -23,11 +23,12 @@ public static class Program
             AllowMultipleArgumentsPerToken = true,
         };
         var record = new Option<string?>("--record") { Description = "With --simulate: the player record (JSON file) to fight with instead of a new player's" };
+        var dev = new Option<bool>("--dev") { Description = "Developer tools on the screens (the settings panel's test day)" };
         var seed = new Option<int?>("--seed") { Description = "With --simulate: the random seed of every battle (default 1); the same seed plays the same battles" };
         var jobs = new Option<int?>("--jobs") { Description = "With --simulate: how many battles to play at once (default: one per processor; 1 plays them one after another)" };
 
         var root = new RootCommand("兵锋 — a strategy game of generals and their armies");
-        foreach (var o in new Option[] { dataDir, server, windowed, fullscreen, scene, frames, screenshot, script, audioOut, simulate, record, seed, jobs })
+        foreach (var o in new Option[] { dataDir, server, windowed, fullscreen, scene, frames, screenshot, script, audioOut, simulate, record, seed, jobs, dev })
         {
             root.Options.Add(o);
         }
@@ -79,6 +80,7 @@ public static class Program
             Frames = parsed.GetValue(frames),
             Screenshot = parsed.GetValue(screenshot),
             Script = parsed.GetValue(script),
+            Dev = parsed.GetValue(dev),
             AudioOut = parsed.GetValue(audioOut),
         };
         return new Launcher(options).Run();

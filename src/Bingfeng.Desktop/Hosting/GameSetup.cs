@@ -14,9 +14,12 @@ public static class GameSetup
     /// request is a network error at once and the game plays offline.</summary>
     public const string OfflineServer = "http://127.0.0.1:9";
 
-    public static void Register(GameRuntime runtime)
+    public static void Register(GameRuntime runtime) => Register(runtime, devTools: false);
+
+    /// <summary>Registers everything; with <paramref name="devTools"/> (--dev) the screens carry the developer's controls.</summary>
+    public static void Register(GameRuntime runtime, bool devTools)
     {
-        GameScenes.Register(runtime);
+        GameScenes.Register(runtime, devTools);
         GalleryScene.Register(runtime);
     }
 }

@@ -11,6 +11,9 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public string? Script { get; init; }
 
+    /// <summary>--dev: the developer's test controls on the screens.</summary>
+    public bool Dev { get; init; }
+
     /// <summary>Where to write the sound of a scripted run (a .wav file), mixed on the game's clock.</summary>
     public string? AudioOut { get; init; }
 

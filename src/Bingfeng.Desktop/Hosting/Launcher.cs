@@ -129,7 +129,7 @@ public sealed class Launcher(LaunchOptions options)
             ContentRoot = contentRoot,
             Clock = new SystemClock(),
             Http = client,
-            Setup = GameSetup.Register,
+            Setup = runtime => GameSetup.Register(runtime, options.Dev),
             StartScene = ScriptRunner.FirstScene(steps) is null ? options.Scene ?? GameSetup.StartScene : null,
             // What the game logs (a damaged save moved aside, a record restored) is printed and kept in the log file.
             Log = line => log.LogInformation("{Game}", line),
@@ -239,7 +239,7 @@ public sealed class Launcher(LaunchOptions options)
             });
             using (runtime.Enter())
             {
-                GameSetup.Register(runtime);
+                GameSetup.Register(runtime, options.Dev);
                 runtime.LoadScene(options.Scene ?? ScriptRunner.FirstScene(ScriptLines()) ?? GameSetup.StartScene);
                 if (opened.Problem is { } trouble)
                 {

@@ -8,7 +8,8 @@ namespace Bingfeng.Desktop.Simulation;
 /// battles instead of after the start-up pause the window wants (tiered compilation waits until no new method has
 /// been compiled for 100 ms, which while 15 battles start never comes soon). On the whole campaign that gave a tenth
 /// less wall time than the window's settings and than compiling every method fully at its first call
-/// (docs/benchmarks.md). The child inherits the console, so its table is what the player sees.
+/// (docs/benchmarks.md). The child also runs the server collector. It inherits the console, so its table is what the
+/// player sees.
 /// </summary>
 public static class BatchProcess
 {
@@ -43,6 +44,9 @@ public static class BatchProcess
         }
         info.Environment[MarkerVariable] = "1";
         info.Environment["DOTNET_TC_CallCountingDelayMs"] = "0";
+        // Fifteen battles allocate at once: the server collector collects on every core instead of stopping them all
+        // for one (the window keeps the workstation collector for its short pauses).
+        info.Environment["DOTNET_gcServer"] = "1";
         try
         {
             using var child = Process.Start(info);

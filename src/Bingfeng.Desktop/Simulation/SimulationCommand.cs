@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Runtime.ExceptionServices;
 using System.Text.Json.Nodes;
 using Bingfeng.Game.Battle.Simulation;
+using Bingfeng.Game.Dungeon;
 using Bingfeng.Game.State;
 
 namespace Bingfeng.Desktop.Simulation;
@@ -32,6 +33,10 @@ public static class SimulationCommand
             return 64;
         }
         var (campaign, from, to) = (args[0], args[1], args[2]);
+        if (campaign == DungeonSimulation.Campaign)
+        {
+            return RunDungeon(contentRoot, from, to, recordFile, seed, output, error);
+        }
         JsonObject record;
         List<string> stages;
         try
@@ -64,6 +69,54 @@ public static class SimulationCommand
         var speed = seconds > 0 ? battle / seconds : 0;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{won}/{stages.Count} won; {battle:F0} battle seconds in {seconds:F1} wall seconds ({speed:F0}× real time; {workers} at once, {speed / workers:F0}× per battle played at once)"));
+        return 0;
+    }
+
+    /// <summary>
+    /// <c>--simulate hero FROM TO</c>: the dungeon floors, fought by the record's first five heroes, or without a record
+    /// by the first five heroes of the table at level 10.
+    /// </summary>
+    static int RunDungeon(string contentRoot, string from, string to, string? recordFile, int seed, TextWriter output, TextWriter error)
+    {
+        JsonObject record;
+        List<string> floors;
+        try
+        {
+            var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+            if (recordFile is null)
+            {
+                var users = JsonNode.Parse(File.ReadAllText(Path.Combine(contentRoot, "Json", "User.json"))) as JsonObject
+                    ?? throw new InvalidDataException("User.json is not a JSON object");
+                record = DungeonSimulation.TableSquadRecord(users, now);
+            }
+            else
+            {
+                record = ReadRecord(recordFile);
+            }
+            var levels = SharedTables.Open("/Json/Level.json", File.ReadAllText(Path.Combine(contentRoot, "Json", "Level.json")), out var problem)
+                ?? throw new InvalidDataException("Level.json: " + problem);
+            floors = DungeonSimulation.Floors(levels, from, to);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            error.WriteLine(e.Message);
+            return 64;
+        }
+        var simulation = new DungeonSimulation(contentRoot, record, seed: seed);
+        output.WriteLine($"{"floor",-5} {"end",-5} {"battle",9}  bosses, heroes standing, life left of the boss fighting at the end, drops");
+        var battle = 0f;
+        var cleared = 0;
+        var wall = Stopwatch.StartNew();
+        foreach (var floor in floors)
+        {
+            var result = simulation.Run(floor);
+            battle += result.BattleSeconds;
+            cleared += result.Cleared ? 1 : 0;
+            output.WriteLine(result.Line());
+        }
+        wall.Stop();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{cleared}/{floors.Count} cleared; {battle:F0} battle seconds in {wall.Elapsed.TotalSeconds:F1} wall seconds"));
         return 0;
     }
 

@@ -22,7 +22,8 @@ internal sealed class TriggerWorld
     readonly List<long> enters = [];
     readonly List<long> exits = [];
     readonly List<long> dropped = [];
-    readonly Dictionary<string, ulong> tagBits = new(StringComparer.Ordinal);
+    // Each tag's bit number: a dictionary to int is already in the runtime's precompiled code, one to ulong is compiled on the spot.
+    readonly Dictionary<string, int> tagBits = new(StringComparer.Ordinal);
     Aabb[] boxes = new Aabb[64];
     ulong[] tags = new ulong[64];
     ulong[] hears = new ulong[64];
@@ -313,12 +314,12 @@ internal sealed class TriggerWorld
     ulong TagBit(string? tag)
     {
         tag ??= "";
-        if (!tagBits.TryGetValue(tag, out var bit))
+        if (!tagBits.TryGetValue(tag, out var index))
         {
-            bit = 1UL << Math.Min(tagBits.Count, 63);
-            tagBits[tag] = bit;
+            index = Math.Min(tagBits.Count, 63);
+            tagBits[tag] = index;
         }
-        return bit;
+        return 1UL << index;
     }
 
     // As the box's own equality (a NaN equals a NaN), without its comparer.

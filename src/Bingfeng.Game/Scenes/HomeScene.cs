@@ -26,10 +26,14 @@ public static class HomeScene
         ("Level", "出征", true), ("Hero", "副本", true), ("City", "城池", true), ("Barracks", "兵营", true),
         ("Talent", "天赋", true), ("Shop", "黑市", true),
         ("Recruit", "招募", false), ("Roster", "武将", false), ("Bag", "背包", false), ("Blacksmith", "铁匠", false),
-        ("Vip", "特权", false), ("Sign", "签到", false), ("Setting", "设置", false), ("Account", "账号", false), ("Code", "兑换", false),
+        ("Vip", "特权", false), ("Sign", "签到", false), ("Setting", "设置", false), ("Strategy", "攻略", false),
+        ("Account", "账号", false), ("Code", "兑换", false),
     ];
 
-    public static void Build(GameRuntime runtime)
+    public static void Build(GameRuntime runtime) => Build(runtime, devTools: false);
+
+    /// <summary>Builds the home screen; <paramref name="devTools"/> adds the developer's test controls.</summary>
+    public static void Build(GameRuntime runtime, bool devTools)
     {
         var canvas = Layout.Screen(runtime, "Canvas");
         var tool = canvas.AddComponent(new Tool());
@@ -47,29 +51,48 @@ public static class HomeScene
         BuildEntries(frame);
         LevelPanels.Build(frame);
         frame.Find("Home/Level")!.AddComponent(new GoLevel { type = 1 });
+        frame.Find("Home/City")!.AddComponent(new Game.Economy.CityBtn { type = 12 });
+        frame.Find("Home/Shop")!.AddComponent(new Blacksmith { type = 4 });
         Roster.RosterPanels.Build(frame);
+        Hero.DungeonPanels.Build(frame);
+        frame.Find("Home/Hero")!.AddComponent(new Dungeon.Hero { type = 1 });
         frame.Find("Home/Recruit")!.AddComponent(new Game.Roster.Recruit { type = 3 });
         frame.Find("Home/Roster")!.AddComponent(new Game.Roster.Recruit { type = 4, num = 1 });
         // Over the roster's detail panel, whose slots open the bag and the description.
         EquipPanels.Build(frame);
+        // Over the bag, whose bought skills and traits are taught from here.
+        Economy.TeachPanels.Build(frame);
         BlacksmithPanel.Build(frame, runtime.HasScene(Blacksmith.ShopScene));
         frame.Find("Home/Bag")!.AddComponent(new ShopBtn { type = 7, num = 3 });
         frame.Find("Home/Blacksmith")!.AddComponent(new Blacksmith { type = 3 });
         ReceivePanel.Build(frame);
+        Progression.VipPanel.Build(frame);
+        frame.Find("Home/Vip")!.AddComponent(new Game.Progression.Vip { type = 1 });
+        frame.Find("Home/Setting")!.AddComponent(new Game.Progression.Arrange { type = 1 });
+        frame.Find("Home/Sign")!.AddComponent(new Game.Progression.Arrange { type = 6 });
+        frame.Find("Home/Strategy")!.AddComponent(new Game.Progression.Strategy { type = 6 });
+        frame.Find("Neng")!.AddComponent(new TapTarget());
+        frame.Find("Neng")!.AddComponent(new Game.Progression.AdNeng { type = 1 });
+        frame.Find("Home/Barracks")!.AddComponent(new Game.Roster.BarracksBottom { type = 5 });
+        frame.Find("Home/Talent")!.AddComponent(new Game.Progression.TalentBtn { type = 6 });
 
         var login = AccountPanels.BuildLogin(frame);
         Open(frame, "Account", login, () => AccountPanels.ShowAccount(login));
         Open(frame, "Code", AccountPanels.BuildRedeem(frame));
-        ArrangePanel.Build(frame);
-        frame.Find("Home/Setting")!.AddComponent(new Arrange { type = 1 });
+        Progression.ArrangePanel.Build(frame, devTools);
+        Progression.StrategyPanel.Build(frame);
+        Progression.NengAdPanel.Build(frame);
 
         tool.defPrompt = Layout.PromptBox(frame);
+        canvas.AddComponent(new Game.Economy.RunCity { type = 1 });
         canvas.AddComponent(new Home());
     }
 
-    static void BuildTop(Node frame)
+    /// <summary>The resources bar "Top": gold, gems, wood and iron (the city and shop screens have it too; the talent
+    /// screen names it "Material").</summary>
+    public static void BuildTop(Node frame, string name = "Top")
     {
-        var top = Layout.Box(frame, "Top", new(1160, 96), Layout.TopRight, new(-24, 18));
+        var top = Layout.Box(frame, name, new(1160, 96), Layout.TopRight, new(-24, 18));
         Layout.Solid(top, Palette.Ink.WithAlpha(0.78f), 48);
         (string Node, string Icon)[] items = [("Money", "Img/Icon/gold"), ("Masonry", "Img/Icon/masonry"), ("Material3", "Img/Icon/wood"), ("Material4", "Img/Icon/iron")];
         for (var i = 0; i < items.Length; i++)
@@ -104,7 +127,7 @@ public static class HomeScene
     }
 
     /// <summary>An icon with a number beside it; the element's label holder writes the number.</summary>
-    static Node Counter(Node parent, string name, string icon, Vector2 size, Vector2 offset, Rgba? color = null)
+    internal static Node Counter(Node parent, string name, string icon, Vector2 size, Vector2 offset, Rgba? color = null)
     {
         var node = Layout.Box(parent, name, size, Layout.TopLeft, offset);
         var image = Layout.Box(node, "Icon", new(size.Y - 8, size.Y - 8), Layout.TopLeft, new(0, 4));
@@ -147,7 +170,7 @@ public static class HomeScene
     }
 
     /// <summary>Entries whose screens or panels exist; the others are greyed and say "敬请期待".</summary>
-    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Level", "Recruit", "Roster", "Account", "Code", "Setting", "Bag", "Blacksmith" };
+    public static readonly IReadOnlySet<string> Built = new HashSet<string> { "Level", "City", "Hero", "Recruit", "Roster", "Account", "Code", "Talent", "Barracks", "Vip", "Sign", "Setting", "Strategy", "Bag", "Blacksmith", "Shop" };
 
     static void Open(Node frame, string entry, Node panel, Action? refresh = null) =>
         frame.Find("Home/" + entry)!.AddComponent(new OpenPanel(panel, refresh));

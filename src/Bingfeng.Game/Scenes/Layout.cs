@@ -97,14 +97,21 @@ public static class Layout
         return node.AddComponent(new InputField { Placeholder = placeholder, Password = password, TextColor = Palette.Ink });
     }
 
+    /// <summary>The "Shade" of a panel over the screen: everything behind it dimmed by <paramref name="alpha"/> and
+    /// not to be tapped.</summary>
+    public static Node Shade(Node panel, float alpha = 0.55f)
+    {
+        var shade = Fill(panel, "Shade", new Vector4(-Canvas.Width, -Canvas.Height, -Canvas.Width, -Canvas.Height));
+        Solid(shade, new Rgba(0.05f, 0.04f, 0.03f, alpha));
+        shade.AddComponent(new TapTarget { Interactable = false });
+        return shade;
+    }
+
     /// <summary>A centred dialog on a parchment panel with a title and a close button ("Close").</summary>
     public static Node Dialog(Node parent, string name, string title, Vector2 size)
     {
         var panel = Box(parent, name, size, Center);
-        // The screen behind the dialog is dimmed and cannot be tapped.
-        var shade = Fill(panel, "Shade", new Vector4(-Canvas.Width, -Canvas.Height, -Canvas.Width, -Canvas.Height));
-        Solid(shade, new Rgba(0.05f, 0.04f, 0.03f, 0.55f));
-        shade.AddComponent(new TapTarget { Interactable = false });
+        Shade(panel);
         Picture(Fill(panel, "Bg"), "Img/Bg/Panel");
         Label(panel, "Title", title, 52, Palette.Ink, new(size.X - 200, 80), Top, new(0, 36));
         var close = Button(panel, "Close", "×", new(80, 80), TopRight, new(-24, 24), color: Palette.Vermilion, fontSize: 56);
@@ -113,13 +120,14 @@ public static class Layout
         return panel;
     }
 
-    /// <summary>The screen's prompt box: hidden until a prompt shows it.</summary>
-    public static Node PromptBox(Node parent)
+    /// <summary>The screen's prompt box: hidden until a prompt shows it; below the centre unless <paramref name="offset"/>
+    /// says where. It only tells: a tap goes through it to the button beneath, so a prompt never holds the player up
+    /// for its three seconds.</summary>
+    public static Node PromptBox(Node parent, Vector2? offset = null)
     {
-        var box = Box(parent, "Prompt", new Vector2(1000, 120), Center, new Vector2(0, 120));
+        var box = Box(parent, "Prompt", new Vector2(1000, 120), Center, offset ?? new Vector2(0, 120));
         Solid(box, Palette.Ink.WithAlpha(0.92f), 24);
         Caption(box, "", 44, Palette.Parchment);
-        box.AddComponent(new TapTarget { Interactable = false });
         box.SetActive(false);
         return box;
     }

@@ -36,12 +36,12 @@ public static class ReceivePanel
             Row(material, "Material" + (i + 1), Rows[i].Icon, Rows[i].Caption, new Vector2(0, i * 90));
         }
 
-        var close = Layout.Button(receive, "Close", "收下", new(280, 100), Layout.Center, new(-170, 340), color: Palette.Jade, fontSize: 44);
-        close.AddComponent(new CloseBtn());
+        var close = Layout.Button(receive, "Close", "收下", new(280, 100), Layout.Center, new(-170, 305), color: Palette.Jade, fontSize: 44);
+        close.AddComponent(new Game.Progression.Vip { type = 5 });
 
-        // Doubling by a video comes with the advertisement screens; until then the button only says so.
-        var ad = Layout.Button(receive, "Ad3", "看视频翻倍", new(280, 100), Layout.Center, new(170, 340), color: Palette.Vermilion, fontSize: 40);
-        ComingSoon.Lock(ad);
+        // A video credits the collection a second time.
+        Layout.Button(receive, "Ad3", "看视频翻倍", new(280, 100), Layout.Center, new(170, 305), color: Palette.Vermilion, fontSize: 40)
+            .AddComponent(new Game.Progression.AdBottom { type = 3 });
 
         receive.SetActive(false);
         return receive;

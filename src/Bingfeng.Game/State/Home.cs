@@ -39,7 +39,8 @@ public sealed class Home : Engine.Core.Behaviour
     protected override void Update()
     {
         var tool = Tool.Instance;
-        if (isrun == 1 || tool?.userJob is null)
+        // The income counts the city bonuses: it waits for the city controller to have summed them.
+        if (isrun == 1 || tool?.userJob is null || Economy.RunCity.Instance is { isrun: 0 })
         {
             return;
         }

@@ -83,7 +83,7 @@ public static class PlayerRecord
         // The record, its backup copy and the ring's counter go to disk as one change.
         var seq = (long.TryParse(settings.GetString(BackupSeqKey), NumberStyles.Integer, CultureInfo.InvariantCulture, out var last)
             ? last
-            : Backups(settings).Select(b => b.Seq).DefaultIfEmpty(0).Max()) + 1;
+            : RecordCopy.NewestSeq(Backups(settings))) + 1;
         var seqText = seq.ToString(CultureInfo.InvariantCulture);
         settings.SetStrings(
         [
@@ -97,21 +97,8 @@ public static class PlayerRecord
     /// The backups in the ring, newest first: slot, sequence number and record text. A slot whose value has no
     /// sequence number is left out; the texts are not checked.
     /// </summary>
-    public static IReadOnlyList<(int Slot, long Seq, string Text)> Backups(IStoredSettings settings)
-    {
-        var found = new List<(int Slot, long Seq, string Text)>();
-        for (var slot = 0; slot < BackupCount; slot++)
-        {
-            var value = settings.GetString(BackupKeys[slot]);
-            var bar = value.IndexOf('|');
-            if (bar > 0 && long.TryParse(value.AsSpan(0, bar), NumberStyles.None, CultureInfo.InvariantCulture, out var seq))
-            {
-                found.Add((slot, seq, value[(bar + 1)..]));
-            }
-        }
-        found.Sort((a, b) => b.Seq.CompareTo(a.Seq));
-        return found;
-    }
+    public static IReadOnlyList<RecordCopy> Backups(IStoredSettings settings) =>
+        RecordCopy.NewestFirst(BackupCount, slot => settings.GetString(BackupKeys[slot]));
 
     /// <summary>The compact text of a record as it is stored.</summary>
     public static string Serialize(JsonObject record) => record.ToJsonString(Compact);

@@ -62,8 +62,9 @@ public sealed class RecordBackup : Behaviour
         }
         var backup = new Node(NodeName, runtime.Overlay).AddComponent(new RecordBackup());
         backup.files = runtime.Services.Backups;
-        backup.seq = backup.files is null ? 0 : FolderCopies(backup.files).Select(c => c.Seq).DefaultIfEmpty(0).Max();
-        backup.lastRecord = backup.files is null ? null : FolderCopies(backup.files).FirstOrDefault().Text;
+        var copies = backup.files is null ? [] : FolderCopies(backup.files);
+        backup.seq = RecordCopy.NewestSeq(copies);
+        backup.lastRecord = copies.Count == 0 ? null : copies[0].Text;
         backup.lastAccount = backup.files?.Read(AccountFile);
         return backup;
     }
@@ -209,21 +210,8 @@ public sealed class RecordBackup : Behaviour
     public const string MissingProblem = "is missing";
 
     /// <summary>The copies in the backup folder, newest first (slot, sequence number, text); texts are not checked.</summary>
-    public static IReadOnlyList<(int Slot, long Seq, string Text)> FolderCopies(IBackupFiles files)
-    {
-        var found = new List<(int Slot, long Seq, string Text)>();
-        for (var slot = 0; slot < Copies; slot++)
-        {
-            var value = files.Read(RecordFile(slot));
-            var bar = value?.IndexOf('|') ?? -1;
-            if (bar > 0 && long.TryParse(value.AsSpan(0, bar), NumberStyles.None, CultureInfo.InvariantCulture, out var number))
-            {
-                found.Add((slot, number, value![(bar + 1)..]));
-            }
-        }
-        found.Sort((x, y) => y.Seq.CompareTo(x.Seq));
-        return found;
-    }
+    public static IReadOnlyList<RecordCopy> FolderCopies(IBackupFiles files) =>
+        RecordCopy.NewestFirst(Copies, slot => files.Read(RecordFile(slot)));
 
     /// <summary>The account as the backup file holds it: device key and account name (either may be empty).</summary>
     public static (string Device, string Username)? ReadAccount(IBackupFiles files)

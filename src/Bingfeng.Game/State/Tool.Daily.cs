@@ -119,6 +119,7 @@ public sealed partial class Tool
         record["ToDay"] = today.Length == 0 ? LocalDateText : today;
         WriteRecord(record);
         RefreshTop();
+        Economy.ShopRun.Instance?.DayChanged();
     }
 
     /// <summary>
@@ -197,21 +198,7 @@ public sealed partial class Tool
             Frame?.Find(ReceivePanelName)?.SetActive(true);
         }
 
-        var mark = GetLong(record, "material1_balance_time");
-        var elapsed = gettime - mark;
-        long hours;
-        if (elapsed < SecondsPerDay)
-        {
-            // A clock set back (elapsed below zero) credits nothing and keeps the mark where it was.
-            hours = Math.Max(0, elapsed / SecondsPerHour);
-            record["material1_balance_time"] = mark + hours * SecondsPerHour;
-        }
-        else
-        {
-            hours = MaxIncomeHours;
-            record["material1_balance_time"] = gettime;
-        }
-
+        var hours = IncomeHours(record, gettime);
         var hour = CityMoney(record);
         var hourFood = hour[1];
         var sums = new float[6];
@@ -269,6 +256,25 @@ public sealed partial class Tool
     }
 
     /// <summary>
+    /// The whole hours of income from the record's mark up to <paramref name="gettime"/>, the mark moved on by them;
+    /// a day or more away counts 24 hours and the mark becomes <paramref name="gettime"/>, so the rest is lost. A clock
+    /// set back (a time before the mark) counts none and keeps the mark where it was.
+    /// </summary>
+    public static long IncomeHours(JsonObject record, long gettime)
+    {
+        var mark = GetLong(record, "material1_balance_time");
+        var elapsed = gettime - mark;
+        if (elapsed >= SecondsPerDay)
+        {
+            record["material1_balance_time"] = gettime;
+            return MaxIncomeHours;
+        }
+        var hours = Math.Max(0, elapsed / SecondsPerHour);
+        record["material1_balance_time"] = mark + hours * SecondsPerHour;
+        return hours;
+    }
+
+    /// <summary>
     /// Stores <paramref name="total"/> under <paramref name="key"/>, never below 0 (a city that eats more than it grows
     /// empties its granary, no further), and returns what was really added (negative for food eaten).
     /// </summary>
@@ -288,7 +294,7 @@ public sealed partial class Tool
         record["ToDay"] is JsonValue day && day.TryGetValue(out string? text) ? text : "";
 
     /// <summary>The reply's text; false on a network error (a failed request counts as one).</summary>
-    static bool TryBody(Task<HttpReply> reply, out string body)
+    public static bool TryBody(Task<HttpReply> reply, out string body)
     {
         body = "";
         if (!reply.IsCompletedSuccessfully)

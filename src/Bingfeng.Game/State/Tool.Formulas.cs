@@ -230,9 +230,10 @@ public sealed partial class Tool
         return array1.Count == 0 ? "" : array1[index]?.ToString() ?? "";
     }
 
-    CityBonuses Bonuses() => Runtime.Singleton<CityBonuses>() ?? NoBonuses;
+    /// <summary>The city bonuses of the scene's city controller; all 0 in a scene without one.</summary>
+    Economy.RunCity Bonuses() => Runtime.Singleton<Economy.RunCity>() ?? (noBonuses ??= new Economy.RunCity());
 
-    static readonly CityBonuses NoBonuses = new();
+    Economy.RunCity? noBonuses;
 
     JsonObject UserTable(string formula) =>
         userJob ?? throw new InvalidOperationException($"{formula} needs User.json: userJob is not loaded yet.");

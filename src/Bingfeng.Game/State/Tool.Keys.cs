@@ -5,12 +5,20 @@ namespace Bingfeng.Game.State;
 
 public sealed partial class Tool
 {
-    /// <summary>Keys of the window: Esc closes the panel on top of the screen.</summary>
+    /// <summary>Keys of the window: Esc closes the panel on top of the screen; with none open, a screen with a way
+    /// back ("Back" under the frame) goes back.</summary>
     protected override void Update()
     {
-        if (Runtime.Input.WasPressed(Key.Escape))
+        if (Runtime.Input.WasPressed(Key.Escape) && !CloseTopPanel() && Frame?.Find("Back") is { ActiveInHierarchy: true } back)
         {
-            CloseTopPanel();
+            foreach (var component in back.Components)
+            {
+                if (component is IPanelCloser closer)
+                {
+                    closer.ClosePanel();
+                    break;
+                }
+            }
         }
     }
 

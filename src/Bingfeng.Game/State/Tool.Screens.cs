@@ -154,6 +154,21 @@ public sealed partial class Tool
     public Template LoadByName(string name) =>
         Runtime.HasTemplate(name) ? new Template(name, Runtime) : throw new KeyNotFoundException($"no template is registered as \"{name}\"");
 
+    /// <summary>Removes the entries of a list (the children with the list-element marker). Until they are gone at the
+    /// end of the frame they are hidden and renamed, so that paths already find the entries made in their place.</summary>
+    public static void ClearList(Node list)
+    {
+        foreach (var child in list.Children.ToArray())
+        {
+            if (child.GetComponent<DelGame>() is not null && !child.IsDestroyed)
+            {
+                child.SetActive(false);
+                child.Name = "~" + child.Name;
+                child.Destroy();
+            }
+        }
+    }
+
     /// <summary>Destroys every element under <paramref name="node"/> that carries the list-element marker.</summary>
     public static void deleteDelGame(Node node)
     {

@@ -33,6 +33,7 @@ public sealed class ScriptModeTests : IDisposable
     [InlineData("frames many", "is not a whole number")]
     [InlineData("scene Nowhere", "there is no scene \"Nowhere\"")]
     [InlineData("fly Gallery", "unknown step \"fly\"")]
+    [InlineData("key Tab", "is not a key of the game")]
     public void BrokenStepsNameTheirLine(string step, string message)
     {
         var result = RunScript("scene Gallery\nframes 1\n" + step + "\n");
@@ -75,8 +76,13 @@ public sealed class ScriptModeTests : IDisposable
             seconds 1
             expect-text Canvas/Frame/Top/Money 1000
             expect-text Canvas/Frame/Neng/Tl 体力100/100
-            tap Canvas/Frame/Home/City
-            expect-text Canvas/Frame/Prompt/Text 敬请期待
+            tap Canvas/Frame/Home/Hero
+            expect-text Canvas/Frame/Dungeons/Lv2/Name1/Text 落雁谷
+            key Escape
+            expect-active Canvas/Frame/Dungeons false
+            tap Canvas/Frame/Home/Setting
+            key Escape
+            expect-active Canvas/Frame/Arrange false
             tap Canvas/Frame/Home/Account
             type Canvas/Frame/Login/Name abc
             tap Canvas/Frame/Login/Enter

@@ -76,6 +76,29 @@ public sealed class SimulationCommandTests : IDisposable
     }
 
     [Fact]
+    public void The_dungeon_check_fights_each_floor_with_a_level_10_squad()
+    {
+        var result = GameProcess.Run(TimeSpan.FromSeconds(120), "--simulate", "hero", "1_1", "1_2");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        Assert.Matches(@"1_1\s+clear\s+[\d.]+ s\s+bosses 1/1\s+heroes \d/5", result.Output);
+        Assert.Matches(@"1_2\s+(clear|fail)", result.Output);
+        Assert.Matches(@"\d/2 cleared; ", result.Output);
+    }
+
+    [Theory]
+    [InlineData("7_1", "no dungeon floor \"7_1\"")]
+    [InlineData("1_x", "no dungeon floor \"1_x\"")]
+    public void An_unknown_dungeon_floor_is_refused_with_a_message(string to, string message)
+    {
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+
+        Assert.Equal(64, Desktop.Simulation.SimulationCommand.Run(Content, ["hero", "1_1", to], null, 1, output, error));
+        Assert.Contains(message, error.ToString());
+    }
+
+    [Fact]
     public void A_number_of_battles_at_once_below_one_is_refused()
     {
         using var output = new StringWriter();

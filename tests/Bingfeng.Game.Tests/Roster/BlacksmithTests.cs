@@ -99,13 +99,12 @@ public sealed class BlacksmithTests
     }
 
     [Fact]
-    public void The_shop_button_waits_for_the_shop()
+    public void The_shop_button_leads_to_the_shop()
     {
         using var h = Smith(0, 0, 0, 0);
         h.Tap(Frame + "Home/Blacksmith");
-        Assert.Equal(Palette.LockedImage, h.Host.Find(Panel + "Shop").GetComponent<Image>()!.Color);
+        Assert.NotEqual(Palette.LockedImage, h.Host.Find(Panel + "Shop").GetComponent<Image>()!.Color);
         h.Tap(Panel + "Shop");
-        Assert.Equal(ComingSoon.Message, h.Prompt);
-        Assert.Equal("Home", h.Host.Runtime.SceneName);
+        Assert.True(h.Host.RunUntil(() => h.Host.Runtime.SceneName == "Shop", 120));
     }
 }

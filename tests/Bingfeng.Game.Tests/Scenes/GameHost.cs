@@ -10,12 +10,12 @@ namespace Bingfeng.Game.Tests.Scenes;
 sealed class GameHost : IDisposable
 {
     public GameHost(string? startScene = GameScenes.StartScene, string? contentRoot = null, Action<IStoredSettings>? before = null,
-        string? dataDir = null, IHttpService? http = null)
+        string? dataDir = null, IHttpService? http = null, bool devTools = false)
     {
         Host = new HeadlessHost(new HeadlessOptions
         {
             ContentRoot = contentRoot ?? ToolHost.ContentRoot,
-            Setup = GameScenes.Register,
+            Setup = devTools ? r => GameScenes.Register(r, devTools: true) : GameScenes.Register,
             DataDir = dataDir,
             Http = http,
         });

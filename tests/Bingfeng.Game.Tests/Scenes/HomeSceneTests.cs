@@ -71,19 +71,30 @@ public sealed class HomeSceneTests
     }
 
     [Fact]
-    public void EntriesNotBuiltYetAreGreyAndSaySo()
+    public void EveryEntryIsBuiltAndOneStillBeingBuiltWouldBeGreyAndSaySo()
     {
         using var game = new GameHost();
         game.UntilHomeReady();
         Assert.False(game.Host.Find("Canvas/Frame/Home/Shop").ActiveInHierarchy);
-
-        foreach (var (name, _, _) in HomeScene.Entries.Where(e => e.Node != "Shop" && !HomeScene.Built.Contains(e.Node)))
+        foreach (var (name, _, _) in HomeScene.Entries)
         {
-            var entry = game.Host.Find("Canvas/Frame/Home/" + name);
-            Assert.Equal(Palette.LockedImage, entry.GetComponent<Image>()!.Color);
-            Assert.Equal(Palette.LockedText, entry.GetComponentInChildren<Text>()!.Color);
+            Assert.Contains(name, HomeScene.Built);
+            Assert.NotEqual(Palette.LockedImage, game.Host.Find("Canvas/Frame/Home/" + name).GetComponent<Image>()!.Color);
         }
-        game.Host.Tap("Canvas/Frame/Home/City");
+
+        // An entry whose screen is not there yet is locked so: grey, and a tap says so.
+        var entry = game.Host.Find("Canvas/Frame/Home/Strategy");
+        using (game.Host.Runtime.Enter())
+        {
+            foreach (var component in entry.Components.OfType<Bingfeng.Engine.Core.Behaviour>().ToList())
+            {
+                component.Enabled = false;
+            }
+            ComingSoon.Lock(entry);
+        }
+        Assert.Equal(Palette.LockedImage, entry.GetComponent<Image>()!.Color);
+        Assert.Equal(Palette.LockedText, entry.GetComponentInChildren<Text>()!.Color);
+        game.Host.Tap("Canvas/Frame/Home/Strategy");
         Assert.True(game.Host.Find("Canvas/Frame/Prompt").ActiveInHierarchy);
         Assert.Equal(ComingSoon.Message, game.Text("Canvas/Frame/Prompt"));
         Assert.Contains(game.Host.Audio.Plays, p => p.Clip == "click");

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Bingfeng.Engine.Hosting;
 using Bingfeng.Engine.Platform;
 using Bingfeng.Engine.Runtime;
+using Bingfeng.Engine.Ui;
 using Bingfeng.Game.Net;
 using Bingfeng.Game.Scenes;
 using Bingfeng.Game.State;
@@ -397,12 +398,21 @@ public sealed class DailyTests : IDisposable
     }
 
     [Fact]
-    public void ThePanelClosesAndTheVideoButtonIsNotReadyYet()
+    public void AWatchedVideoCreditsTheCollectionOnceMoreAndThePanelCloses()
     {
         Start();
         CollectAt(3600);
+        var shown = Enumerable.Range(1, 6).Select(k => int.Parse(Tool.GetText(Host.Find(Panel + "/Material/Material" + k)))).ToArray();
+        var money = Int("money");
+        var wood = Int("material3");
+
         Host.Tap(Panel + "/Ad3");
-        Assert.Equal(ComingSoon.Message, Tool.GetText(Host.Find("Canvas/Frame/Prompt")));
+        Host.RunSeconds(RewardedVideoOverlay.Seconds + 1);
+
+        Assert.Equal(shown.Select(n => (n > 0 ? 2 * n : n).ToString()), Enumerable.Range(1, 6).Select(k => Tool.GetText(Host.Find(Panel + "/Material/Material" + k))));
+        Assert.Equal(money + shown[5], Int("money"));
+        Assert.Equal(wood + shown[2], Int("material3"));
+        Assert.False(Host.Find(Panel + "/Ad3").ActiveSelf);
         Host.Tap(Panel + "/Close");
         Assert.False(Host.Find(Panel).ActiveSelf);
     }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Bingfeng.Game.Economy;
 using Bingfeng.Game.State;
 
 namespace Bingfeng.Game.Tests.State;
@@ -6,13 +7,13 @@ namespace Bingfeng.Game.Tests.State;
 /// <summary>The shared formulas of the service object, on the shipped tables and a stored record.</summary>
 public class FormulaTests
 {
-    static CityBonuses Bonuses(string fields)
+    static RunCity Bonuses(string fields)
     {
-        var bonuses = new CityBonuses();
+        var bonuses = new RunCity();
         foreach (var field in fields.Split(';', StringSplitOptions.RemoveEmptyEntries))
         {
             var at = field.IndexOf('=');
-            typeof(CityBonuses).GetField(field[..at])!.SetValue(bonuses, int.Parse(field[(at + 1)..]));
+            typeof(RunCity).GetField(field[..at])!.SetValue(bonuses, int.Parse(field[(at + 1)..]));
         }
         return bonuses;
     }

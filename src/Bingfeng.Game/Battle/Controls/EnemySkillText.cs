@@ -6,10 +6,14 @@ namespace Bingfeng.Game.Battle.Controls;
 
 /// <summary>
 /// The boss-skill description panel of the dungeon: type 1 halts the battle and lists the current boss's skills from
-/// the Enemy table, type 2 resumes it and hides its parent. The dungeon fills <see cref="bossSkills"/>.
+/// the Enemy table, type 2 resumes it and hides its parent (as Esc does). The dungeon fills <see cref="bossSkills"/>.
 /// </summary>
-public sealed class EnemySkillText : Behaviour
+public sealed class EnemySkillText : Behaviour, IPanelCloser
 {
+    public bool ClosesPanel => type == 2;
+
+    public void ClosePanel() => OnTap();
+
     public const string EntryTemplate = "Home/SkillText";
 
     /// <summary>1 open, 2 close.</summary>

@@ -44,20 +44,7 @@ public sealed partial class EnemyCity : ICityInjury
         e.laneY = LaneSpread.Of(Runtime)?.Next(enemy: true) ?? 0;
         node.WorldPosition = gate.WorldPosition + new Vector3(a / 100f, e.laneY + b / 600f, 0);
         e.TakeEntry(t, enemy, enemylv);
-        if (bosstype > 0)
-        {
-            e.max_life *= bosstype;
-            e.isBoss = 1;
-            e.att += bosstype * e.att / 10;
-            if (e.anim is not null)
-            {
-                e.anim.Node.Scale = new Vector3(0.5f, 0.5f, 1);
-            }
-        }
-        else
-        {
-            e.isBoss = 0;
-        }
+        e.MakeBoss(bosstype, 0.5f);
         e.TakeSkills(enemy);
         e.city = t.SceneFind("Citys/City");
         if (t.Runtime.Settings.GetString("lvtype") == "secret_level")

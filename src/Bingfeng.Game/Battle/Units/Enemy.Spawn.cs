@@ -35,6 +35,26 @@ public sealed partial class Enemy
         }
     }
 
+    /// <summary>
+    /// The boss factor of a spawn: above 0 the enemy is a boss with that many times its life and a tenth more attack
+    /// per factor, its picture drawn at <paramref name="scale"/>; 0 or less leaves an ordinary enemy.
+    /// </summary>
+    public void MakeBoss(int factor, float scale)
+    {
+        if (factor <= 0)
+        {
+            isBoss = 0;
+            return;
+        }
+        max_life *= factor;
+        isBoss = 1;
+        att += factor * att / 10;
+        if (anim is not null)
+        {
+            anim.Node.Scale = new System.Numerics.Vector3(scale, scale, 1);
+        }
+    }
+
     /// <summary>The entry's kind (a ranged enemy gets its range circle) and the skills of its <c>skill</c> list.</summary>
     public void TakeSkills(JsonObject entry)
     {

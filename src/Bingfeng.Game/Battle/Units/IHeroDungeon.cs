@@ -9,4 +9,8 @@ public interface IHeroDungeon
 {
     /// <summary>A hero of the dungeon fell; true when that lost the battle (nothing more happens to the unit then).</summary>
     bool HeroFallen(User user);
+
+    /// <summary>A timed skill of a hero with a button: <paramref name="skill"/> is a copy of its table entry with the
+    /// hero's own <c>cooling_time</c>; the dungeon makes it a skill button on the hero's card.</summary>
+    void AddSkill(User user, System.Text.Json.Nodes.JsonObject skill);
 }

@@ -108,7 +108,8 @@ public sealed partial class User
     }
 
     Node? FirstActiveEnemy() =>
-        Runtime.Find("EnemyPool")?.Children.FirstOrDefault(c => c.ActiveInHierarchy && c.GetComponent<Enemy>() is not null);
+        // The dungeon's bosses live under its controller; the lane's enemies under the root pool.
+        (InDungeon ? tool.Node.Find("EnemyPool") : Runtime.Find("EnemyPool"))?.Children.FirstOrDefault(c => c.ActiveInHierarchy && c.GetComponent<Enemy>() is not null);
 
     /// <summary>Moves x and y straight toward <paramref name="to"/> by at most <paramref name="step"/>, landing on it when nearer; z becomes 0.</summary>
     public static void MoveToward(Node node, Vector3 to, float step)

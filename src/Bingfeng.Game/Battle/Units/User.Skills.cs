@@ -101,7 +101,11 @@ public sealed partial class User
     public float GetSkillCooldown(float sk) => skill_cooldown > 0 ? sk - MathF.Min(skill_cooldown, 50) * sk / 100 : sk;
 
     /// <summary>Filled by the hero dungeon: a skill button "Hero/Skill" under the hero button's "Skills", cast by hand with <see cref="CoolingTimeSkill"/>.</summary>
-    void HeroSkillButton(int id, JsonObject entry) => _ = (id, entry);
+    void HeroSkillButton(int id, JsonObject entry)
+    {
+        entry["id"] = id;
+        Runtime.Singleton<IHeroDungeon>()?.AddSkill(this, entry);
+    }
 
     /// <summary>
     /// Advances the timed-skill records by <paramref name="dtime"/>, and the charge of specials 36 and 37.

@@ -1,34 +1,47 @@
 using System.Globalization;
+using System.Text.Json.Nodes;
 using Bingfeng.Engine.Core;
 using Bingfeng.Game.State;
 
 namespace Bingfeng.Game.Economy;
 
 /// <summary>
-/// A control of the bag "Rucksack" (and, later, of the shop); <see cref="type"/> says what a tap does: 7 opens the bag
-/// on page 1 of kind <see cref="num"/> (1 skills, 2 traits, 3 equipment), 8 closes it, 9 is a page button that shows
-/// the kind and page written in its own name ("BtnImg_3_2").
+/// Every control of the shop and of the bag, by <see cref="type"/>: 1–4 buy <see cref="num"/> units of resource 1–4,
+/// 5 shows the resources (<see cref="num"/> 1) or the black market, 6 buys the offer <see cref="skillJob"/>; 7 opens the
+/// bag on page 1 of kind <see cref="num"/> (1 skills, 2 traits, 3 equipment), 8 closes it, 9 is a page button that
+/// shows the kind and page written in its own name ("BtnImg_3_2"); 10 is a bought skill or trait of the bag (its
+/// name is its bag key) and opens the hero list "Users", 11 closes it, 12 is a hero of that list (<see cref="num"/>)
+/// and teaches him the item, 14 closes the deletion panel "Users/UserSkills", 15 chooses the skill or trait
+/// <see cref="num"/> of hero <see cref="userid"/> for deletion, 16 deletes it, 17 refreshes the black market.
 /// </summary>
 public sealed partial class ShopBtn : Behaviour, IPanelCloser
 {
     public const string BagPanel = "Rucksack";
 
-    /// <summary>The bag page's kind: 1 skills, 2 traits, 3 equipment.</summary>
+    /// <summary>By role: units to buy, the offer's index, the hero, the bag page's kind, or the id to delete.</summary>
     public int num;
 
     /// <summary>The control's role.</summary>
     public int type;
 
-    /// <summary>The wearer when the bag was opened to wear a piece, 0 otherwise.</summary>
+    /// <summary>The wearer when the bag was opened to wear a piece; the hero whose skill or trait is deleted.</summary>
     public int userid;
+
+    /// <summary>What is deleted: 1 commander skills, 2 skills, 3 traits.</summary>
+    public int delskilltype;
+
+    /// <summary>The black-market offer of a buy button.</summary>
+    public JsonObject? skillJob;
 
     /// <summary>The slot filter of the equipment page, 0 for every piece.</summary>
     public int equip_type;
 
+    public JsonObject? SkillJob { get => skillJob; set => skillJob = value; }
+
     public int Equip_type { get => equip_type; set => equip_type = value; }
 
-    /// <summary>The bag's close button (type 8) is what Esc presses.</summary>
-    public bool ClosesPanel => type == 8;
+    /// <summary>The close buttons of the bag (8), the hero list (11) and the deletion panel (14) are what Esc presses.</summary>
+    public bool ClosesPanel => type is 8 or 11 or 14;
 
     public void ClosePanel() => OnTap();
 
@@ -42,6 +55,15 @@ public sealed partial class ShopBtn : Behaviour, IPanelCloser
         tool.ClickAudio();
         switch (type)
         {
+            case >= 1 and <= 4:
+                PayResources();
+                break;
+            case 5:
+                DisplayShop();
+                break;
+            case 6:
+                PaySkill();
+                break;
             case 7:
                 if (tool.Frame?.Find(BagPanel) is { } bag)
                 {
@@ -58,6 +80,27 @@ public sealed partial class ShopBtn : Behaviour, IPanelCloser
                 {
                     RefreshSkill(kind, page);
                 }
+                break;
+            case 10:
+                GetUsers();
+                break;
+            case 11:
+                tool.Frame?.Find(UsersPanel)?.SetActive(false);
+                break;
+            case 12:
+                AddUser();
+                break;
+            case 14:
+                tool.Frame?.Find(DeletePanel)?.SetActive(false);
+                break;
+            case 15:
+                DeleteSkillSelect();
+                break;
+            case 16:
+                DeleteSkill();
+                break;
+            case 17:
+                BlackRef();
                 break;
         }
     }

@@ -35,12 +35,12 @@ public sealed partial class ShopBtn
         {
             return;
         }
-        Clear(center);
+        Tool.ClearList(center);
         var record = tool.ReadRecord();
         var count = kind == 3 ? FillEquipment(tool, record, center, page, filter, wearer) : FillKnapsack(tool, record, center, kind, page);
         if (bag.Find("BtnNum") is { } pages)
         {
-            Clear(pages);
+            Tool.ClearList(pages);
             var pageCount = Math.Max(1, (count + PageSize - 1) / PageSize);
             for (var i = 1; i <= pageCount; i++)
             {
@@ -149,19 +149,5 @@ public sealed partial class ShopBtn
             Tool.SetText(entry, (names?[id]?["name"]?.ToString() ?? id) + "X" + JsonNum.Int(value));
         }
         return c;
-    }
-
-    /// <summary>Removes a list's entries; until the end of the frame they are hidden and renamed so paths find the new ones.</summary>
-    static void Clear(Node list)
-    {
-        foreach (var child in list.Children.ToArray())
-        {
-            if (child.GetComponent<DelGame>() is not null && !child.IsDestroyed)
-            {
-                child.SetActive(false);
-                child.Name = "~" + child.Name;
-                child.Destroy();
-            }
-        }
     }
 }

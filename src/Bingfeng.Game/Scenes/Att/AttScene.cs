@@ -76,7 +76,7 @@ public static class AttScene
 
         Hud(frame);
         BossIntro(frame);
-        Pause(frame);
+        Pause(frame, "战斗已暂停：继续作战，或撤退（算作战败，不得奖励）", new Stop { type = 2 });
         Strengthen(frame);
         Over(frame);
         var prompt = Layout.PromptBox(frame);
@@ -251,31 +251,38 @@ public static class AttScene
     /// <summary>The boss's entrance "BossIntro": its name and title over the field for a moment (taps go through).</summary>
     static void BossIntro(Node frame)
     {
+        BossIntroPanel(frame);
+        frame.AddComponent(new BossWatch());
+    }
+
+    /// <summary>The hidden intro panel "BossIntro" with its "Name" and "Title"; the dungeon's bosses enter with it too.</summary>
+    public static Node BossIntroPanel(Node frame)
+    {
         var intro = Layout.Box(frame, "BossIntro", new Vector2(1000, 190), Layout.Center, new Vector2(0, -170));
         Layout.Solid(intro, Palette.Ink.WithAlpha(0.78f), 28);
         Layout.Label(intro, "Name", "", 76, Palette.Gold, new Vector2(960, 100), Layout.Top, new Vector2(0, 14)).Outline = Palette.Ink;
         Layout.Label(intro, "Title", "", 36, Palette.Parchment, new Vector2(960, 56), Layout.Top, new Vector2(0, 118));
         intro.SetActive(false);
-        frame.AddComponent(new BossWatch());
+        return intro;
     }
 
     /// <summary>
-    /// The hidden pause panel "Pause": the whole screen dimmed with "暂停" over the field, and the two ways on:
-    /// "Pause/Resume" (继续) and "Pause/Retreat" (撤退, the battle given up as a defeat).
+    /// The hidden pause panel "Pause": the whole screen dimmed with "暂停" over the field, the <paramref name="hint"/>,
+    /// and the two ways on: "Pause/Resume" (继续) and "Pause/Retreat" (撤退, the battle given up as a defeat by
+    /// <paramref name="retreat"/>). The dungeon's pause is this one with its own retreat.
     /// </summary>
-    static void Pause(Node frame)
+    public static void Pause(Node frame, string hint, Behaviour retreat)
     {
         var panel = Layout.Fill(frame, Stop.PanelName);
         Layout.Solid(panel, new Rgba(0.05f, 0.04f, 0.03f, 0.55f));
         panel.AddComponent(new TapTarget { Interactable = false });
         Layout.Label(panel, "Title", Stop.Pause, 150, Palette.Parchment, new Vector2(800, 190), Layout.Center, new Vector2(0, -150))
             .Outline = Palette.Ink;
-        Layout.Label(panel, "Hint", "战斗已暂停：继续作战，或撤退（算作战败，不得奖励）", 36, Palette.Parchment, new Vector2(1200, 60), Layout.Center,
-            new Vector2(0, -20));
+        Layout.Label(panel, "Hint", hint, 36, Palette.Parchment, new Vector2(1400, 60), Layout.Center, new Vector2(0, -20));
         Layout.Button(panel, "Resume", Stop.Run, new Vector2(300, 100), Layout.Center, new Vector2(-180, 110), color: Palette.Jade, fontSize: 48)
             .AddComponent(new Stop { type = 1 });
         Layout.Button(panel, "Retreat", "撤退", new Vector2(300, 100), Layout.Center, new Vector2(180, 110), color: Palette.Vermilion, fontSize: 48)
-            .AddComponent(new Stop { type = 2 });
+            .AddComponent(retreat);
         panel.SetActive(false);
     }
 
@@ -303,9 +310,7 @@ public static class AttScene
     static void Over(Node frame)
     {
         var panel = Layout.Box(frame, "Over", new Vector2(960, 700), Layout.Center);
-        var shade = Layout.Fill(panel, "Shade", new Vector4(-Canvas.Width, -Canvas.Height, -Canvas.Width, -Canvas.Height));
-        Layout.Solid(shade, new Rgba(0.05f, 0.04f, 0.03f, 0.6f));
-        shade.AddComponent(new TapTarget { Interactable = false });
+        Layout.Shade(panel, 0.6f);
         Layout.Picture(Layout.Fill(panel, "Bg"), "Img/Bg/Panel");
         Layout.Label(panel, "Name", "胜利", 84, Palette.Vermilion, new Vector2(600, 120), Layout.Top, new Vector2(0, 30));
 

@@ -74,8 +74,9 @@ public static class BagTemplates
 
     static Node SkillEntry(Node parent)
     {
-        // Only a plate for now: teaching a bought skill or trait to a hero is the shop's.
-        var node = Entry(parent, ShopBtn.SkillTemplate, tappable: false);
+        // A tap opens the hero list to teach it; the entry's name is its bag key.
+        var node = Entry(parent, ShopBtn.SkillTemplate);
+        node.AddComponent(new ShopBtn { type = 10 });
         Layout.Solid(node, Palette.Indigo, 18);
         var text = Layout.Caption(node, "", 32, Palette.Parchment);
         text.Wrap = true;
@@ -94,14 +95,11 @@ public static class BagTemplates
         return node;
     }
 
-    static Node Entry(Node parent, string name, bool tappable = true)
+    static Node Entry(Node parent, string name)
     {
         var node = new Node(name, parent);
         node.AddComponent(new UiRect { Size = EntrySize, Anchor = Layout.TopLeft, Pivot = Layout.TopLeft });
-        if (tappable)
-        {
-            node.AddComponent(new TapTarget());
-        }
+        node.AddComponent(new TapTarget());
         node.AddComponent(new DelGame());
         return node;
     }

@@ -48,7 +48,8 @@ public static class EquipPanels
         panel.SetActive(false);
     }
 
-    static void BuildDescription(Node frame)
+    /// <summary>The description panel alone, for a screen that shows pieces without the bag (the dungeon's result).</summary>
+    public static void BuildDescription(Node frame)
     {
         var panel = Layout.Box(frame, Equip.PanelName, new(DescribeWidth, 600), Layout.Center);
         var shade = Layout.Fill(panel, "Shade", new Vector4(-Canvas.Width, -Canvas.Height, -Canvas.Width, -Canvas.Height));

@@ -111,6 +111,8 @@ public static class RosterPanels
         Layout.Label(panel, "MaterialArmy", "", 40, Palette.Ink, new(width, 60), Layout.TopLeft, new(x, 520));
         Layout.Button(panel, "ZbBtn", "征兵", new(width, 100), Layout.TopLeft, new(x, 600), color: Palette.Jade, fontSize: 48)
             .AddComponent(new Levy { type = 1 });
+        Layout.Button(panel, "Train", "训练兵种", new(width, 100), Layout.TopLeft, new(x, 720), color: Palette.Indigo, fontSize: 48)
+            .AddComponent(new BarracksBottom { type = 5 });
 
         BuildZb(panel);
     }
