@@ -41,7 +41,8 @@ internal sealed class BoundDevices(IGameStore store, TimeProvider time)
             return null;
         }
 
-        if (_entries.Count >= MaxEntries)
+        // Counting takes every lock of the table: only when a new device would be added.
+        if (known is null && _entries.Count >= MaxEntries)
         {
             _entries.Clear();
         }
