@@ -15,6 +15,7 @@ public static class Program
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit" };
         var screenshot = new Option<string?>("--screenshot") { Description = "With --frames: save a PNG of the last frame here" };
         var script = new Option<string?>("--script") { Description = "Run a step script on the headless host (in the window with --windowed)" };
+        var logFrames = new Option<string?>("--log-frames") { Description = "Write one line per frame to this file: its number and its time in milliseconds (\"12,16.7\")" };
         var audioOut = new Option<string?>("--audio-out") { Description = "With --script: write the sound the mixer produced to this .wav file and print its figures" };
         var simulate = new Option<string[]>("--simulate")
         {
@@ -28,7 +29,7 @@ public static class Program
         var jobs = new Option<int?>("--jobs") { Description = "With --simulate: how many battles to play at once (default: one per processor; 1 plays them one after another)" };
 
         var root = new RootCommand("兵锋 — a strategy game of generals and their armies");
-        foreach (var o in new Option[] { dataDir, server, windowed, fullscreen, scene, frames, screenshot, script, audioOut, simulate, record, seed, jobs, dev })
+        foreach (var o in new Option[] { dataDir, server, windowed, fullscreen, scene, frames, screenshot, script, logFrames, audioOut, simulate, record, seed, jobs, dev })
         {
             root.Options.Add(o);
         }
@@ -80,6 +81,7 @@ public static class Program
             Frames = parsed.GetValue(frames),
             Screenshot = parsed.GetValue(screenshot),
             Script = parsed.GetValue(script),
+            LogFrames = parsed.GetValue(logFrames),
             Dev = parsed.GetValue(dev),
             AudioOut = parsed.GetValue(audioOut),
         };

@@ -11,6 +11,9 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public string? Script { get; init; }
 
+    /// <summary>--log-frames FILE: one line per frame, "number,milliseconds".</summary>
+    public string? LogFrames { get; init; }
+
     /// <summary>--dev: the developer's test controls on the screens.</summary>
     public bool Dev { get; init; }
 

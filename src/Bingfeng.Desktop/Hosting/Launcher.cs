@@ -107,9 +107,10 @@ public sealed class Launcher(LaunchOptions options)
             return Fail(log, ExitBadSave, new StartupProblem(e.Message, SaveFix));
         }
         using var opened = host;
+        using var frameLog = OpenFrameLog();
         try
         {
-            return RunScript(log, new HeadlessScriptHost(host), lines, recorder);
+            return RunScript(log, new HeadlessScriptHost(host, frameLog), lines, recorder);
         }
         finally
         {
@@ -199,6 +200,9 @@ public sealed class Launcher(LaunchOptions options)
                 return ExitMissingFont;
             }
             log.LogInformation("font: {Font}", located.Path);
+            // The font's workers start on the common characters and the tables' while the card is up.
+            var font = GlyphFont.FromFile(located.Path!, extra: CommonCharacters.FromTables(Path.Combine(content, "Json")));
+            LoadingCard.Show(font);
             StoreOpenResult opened;
             try
             {
@@ -209,6 +213,7 @@ public sealed class Launcher(LaunchOptions options)
                 var problem = new StartupProblem(e.Message, SaveFix);
                 log.LogError("{Problem}", problem.ToString());
                 Console.Error.WriteLine(problem);
+                font.Dispose();
                 MessageScreen.Show("The save cannot be opened", problem.ToString(), options.Frames);
                 return ExitBadSave;
             }
@@ -225,6 +230,8 @@ public sealed class Launcher(LaunchOptions options)
             audio.Attach(recorder?.Monitor ?? sink as ISampleSource);
             using var local = options.Server is null ? LocalServer.TryStart(dataDir, fileLog, log) : null;
             using var http = new HttpFormService(options.Server ?? local?.BaseUrl ?? GameSetup.OfflineServer);
+            // The copies beside the database are written off the frame; the last ones are waited for at the end.
+            using var backups = new BackgroundBackupFiles(new FolderBackupFiles(Path.Combine(dataDir, HeadlessHost.BackupFolderName)));
             var runtime = new GameRuntime(new GameServices
             {
                 Settings = opened.Store,
@@ -234,7 +241,7 @@ public sealed class Launcher(LaunchOptions options)
                 Audio = sink,
                 Seed = Environment.TickCount,
                 Log = line => log.LogInformation("{Game}", line),
-                Backups = new FolderBackupFiles(Path.Combine(dataDir, HeadlessHost.BackupFolderName)),
+                Backups = backups,
                 SettingsProblem = opened.Problem,
             });
             using (runtime.Enter())
@@ -256,7 +263,9 @@ public sealed class Launcher(LaunchOptions options)
                     }
                 }
             }
-            using var window = GameWindow.Create(runtime, GlyphFont.FromFile(located.Path!), log);
+            using var window = GameWindow.Create(runtime, font, log);
+            using var frameLog = OpenFrameLog();
+            window.FrameLog = frameLog;
             try
             {
                 return options.Script is not null
@@ -290,6 +299,8 @@ public sealed class Launcher(LaunchOptions options)
             log.LogWarning("content: {Problem}", problem);
         }
     }
+
+    FrameLog? OpenFrameLog() => options.LogFrames is { } path ? new FrameLog(path) : null;
 
     string[] ScriptLines() => options.Script is null ? [] : File.ReadAllLines(options.Script);
 

@@ -6,6 +6,7 @@ using Bingfeng.Engine.Physics;
 using Bingfeng.Engine.Rendering;
 using Bingfeng.Engine.Runtime;
 using Bingfeng.Engine.Ui;
+using Bingfeng.Game.State;
 using Bingfeng.Game.Scenes;
 
 namespace Bingfeng.Desktop.Scenes;
@@ -37,9 +38,11 @@ public static class GalleryScene
         Label(panel, "Lines", "<color=#B23A2E>统帅</color> 95　<color=#3E7F6B>武力</color> 88　<color=#2F4A6D>智力</color> 76　<color=#C9A043>政治</color> 64",
             40, Palette.Ink, new Vector2(0, 150), new Vector2(780, 60));
         Label(panel, "Small", "粮草充足，军心可用。\r\n出征之前，先看兵书。", 30, Palette.Ink.WithAlpha(0.8f), new Vector2(0, 220), new Vector2(780, 100));
-        Label(panel, "Numbers", "银两 1,234,567　宝石 8,888　体力 120/120", 28, Palette.Vermilion, new Vector2(0, 330), new Vector2(780, 50));
+        Label(panel, "Numbers", "金币 " + NumberText.Short(1_234_567) + "　砖石 " + NumberText.Exact(8_888) + "　体力 120/120", 30, Palette.Vermilion, new Vector2(0, 330), new Vector2(780, 50));
 
-        var prompt = Element(ui, "Prompt", new Vector2(900, 110), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero);
+        // A toast at the top, over nothing that is tapped.
+        var prompt = Element(ui, "Prompt", new Vector2(900, 110), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 24));
+        prompt.AddComponent(new UiGroup { DrawOnTop = true });
         prompt.AddComponent(new Image { Solid = true, CornerRadius = 20, Color = Palette.Ink.WithAlpha(0.9f) });
         var promptText = Label(prompt, "Text", "", 44, Palette.Parchment, Vector2.Zero, new Vector2(860, 100));
         promptText.Node.GetComponent<UiRect>()!.Anchor = new Vector2(0.5f, 0.5f);
@@ -47,9 +50,19 @@ public static class GalleryScene
         var prompter = ui.AddComponent(new GalleryPrompt(prompt, promptText));
         prompt.SetActive(false);
 
+        // Text at the sizes the screens use, from the smallest to the title's: each drawn from glyphs made at its size.
+        var sizes = Element(ui, "Sizes", new Vector2(900, 300), new Vector2(0, 0), new Vector2(0, 0), new Vector2(960, 350));
+        var x = 0f;
+        foreach (var size in (ReadOnlySpan<int>)[30, 40, 56, 80, 110, 150])
+        {
+            Layout.Label(sizes, "Size" + size, "锋", size, Palette.Parchment, new Vector2(size * 1.3f, 300), Layout.TopLeft,
+                new Vector2(x, 0), TextAlign.Bottom);
+            x += size * 1.3f + 24;
+        }
+
         var buttons = Element(ui, "Buttons", new Vector2(860, 120), new Vector2(0, 0), new Vector2(0, 0), new Vector2(40, 620));
         Button(buttons, "Sound", "击鼓", Palette.Vermilion, new Vector2(0, 0), () => prompter.Show("咚！战鼓声起", "click"));
-        Button(buttons, "Coin", "领取", Palette.Gold, new Vector2(290, 0), () => prompter.Show("获得 <color=#C9A043>银两 ×500</color>", "coin"));
+        Button(buttons, "Coin", "领取", Palette.Gold, new Vector2(290, 0), () => prompter.Show("获得 <color=#C9A043>金币 ×500</color>", "coin"));
         Button(buttons, "Prompt", "提示", Palette.Jade, new Vector2(580, 0), () => prompter.Show("三秒后此提示自动消失", "click"));
 
         var skill = Element(ui, "Skill", new Vector2(160, 160), new Vector2(0, 0), new Vector2(0, 0), new Vector2(1000, 60));

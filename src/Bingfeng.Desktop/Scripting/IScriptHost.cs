@@ -13,6 +13,12 @@ public interface IScriptHost
     void Press(string path);
     void Release(string path);
 
+    /// <summary>Presses a key the game listens to for one frame.</summary>
+    void PressKey(Engine.Input.Key key);
+
+    /// <summary>F11: full screen on or off in the window; nothing on the headless host.</summary>
+    void ToggleFullscreen();
+
     /// <summary>Saves the window's picture; throws when there is no window.</summary>
     void Screenshot(string file);
 }

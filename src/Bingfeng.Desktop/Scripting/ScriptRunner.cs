@@ -9,16 +9,19 @@ using Text = Bingfeng.Engine.Ui.Text;
 /// <summary>
 /// Runs a step script, one step a line ("#" starts a comment):
 /// <c>scene NAME</c>, <c>frames N</c>, <c>seconds S</c>, <c>tap PATH</c>, <c>press PATH</c>, <c>release PATH</c>,
-/// <c>type PATH TEXT</c> (fills a text entry), <c>key NAME</c> (a key of the window: Escape, Space, 1, 2, 3),
+/// <c>type PATH TEXT</c> (fills a text entry),
 /// <c>set-int KEY N</c>, <c>set-string KEY TEXT</c>, <c>expect-text PATH TEXT</c>, <c>expect-active PATH true|false</c>,
-/// <c>dump-settings FILE</c>, <c>screenshot FILE</c>. PATH starts at a root node of the current scene.
+/// <c>key NAME</c> (Esc or Escape, Space, 1, 2, 3 or F11: full screen in the window), <c>dump-settings FILE</c>, <c>screenshot FILE</c>. PATH starts at a root node of the current scene.
 /// Every step is logged as it passes; text typed into a password field (or a path that names no text entry) shows
 /// as <see cref="Hidden"/> in the log and in a failure.
 /// </summary>
 public sealed class ScriptRunner(IScriptHost host, string scriptName, Action<string>? log = null)
 {
     public static readonly string[] Verbs =
-        ["scene", "frames", "seconds", "tap", "press", "release", "key", "type", "set-int", "set-string", "expect-text", "expect-active", "dump-settings", "screenshot"];
+        ["scene", "frames", "seconds", "tap", "press", "release", "type", "set-int", "set-string", "expect-text", "expect-active", "key", "dump-settings", "screenshot"];
+
+    /// <summary>The keys a <c>key</c> step can press.</summary>
+    public static readonly string[] KeyNames = ["Esc", "Space", "1", "2", "3", "F11"];
 
     /// <summary>What the log shows in place of a typed password.</summary>
     public const string Hidden = "******";
@@ -91,10 +94,6 @@ public sealed class ScriptRunner(IScriptHost host, string scriptName, Action<str
             case "release":
                 host.Release(rest);
                 break;
-            case "key":
-                    rt.Input.EnqueueKey(ParseKey(rest));
-                    host.RunFrames(1);
-                    break;
             case "type":
                 {
                     var (path, text) = Split(rest);
@@ -150,11 +149,36 @@ public sealed class ScriptRunner(IScriptHost host, string scriptName, Action<str
                     File.WriteAllText(RequireKey(rest), json);
                     break;
                 }
+            case "key":
+                PressKey(rest);
+                break;
             case "screenshot":
                 host.Screenshot(RequireKey(rest));
                 break;
             default:
                 throw new InvalidOperationException($"unknown step \"{verb}\" (steps: {string.Join(", ", Verbs)})");
+        }
+    }
+
+    void PressKey(string name)
+    {
+        Engine.Input.Key? key = name.ToUpperInvariant() switch
+        {
+            "ESC" or "ESCAPE" => Engine.Input.Key.Escape,
+            "SPACE" => Engine.Input.Key.Space,
+            "1" => Engine.Input.Key.Digit1,
+            "2" => Engine.Input.Key.Digit2,
+            "3" => Engine.Input.Key.Digit3,
+            "F11" => null,
+            _ => throw new FormatException($"\"{name}\" is not a key of the game (keys: {string.Join(", ", KeyNames)})"),
+        };
+        if (key is { } k)
+        {
+            host.PressKey(k);
+        }
+        else
+        {
+            host.ToggleFullscreen();
         }
     }
 
@@ -173,17 +197,6 @@ public sealed class ScriptRunner(IScriptHost host, string scriptName, Action<str
 
     Engine.Core.Node Find(string path) =>
         host.Runtime.Find(path) ?? throw new InvalidOperationException($"no node at \"{path}\" in scene \"{host.Runtime.SceneName}\"");
-
-    /// <summary>The keys the window passes to the game, by the names a player knows them by.</summary>
-    static Engine.Input.Key ParseKey(string s) => s switch
-    {
-        "Escape" or "Esc" => Engine.Input.Key.Escape,
-        "Space" => Engine.Input.Key.Space,
-        "1" => Engine.Input.Key.Digit1,
-        "2" => Engine.Input.Key.Digit2,
-        "3" => Engine.Input.Key.Digit3,
-        _ => throw new FormatException($"\"{s}\" is not a key of the game (keys: Escape, Space, 1, 2, 3)"),
-    };
 
     static string RequireKey(string s) => s.Length > 0 ? s : throw new FormatException("a name is missing");
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.ExceptionServices;
 using System.Text.Json.Nodes;
 using Bingfeng.Game.Battle.Simulation;
 using Bingfeng.Game.Dungeon;
@@ -10,8 +9,9 @@ namespace Bingfeng.Desktop.Simulation;
 
 /// <summary>
 /// <c>--simulate CAMPAIGN FROM TO [--record FILE] [--seed N] [--jobs N]</c>: plays every stage from FROM to TO of the campaign
-/// headless at full speed with automatic deployment, N battles at once (one per processor by default), and prints one
-/// line per stage in stage order, then how much faster than real time it ran.
+/// headless at full speed with automatic deployment (or, for the campaign "hero", every dungeon floor with the squad
+/// attacking and casting), N battles at once (one per processor by default), and prints one line per battle in list
+/// order, then how much faster than real time it ran.
 /// </summary>
 public static class SimulationCommand
 {
@@ -35,7 +35,7 @@ public static class SimulationCommand
         var (campaign, from, to) = (args[0], args[1], args[2]);
         if (campaign == DungeonSimulation.Campaign)
         {
-            return RunDungeon(contentRoot, from, to, recordFile, seed, output, error);
+            return RunDungeon(contentRoot, from, to, recordFile, seed, output, error, jobs);
         }
         JsonObject record;
         List<string> stages;
@@ -53,30 +53,26 @@ public static class SimulationCommand
             return 64;
         }
 
-        if (batch is not null && stages.Count >= BatchProcess.MinStages && !BatchProcess.InBatch && batch() is { } code)
+        var simulation = new StageSimulation(contentRoot, record, seed);
+        var header = $"{"stage",-6} {"end",-4} {"battle",9}  player city / enemy city (life left)";
+        var played = Play(stages, header, stage => simulation.Run(campaign, stage), r => r.Line(), jobs, batch, output);
+        if (played.ChildExitCode is { } code)
         {
             return code;
         }
-        var simulation = new StageSimulation(contentRoot, record, seed);
-        output.WriteLine($"{"stage",-6} {"end",-4} {"battle",9}  player city / enemy city (life left)");
-        var workers = Math.Clamp(jobs ?? Environment.ProcessorCount, 1, Math.Max(1, stages.Count));
-        var wall = Stopwatch.StartNew();
-        var results = Play(simulation, campaign, stages, workers, output);
-        wall.Stop();
-        var battle = results.Sum(r => (double)r.BattleSeconds);
-        var won = results.Count(r => r.Won);
-        var seconds = wall.Elapsed.TotalSeconds;
-        var speed = seconds > 0 ? battle / seconds : 0;
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{won}/{stages.Count} won; {battle:F0} battle seconds in {seconds:F1} wall seconds ({speed:F0}× real time; {workers} at once, {speed / workers:F0}× per battle played at once)"));
+        var won = played.Results.Count(r => r.Won);
+        output.WriteLine(Summary($"{won}/{stages.Count} won", played.Results.Sum(r => (double)r.BattleSeconds), played));
         return 0;
     }
 
     /// <summary>
     /// <c>--simulate hero FROM TO</c>: the dungeon floors, fought by the record's first five heroes, or without a record
-    /// by the first five heroes of the table at level 10.
+    /// by the first five heroes of the table at level 10, side by side as the campaign's stages. All 36 floors take a
+    /// third of a second, so they always play in this process: the batch child's own start-up costs more than its
+    /// faster code saves there (docs/benchmarks.md).
     /// </summary>
-    static int RunDungeon(string contentRoot, string from, string to, string? recordFile, int seed, TextWriter output, TextWriter error)
+    static int RunDungeon(string contentRoot, string from, string to, string? recordFile, int seed, TextWriter output, TextWriter error,
+        int? jobs)
     {
         JsonObject record;
         List<string> floors;
@@ -103,75 +99,48 @@ public static class SimulationCommand
             return 64;
         }
         var simulation = new DungeonSimulation(contentRoot, record, seed: seed);
-        output.WriteLine($"{"floor",-5} {"end",-5} {"battle",9}  bosses, heroes standing, life left of the boss fighting at the end, drops");
-        var battle = 0f;
-        var cleared = 0;
-        var wall = Stopwatch.StartNew();
-        foreach (var floor in floors)
+        var header = $"{"floor",-5} {"end",-5} {"battle",9}  bosses, heroes standing, life left of the boss fighting at the end, drops";
+        var played = Play(floors, header, simulation.Run, r => r.Line(), jobs, batch: null, output);
+        if (played.ChildExitCode is { } code)
         {
-            var result = simulation.Run(floor);
-            battle += result.BattleSeconds;
-            cleared += result.Cleared ? 1 : 0;
-            output.WriteLine(result.Line());
+            return code;
         }
-        wall.Stop();
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{cleared}/{floors.Count} cleared; {battle:F0} battle seconds in {wall.Elapsed.TotalSeconds:F1} wall seconds"));
+        var cleared = played.Results.Count(r => r.Cleared);
+        output.WriteLine(Summary($"{cleared}/{floors.Count} cleared", played.Results.Sum(r => (double)r.BattleSeconds), played));
         return 0;
     }
 
+    /// <summary>What a balance check played: every battle's result in list order, how many ran at once and the wall
+    /// time; or, when the batch child played them, only its exit code.</summary>
+    sealed record Played<T>(T[] Results, int Workers, double WallSeconds, int? ChildExitCode = null);
+
     /// <summary>
-    /// Plays the stages on <paramref name="workers"/> threads, each battle on its own host, and prints every line in
-    /// stage order as soon as it and all before it are done, so the table reads the same however many run at once.
+    /// Plays a balance check's battles and prints the table: a long one (a chapter or more) in the batch child (see
+    /// <see cref="BatchProcess"/>), whose own table is what the player sees; otherwise here, the header and then each
+    /// battle's line in list order, <paramref name="jobs"/> battles at once (one per processor by default).
     /// </summary>
-    static StageResult[] Play(StageSimulation simulation, string campaign, List<string> stages, int workers, TextWriter output)
+    static Played<T> Play<T>(List<string> items, string header, Func<string, T> play, Func<T, string> line, int? jobs, Func<int?>? batch,
+        TextWriter output) where T : class
     {
-        var results = new StageResult?[stages.Count];
-        var printed = 0;
-        var gate = new Lock();
-        var next = -1;
-        ExceptionDispatchInfo? failed = null;
-        void Work()
+        if (batch is not null && items.Count >= BatchProcess.MinStages && !BatchProcess.InBatch && batch() is { } code)
         {
-            int i;
-            while ((i = Interlocked.Increment(ref next)) < stages.Count)
-            {
-                StageResult result;
-                try
-                {
-                    result = simulation.Run(campaign, stages[i]);
-                }
-                catch (Exception e)
-                {
-                    // The first failure ends the run as it would end a serial one; the others stop taking stages.
-                    Interlocked.CompareExchange(ref failed, ExceptionDispatchInfo.Capture(e), null);
-                    Volatile.Write(ref next, stages.Count);
-                    return;
-                }
-                lock (gate)
-                {
-                    results[i] = result;
-                    while (printed < results.Length && results[printed] is { } ready)
-                    {
-                        output.WriteLine(ready.Line());
-                        printed++;
-                    }
-                }
-            }
+            return new Played<T>([], 0, 0, code);
         }
-        if (workers == 1)
-        {
-            Work();
-        }
-        else
-        {
-            // Each thread takes the next stage nobody has taken yet.
-            var threads = Enumerable.Range(0, workers).Select(n => new Thread(Work, 8 * 1024 * 1024) { Name = "battle " + n, IsBackground = true }).ToList();
-            threads.ForEach(t => t.Start());
-            threads.ForEach(t => t.Join());
-        }
-        failed?.Throw();
-        return results.Select(r => r!).ToArray();
+        output.WriteLine(header);
+        var workers = Math.Clamp(jobs ?? Environment.ProcessorCount, 1, Math.Max(1, items.Count));
+        var wall = Stopwatch.StartNew();
+        var results = ParallelTable.Play(items, play, line, workers, output);
+        wall.Stop();
+        return new Played<T>(results, workers, wall.Elapsed.TotalSeconds);
+    }
+
+    /// <summary>The table's last line: the outcome, the battle time, the wall time and how much faster than real time
+    /// that was, in total and per battle played at once.</summary>
+    static string Summary<T>(string outcome, double battle, Played<T> played)
+    {
+        var speed = played.WallSeconds > 0 ? battle / played.WallSeconds : 0;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{outcome}; {battle:F0} battle seconds in {played.WallSeconds:F2} wall seconds ({speed:F0}× real time; {played.Workers} at once, {speed / played.Workers:F0}× per battle played at once)");
     }
 
     /// <summary>A record file larger than this is refused before it is read (a late-game record is about 40 KB).</summary>

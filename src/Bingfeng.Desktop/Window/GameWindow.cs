@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bingfeng.Desktop.Art;
+using Bingfeng.Desktop.Hosting;
 using Bingfeng.Desktop.Scripting;
 using Bingfeng.Desktop.Text;
 using Bingfeng.Engine.Hosting;
@@ -25,6 +26,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
     readonly SceneRenderer renderer;
     readonly FrameGuard guard;
     bool fixedStep;
+    FrameLog? frameLog;
 
     /// <summary>Exit code when frames fail again and again.</summary>
     public const int ExitFramesFailed = 5;
@@ -37,15 +39,37 @@ public sealed class GameWindow : IScriptHost, IDisposable
         sprites = new SpriteCache();
         renderer = new SceneRenderer(font, sprites);
         guard = new FrameGuard(log, Bingfeng.Game.Scenes.HomeScene.Name);
+        // The start-up card needs a handful of characters; every later screen finds the whole start set ready.
+        runtime.SceneLoaded += name =>
+        {
+            if (name != Bingfeng.Game.Scenes.StartScene.Name)
+            {
+                font.WaitForStartSet();
+            }
+            renderer.SceneEntered(runtime, Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        };
+        if (runtime.SceneName.Length > 0)
+        {
+            renderer.SceneEntered(runtime, Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        }
     }
 
     public GameRuntime Runtime { get; }
+
+    /// <summary>Where every frame's time goes (<c>--log-frames</c>), or null.</summary>
+    public FrameLog? FrameLog
+    {
+        get => frameLog;
+        set => frameLog = value;
+    }
 
     /// <summary>Opens the window; null (after logging why) when there is no display.</summary>
     public static bool TryOpen(bool fullscreen, ILogger log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // No multisampling: with a software renderer it multiplies the cost of every frame, and the pictures and
+        // glyphs are smooth on their own.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(1280, 720, "兵锋");
         if (!Raylib.IsWindowReady())
         {
@@ -98,10 +122,34 @@ public sealed class GameWindow : IScriptHost, IDisposable
     /// a script's frames let the failure through, so the script fails. False when the game should stop.</summary>
     bool Frame(float dt, string? screenshot, bool readInput)
     {
+        if (frameLog is null)
+        {
+            return DrawFrame(dt, screenshot, readInput);
+        }
+        // From this frame's start to the next one's: the swap that waits for the screen is part of it.
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (lastFrameStart != 0)
+        {
+            frameLog.Write(lastFrameNumber, System.Diagnostics.Stopwatch.GetElapsedTime(lastFrameStart, now).TotalMilliseconds);
+        }
+        lastFrameStart = now;
+        var ok = DrawFrame(dt, screenshot, readInput);
+        lastFrameNumber = Runtime.FrameCount;
+        return ok;
+    }
+
+    bool homeShown;
+    bool homeDrawn;
+    long lastFrameStart;
+    long lastFrameNumber;
+
+    bool DrawFrame(float dt, string? screenshot, bool readInput)
+    {
         Raylib.SetTargetFPS(Raylib.IsWindowFocused() ? FocusedFps : BackgroundFps);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || pendingToggle
             || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
         {
+            pendingToggle = false;
             Raylib.ToggleBorderlessWindowed();
         }
         var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -124,6 +172,19 @@ public sealed class GameWindow : IScriptHost, IDisposable
             SaveScreenshot(screenshot);
         }
         Raylib.EndDrawing();
+        if (!homeDrawn && Runtime.SceneName == Bingfeng.Game.Scenes.HomeScene.Name)
+        {
+            // Where the frame-time goal starts counting ("no frame over 50 ms after the first home frame").
+            homeDrawn = true;
+            log.LogInformation("home first drawn (frame {Frame})", Runtime.FrameCount);
+        }
+        if (!homeShown && Runtime.SceneName == Bingfeng.Game.Scenes.HomeScene.Name && renderer.SceneReady)
+        {
+            // The moment the home screen is drawn whole and answers taps: the cold-start figure of the benchmarks.
+            homeShown = true;
+            var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            log.LogInformation("home interactive {Ms:0} ms after the process started (frame {Frame})", since.TotalMilliseconds, Runtime.FrameCount);
+        }
         return true;
     }
 
@@ -234,6 +295,20 @@ public sealed class GameWindow : IScriptHost, IDisposable
     public void Release(string path)
     {
         Runtime.Input.Enqueue(PointerEventKind.Release, TapPoint.Of(Runtime, path));
+        RunFrames(1);
+    }
+
+    bool pendingToggle;
+
+    public void PressKey(Engine.Input.Key key)
+    {
+        Runtime.Input.EnqueueKey(key);
+        RunFrames(1);
+    }
+
+    public void ToggleFullscreen()
+    {
+        pendingToggle = true;
         RunFrames(1);
     }
 

@@ -51,34 +51,165 @@ public sealed class SceneRenderer(GlyphFont font, SpriteCache sprites)
                     DrawSprite(s, box.ToScreen(item.Rect), item.Rotation);
                     break;
                 case EngineImage i when i.Color.A > 0:
-                    DrawImage(i, box.ToScreen(item.Rect), box.Scale);
+                    DrawImage(i, box.ToScreen(item.Rect), box.Scale * item.Scale, Shade(i.Color, item), item.Scale);
                     break;
                 case EngineText t when t.Content.Length > 0 && t.Color.A > 0:
-                    DrawText(t, item.Rect, box);
+                    DrawText(t, item, box);
                     TextsDrawn++;
                     break;
             }
         }
+        DrawEntryVeil(runtime, canvas);
         Raylib.EndScissorMode();
+        font.EndFrame();
+    }
+
+    // Pictures of the scene being entered that are still being painted; the parchment stays up until they are in
+    // (at most HoldSeconds), then fades.
+    readonly List<(string Name, int Index, int Width, int Height)> entering = [];
+    double enteredAt = double.NegativeInfinity;
+    double veilFrom = double.NegativeInfinity;
+    bool firstScene = true;
+
+    /// <summary>The longest the veil waits for a scene's pictures, seconds.</summary>
+    public const double HoldSeconds = 1.5;
+
+    /// <summary>Whether the scene's pictures are all in (the veil no longer waits).</summary>
+    public bool SceneReady => entering.Count == 0;
+
+    /// <summary>A scene was just built: every picture it holds, open panels and hidden ones alike, starts painting
+    /// on the workers now, at the size this window will draw it.</summary>
+    public void SceneEntered(GameRuntime runtime, Letterbox box)
+    {
+        entering.Clear();
+        entering.AddRange(sprites.Prepare(ScenePictures(runtime, box)));
+        enteredAt = runtime.Time;
+        veilFrom = entering.Count == 0 && firstScene ? double.NegativeInfinity : enteredAt;
+        firstScene = false;
+    }
+
+    void DrawEntryVeil(GameRuntime runtime, Rect canvas)
+    {
+        if (entering.Count > 0)
+        {
+            entering.RemoveAll(p => sprites.IsReady(p.Name, p.Index, p.Width, p.Height));
+            if (entering.Count > 0 && runtime.Time - enteredAt < HoldSeconds)
+            {
+                veilFrom = runtime.Time;
+            }
+            else
+            {
+                entering.Clear();
+            }
+        }
+        var t = (runtime.Time - veilFrom) / runtime.SceneFadeSeconds;
+        if (t >= 1 || double.IsNaN(t))
+        {
+            return;
+        }
+        var alpha = MathF.Pow(1 - (float)Math.Clamp(t, 0, 1), 2);
+        var color = runtime.SceneFadeColor;
+        Raylib.DrawRectangleRec(ToRaylib(canvas), ToColor(color.WithAlpha(alpha)));
+    }
+
+    IEnumerable<(string, int, int, int)> ScenePictures(GameRuntime runtime, Letterbox box)
+    {
+        foreach (var root in runtime.SceneRoot.Children)
+        {
+            if (root.GetComponent<Canvas>() is not null)
+            {
+                foreach (var p in CanvasPictures(root, Canvas.Bounds, box.Scale))
+                {
+                    yield return p;
+                }
+            }
+            else
+            {
+                foreach (var p in WorldPictures(runtime.Camera, root, box.Scale))
+                {
+                    yield return p;
+                }
+            }
+        }
+    }
+
+    static IEnumerable<(string, int, int, int)> CanvasPictures(Node node, Rect parent, float scale)
+    {
+        var rect = UiLayout.RectIn(node, parent);
+        if (node.GetComponent<EngineImage>() is { Solid: false, Sprite.Length: > 0 } image && rect.Width > 0 && rect.Height > 0)
+        {
+            var (w, h) = Buckets(rect.Width * scale, rect.Height * scale);
+            yield return (image.Sprite, image.Index, w, h);
+        }
+        foreach (var child in node.Children)
+        {
+            foreach (var p in CanvasPictures(child, rect, scale))
+            {
+                yield return p;
+            }
+        }
+    }
+
+    static IEnumerable<(string, int, int, int)> WorldPictures(Camera camera, Node node, float scale)
+    {
+        if (node.GetComponent<SpriteRenderer>() is { Sprite.Length: > 0 } s)
+        {
+            var size = s.Size * Camera.PixelsPerUnit * camera.Zoom * scale * new Vector2(MathF.Abs(node.WorldScale.X), MathF.Abs(node.WorldScale.Y));
+            var (w, h) = Buckets(size.X, size.Y);
+            yield return (s.Sprite, s.Index, w, h);
+        }
+        foreach (var child in node.Children)
+        {
+            foreach (var p in WorldPictures(camera, child, scale))
+            {
+                yield return p;
+            }
+        }
     }
 
     void DrawSprite(SpriteRenderer s, Rect screen, float rotation)
     {
         var (w, h) = Buckets(screen.Width, screen.Height);
-        var texture = sprites.Get(s.Sprite, s.Index, w, h);
+        if (!sprites.TryGet(s.Sprite, s.Index, w, h, out var texture))
+        {
+            return;
+        }
         var source = new Rectangle(0, 0, s.FlipX ? -texture.Width : texture.Width, texture.Height);
         var dest = new Rectangle(screen.X + screen.Width / 2, screen.Y + screen.Height / 2, screen.Width, screen.Height);
         Raylib.DrawTexturePro(texture, source, dest, new Vector2(screen.Width / 2, screen.Height / 2), rotation, ToColor(s.Color));
     }
 
-    void DrawImage(EngineImage image, Rect screen, float scale)
+    /// <summary>A colour as the item shows it: faded by its groups, lighter under the mouse, darker held down, grey
+    /// when its button is disabled.</summary>
+    public static Rgba Shade(Rgba c, in DrawItem item)
+    {
+        c = item.Look switch
+        {
+            ButtonLook.Hover => new Rgba(c.R + (1 - c.R) * 0.14f, c.G + (1 - c.G) * 0.14f, c.B + (1 - c.B) * 0.14f, c.A),
+            ButtonLook.Pressed => new Rgba(c.R * 0.78f, c.G * 0.78f, c.B * 0.78f, c.A),
+            ButtonLook.Disabled => Grey(c),
+            _ => c,
+        };
+        return item.Alpha >= 1 ? c : c.WithAlpha(c.A * item.Alpha);
+    }
+
+    static Rgba Grey(Rgba c)
+    {
+        var l = 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+        var g = 0.25f + l * 0.45f;
+        return new Rgba(g, g, g, c.A);
+    }
+
+    // groupScale: how much an opening panel or a held button is grown or shrunk for the moment; the picture is the
+    // one painted for its laid-out size, so a moment's change of size never paints a new one.
+    void DrawImage(EngineImage image, Rect screen, float scale, Rgba shade, float groupScale)
     {
         var fill = Math.Clamp(image.FillAmount, 0, 1);
         if (fill <= 0 || screen.Width <= 0 || screen.Height <= 0)
         {
             return;
         }
-        var color = ToColor(image.Color);
+        var color = ToColor(shade);
         if (image.FillMethod == FillMethod.Radial360 && fill < 1)
         {
             // Clockwise from twelve o'clock, clipped to the element: a cool-down sweeping away.
@@ -100,8 +231,11 @@ public sealed class SceneRenderer(GlyphFont font, SpriteCache sprites)
             Raylib.DrawRectangleRounded(ToRaylib(dest), roundness, 12, color);
             return;
         }
-        var (iw, ih) = Buckets(screen.Width, screen.Height);
-        var texture = sprites.Get(image.Sprite, image.Index, iw, ih);
+        var (iw, ih) = Buckets(screen.Width / groupScale, screen.Height / groupScale);
+        if (!sprites.TryGet(image.Sprite, image.Index, iw, ih, out var texture))
+        {
+            return;
+        }
         var source = image.FillMethod switch
         {
             FillMethod.Vertical => new Rectangle(0, texture.Height * (1 - fill), texture.Width, texture.Height * fill),
@@ -110,9 +244,12 @@ public sealed class SceneRenderer(GlyphFont font, SpriteCache sprites)
         Raylib.DrawTexturePro(texture, source, ToRaylib(dest), Vector2.Zero, 0, color);
     }
 
-    void DrawText(EngineText t, Rect canvasRect, Letterbox box)
+    /// <summary>The smallest text drawn, design pixels: 20 screen pixels in a 1280 × 720 window.</summary>
+    public const float MinFontSize = 30;
+
+    void DrawText(EngineText t, in DrawItem item, Letterbox box)
     {
-        foreach (var piece in layout.Layout(t.Content, t.Color, t.FontSize, canvasRect, t.Align, t.Wrap))
+        foreach (var piece in layout.Layout(t.Content, t.Color, MathF.Max(t.FontSize, MinFontSize) * item.Scale, item.Rect, t.Align, t.Wrap))
         {
             if (piece.Text.Length == 0)
             {
@@ -122,14 +259,14 @@ public sealed class SceneRenderer(GlyphFont font, SpriteCache sprites)
             var size = piece.Size * box.Scale;
             if (t.Outline.A > 0)
             {
-                var edge = ToColor(t.Outline);
+                var edge = ToColor(Shade(t.Outline, item));
                 var d = MathF.Max(1, size / 16);
                 foreach (var offset in (ReadOnlySpan<Vector2>)[new(-d, 0), new(d, 0), new(0, -d), new(0, d)])
                 {
                     font.Draw(piece.Text, at + offset, size, edge);
                 }
             }
-            font.Draw(piece.Text, at, size, ToColor(piece.Color));
+            font.Draw(piece.Text, at, size, ToColor(Shade(piece.Color, item)));
         }
     }
 

@@ -141,7 +141,7 @@ public sealed class TextLayout(GlyphFont font)
             var size = font.BaseSize;
             // The ideographic space keeps its full-width gap even where the font gives it no advance.
             w = codepoint == 0x3000 ? 1f : font.Measure(char.ConvertFromUtf32(codepoint), size, 0).X / size;
-            if (font.HasGlyph(codepoint) || codepoint < 128)
+            if (font.HasMetrics(codepoint))
             {
                 widths[codepoint] = w;
             }

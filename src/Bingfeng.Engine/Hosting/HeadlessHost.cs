@@ -118,16 +118,22 @@ public sealed class HeadlessHost : IDisposable
                     return true;
                 }
             }
-            var pending = Runtime.Routines.PendingTasks();
-            if (pending.Count > 0)
-            {
-                Task.WaitAny([.. pending], TaskPatience);
-            }
+            AwaitPendingTasks();
             Runtime.Step(FrameTime);
         }
         using (Runtime.Enter())
         {
             return condition();
+        }
+    }
+
+    /// <summary>Waits up to <see cref="TaskPatience"/> for one of the tasks routines are waiting on, if any.</summary>
+    public void AwaitPendingTasks()
+    {
+        var pending = Runtime.Routines.PendingTasks();
+        if (pending.Count > 0)
+        {
+            Task.WaitAny([.. pending], TaskPatience);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bingfeng.Engine.Input;
 using Bingfeng.Engine.Runtime;
 using Bingfeng.Engine.Ui;
 
@@ -16,16 +17,7 @@ public static class TapPoint
         {
             throw new InvalidOperationException($"\"{path}\" cannot be tapped: it is switched off");
         }
-        Vector2 at;
-        if (UiLayout.RectOf(node) is { } rect)
-        {
-            at = rect.Center;
-        }
-        else
-        {
-            var p = node.WorldPosition;
-            at = runtime.Camera.WorldToCanvas(new Vector2(p.X, p.Y));
-        }
+        var at = InputQueue.CentreOf(runtime, node);
         var hit = runtime.Input.HitTest(runtime, at);
         if (hit != target)
         {

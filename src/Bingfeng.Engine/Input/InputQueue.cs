@@ -33,6 +33,12 @@ public sealed class InputQueue
 
     public bool IsPointerDown { get; private set; }
 
+    /// <summary>The button held down now (pressed and not yet released), or null: drawn pressed.</summary>
+    public TapTarget? Held => pressed is { IsAttached: true } p && p.Node.ActiveInHierarchy ? p : null;
+
+    /// <summary>The button under the mouse when it last moved, or null: drawn lighter. Touch and scripts never set it.</summary>
+    public TapTarget? Hovered { get; private set; }
+
     /// <summary>Pointer movement since the last frame, canvas pixels (for panning the battlefield).</summary>
     public Vector2 PointerDelta { get; private set; }
 
@@ -49,6 +55,25 @@ public sealed class InputQueue
         hitList.Build(runtime);
         return hitList.HitTest(canvasPoint);
     }
+
+    /// <summary>Where a tap on <paramref name="node"/> lands: the centre of its rectangle on the screen, or its place
+    /// on the field for a node without one.</summary>
+    public static Vector2 CentreOf(GameRuntime runtime, Node node)
+    {
+        if (UiLayout.RectOf(node) is { } rect)
+        {
+            return rect.Center;
+        }
+        var p = node.WorldPosition;
+        return runtime.Camera.WorldToCanvas(new Vector2(p.X, p.Y));
+    }
+
+    /// <summary>True when a tap on <paramref name="node"/> would reach it now: it is switched on, can be tapped, and
+    /// its tap target is the topmost one at its centre (no panel lies over it). A key standing for a button asks this
+    /// first, so it never does what a tap could not.</summary>
+    public bool Reaches(GameRuntime runtime, Node? node) =>
+        node is { ActiveInHierarchy: true } && node.GetComponent<TapTarget>() is { Interactable: true } target
+        && HitTest(runtime, CentreOf(runtime, node)) == target;
 
     internal void Dispatch(GameRuntime runtime)
     {
@@ -77,11 +102,15 @@ public sealed class InputQueue
         }
         var events = pointer.ToArray();
         pointer.Clear();
+        var moved = false;
         foreach (var (kind, at) in events)
         {
             PointerPosition = at;
             switch (kind)
             {
+                case PointerEventKind.Move:
+                    moved = true;
+                    break;
                 case PointerEventKind.Press:
                     IsPointerDown = true;
                     pressed = HitTest(runtime, at);
@@ -113,6 +142,10 @@ public sealed class InputQueue
             }
         }
         PointerDelta = IsPointerDown ? PointerPosition - before : Vector2.Zero;
+        if (moved)
+        {
+            Hovered = HitTest(runtime, PointerPosition);
+        }
     }
 
     static void Tell(Node node, Action<Behaviour> hook)

@@ -16,6 +16,9 @@ public sealed class DrawList
 
     public List<DrawItem> Items { get; } = [];
 
+    // The colour a new scene fades in from: drawn over the canvases, under the overlay; never hit.
+    readonly Image veil = new() { Solid = true };
+
     public List<DrawItem> Targets { get; } = [];
 
     public void Build(GameRuntime runtime)
@@ -46,13 +49,18 @@ public sealed class DrawList
         }
         foreach (var (_, _, root) in canvases.OrderBy(c => c.Order).ThenBy(c => c.Seq))
         {
-            AddCanvas(root, Canvas.Bounds);
+            AddCanvas(root, Canvas.Bounds, runtime);
+        }
+        if (runtime.SceneVeil is var veilAlpha and > 0)
+        {
+            veil.Color = runtime.SceneFadeColor;
+            Items.Add(new DrawItem(veil, Canvas.Bounds, 0, false, veilAlpha));
         }
         foreach (var root in runtime.Overlay.Children)
         {
             if (root.ActiveInHierarchy)
             {
-                AddCanvas(root, Canvas.Bounds);
+                AddCanvas(root, Canvas.Bounds, runtime);
             }
         }
     }
@@ -69,23 +77,85 @@ public sealed class DrawList
         }
     }
 
-    void AddCanvas(Node node, Rect parentRect)
+    // Where a group's drawing goes: canvas point p is drawn at p * Scale + Offset, faded by Alpha.
+    readonly record struct Look(float Alpha, float Scale, Vector2 Offset, ButtonLook Button)
+    {
+        public static readonly Look None = new(1, 1, Vector2.Zero, ButtonLook.Normal);
+
+        public Rect Apply(Rect r) => Scale == 1 && Offset == Vector2.Zero
+            ? r
+            : new Rect(r.X * Scale + Offset.X, r.Y * Scale + Offset.Y, r.Width * Scale, r.Height * Scale);
+
+        // Grows by s about the centre c (in the group's own coordinates), inside this look.
+        public Look Around(Vector2 c, float s) => this with { Scale = Scale * s, Offset = Offset + Scale * c * (1 - s) };
+    }
+
+    readonly List<(Node Node, Rect Parent, Look Look)> onTop = [];
+    TapTarget? held;
+    TapTarget? hovered;
+
+    void AddCanvas(Node root, Rect parentRect, GameRuntime runtime)
+    {
+        held = runtime.Input.Held;
+        hovered = runtime.Input.Hovered is { IsAttached: true } h && h.Node.ActiveInHierarchy ? h : null;
+        onTop.Clear();
+        AddCanvas(root, parentRect, Look.None);
+        // Deferred groups may defer more of their own; they are drawn in the order they were met.
+        for (var i = 0; i < onTop.Count; i++)
+        {
+            var (node, parent, look) = onTop[i];
+            AddCanvas(node, parent, look, deferred: true);
+        }
+    }
+
+    void AddCanvas(Node node, Rect parentRect, Look look, bool deferred = false)
     {
         if (!node.ActiveInHierarchy)
         {
             return;
         }
         var rect = UiLayout.RectIn(node, parentRect);
+        var group = node.GetComponent<UiGroup>();
+        if (group is { DrawOnTop: true } && !deferred)
+        {
+            onTop.Add((node, parentRect, look));
+            return;
+        }
+        if (group is not null)
+        {
+            look = look.Around(rect.Center, group.Scale) with { Alpha = look.Alpha * Math.Clamp(group.Alpha, 0, 1) };
+        }
+        if (node.GetComponent<TapTarget>() is { Interactable: true, ShowsPress: true } button)
+        {
+            var state = button.Disabled ? ButtonLook.Disabled
+                : button == held ? ButtonLook.Pressed
+                : button == hovered && held is null ? ButtonLook.Hover
+                : ButtonLook.Normal;
+            if (state == ButtonLook.Pressed)
+            {
+                // Held down, the button sinks a little.
+                look = look.Around(rect.Center, 0.95f);
+            }
+            if (state != ButtonLook.Normal && look.Button != ButtonLook.Disabled)
+            {
+                look = look with { Button = state };
+            }
+        }
         foreach (var c in node.Components)
         {
-            if (c is Image or Text or TapTarget)
+            if (c is TapTarget)
             {
+                // Taps land where the element is laid out, not where an opening panel is drawn for a moment.
                 Add(new DrawItem(c, rect, 0, false));
+            }
+            else if (c is Image or Text && look.Alpha > 0)
+            {
+                Add(new DrawItem(c, look.Apply(rect), 0, false, look.Alpha, look.Scale, look.Button));
             }
         }
         foreach (var child in node.Children)
         {
-            AddCanvas(child, rect);
+            AddCanvas(child, rect, look);
         }
     }
 

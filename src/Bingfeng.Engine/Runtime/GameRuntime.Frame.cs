@@ -38,30 +38,7 @@ public sealed partial class GameRuntime
 
             Input.Dispatch(this);
 
-            CollectBehaviours();
-            // Behaviours only ever go from not started to started: once every behaviour of an unchanged list has
-            // started, the start phase has nothing to look at.
-            if (unstartedBehaviours > 0)
-            {
-                var unstarted = 0;
-                foreach (var b in frameBehaviours)
-                {
-                    if (b.started)
-                    {
-                        continue;
-                    }
-                    if (b.IsActiveAndEnabled)
-                    {
-                        b.started = true;
-                        b.Start();
-                    }
-                    else
-                    {
-                        unstarted++;
-                    }
-                }
-                unstartedBehaviours = unstarted;
-            }
+            StartPhase();
             foreach (var b in frameBehaviours)
             {
                 if (b.started && b.IsActiveAndEnabled)
@@ -80,6 +57,34 @@ public sealed partial class GameRuntime
         finally
         {
             InFrame = false;
+        }
+    }
+
+    void StartPhase()
+    {
+        CollectBehaviours();
+        // Behaviours only ever go from not started to started: once every behaviour of an unchanged list has
+        // started, the start phase has nothing to look at.
+        if (unstartedBehaviours > 0)
+        {
+            var unstarted = 0;
+            foreach (var b in frameBehaviours)
+            {
+                if (b.started)
+                {
+                    continue;
+                }
+                if (b.IsActiveAndEnabled)
+                {
+                    b.started = true;
+                    b.Start();
+                }
+                else
+                {
+                    unstarted++;
+                }
+            }
+            unstartedBehaviours = unstarted;
         }
     }
 
@@ -185,6 +190,10 @@ public sealed partial class GameRuntime
         if (ApplyPendingSceneLoad())
         {
             // A scene built here is built as outside a frame: the moves and removals of its builder happen now.
+            ApplyDestroys();
+            ApplyReparents();
+            // Its behaviours start before it is first drawn, so the first picture of a screen is already filled in.
+            StartPhase();
             ApplyDestroys();
             ApplyReparents();
         }

@@ -1,5 +1,6 @@
 using Bingfeng.Engine.Core;
 
+
 namespace Bingfeng.Engine.Runtime;
 
 public sealed partial class GameRuntime
@@ -11,6 +12,31 @@ public sealed partial class GameRuntime
 
     /// <summary>Name of the scene that is loaded, or "" before the first load.</summary>
     public string SceneName { get; private set; } = "";
+
+    double sceneLoadedAt = double.NegativeInfinity;
+    int scenesLoaded;
+
+    /// <summary>How long a new scene takes to come out of the fade colour, seconds of frame time.</summary>
+    public float SceneFadeSeconds { get; set; } = 0.3f;
+
+    /// <summary>The colour a new scene fades in from (the game sets its parchment).</summary>
+    public Rgba SceneFadeColor { get; set; } = new(0, 0, 0);
+
+    /// <summary>How much of the fade colour lies over the screen now, 1 to 0 in the moments after a scene change
+    /// (the very first scene comes without one). Drawn over every screen, under the overlay; taps pass through.</summary>
+    public float SceneVeil
+    {
+        get
+        {
+            if (scenesLoaded < 2 || SceneFadeSeconds <= 0)
+            {
+                return 0;
+            }
+            var t = (float)((time - sceneLoadedAt) / SceneFadeSeconds);
+            // Eased: most of the change early, the last of it gentle.
+            return t >= 1 ? 0 : MathF.Pow(1 - Math.Clamp(t, 0, 1), 2);
+        }
+    }
 
     /// <summary>Raised after a scene was built (the window resets its camera and music here).</summary>
     public event Action<string>? SceneLoaded;
@@ -60,6 +86,8 @@ public sealed partial class GameRuntime
         singletons.Clear();
         Camera.Reset();
         SceneName = name;
+        sceneLoadedAt = time;
+        scenesLoaded++;
         scenes[name](this);
         SceneLoaded?.Invoke(name);
         return true;

@@ -13,6 +13,14 @@ public sealed class TapTarget : Component
     /// <summary>A target that is not interactable still blocks the pointer but reports nothing.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Greys the button and what it holds (an unaffordable or not yet usable action). Taps still arrive, so
+    /// the game can say why nothing happens.</summary>
+    public bool Disabled { get; set; }
+
+    /// <summary>Whether the button shows itself held down and under the mouse; off for shades and catchers that
+    /// only block the pointer.</summary>
+    public bool ShowsPress { get; set; } = true;
+
     /// <summary>Size in world units of a target on a world node.</summary>
     public Vector2 WorldSize { get; set; } = Vector2.One;
 

@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Bingfeng.Engine.Hosting;
-using Bingfeng.Engine.Platform;
-using Bingfeng.Game.Scenes;
+using Bingfeng.Game.Battle.Simulation;
 using Bingfeng.Game.State;
 
 namespace Bingfeng.Game.Dungeon;
@@ -16,20 +14,16 @@ public sealed class DungeonSimulation
 {
     public const string Campaign = "hero";
 
-    readonly string contentRoot;
-    readonly JsonObject record;
-    readonly JsonObject squad;
-    readonly int seed;
+    readonly SimulationStart start;
+    readonly string squad;
 
     /// <param name="contentRoot">Folder holding the "Json/…" tables.</param>
     /// <param name="record">The record every floor starts from.</param>
     /// <param name="squad">Slot → hero id; by default the record's first five heroes.</param>
     public DungeonSimulation(string contentRoot, JsonObject record, JsonObject? squad = null, int seed = 1)
     {
-        this.contentRoot = contentRoot;
-        this.record = record;
-        this.squad = squad ?? SquadOf(record);
-        this.seed = seed;
+        start = new SimulationStart(contentRoot, record, seed);
+        this.squad = (squad ?? SquadOf(record)).ToJsonString();
     }
 
     /// <summary>A floor still undecided after this much battle time counts as lost.</summary>
@@ -96,18 +90,12 @@ public sealed class DungeonSimulation
         return start <= end ? all.GetRange(start, end - start + 1) : [];
     }
 
-    /// <summary>Fights one floor to its end and reports how it went.</summary>
+    /// <summary>Fights one floor to its end and reports how it went. Several floors may be fought at once on different
+    /// threads: each has its own host, save and seeded generator, so a floor ends the same way whichever runs beside it.</summary>
     public FloorResult Run(string floor)
     {
-        using var host = new HeadlessHost(new HeadlessOptions
-        {
-            ContentRoot = contentRoot,
-            Seed = seed,
-            Setup = GameScenes.Register,
-            Settings = new MemoryStoredSettings(),
-        });
-        PlayerRecord.Write(host.Settings, (JsonObject)record.DeepClone());
-        host.Settings.SetString("hero_default", squad.ToJsonString());
+        using var host = start.NewHost();
+        host.Settings.SetString("hero_default", squad);
         Hero.StartRun(host.Settings, floor);
         host.LoadScene(Hero.DungeonScene);
         if (!host.RunUntil(() => host.Runtime.Singleton<Tool>() is { runMap: 1 }, 600))

@@ -28,6 +28,22 @@ public sealed partial class Hero
         }
     }
 
+    /// <summary>The squad heroes who fight, in stored order: each one's record entry and unit-table entry. A hero no
+    /// longer owned (or unknown to the table) keeps his seat but does not fight.</summary>
+    public static List<(JsonObject Owned, JsonObject Table)> Fighters(JsonObject squad, JsonObject record, JsonObject? userJob)
+    {
+        var fighters = new List<(JsonObject, JsonObject)>();
+        foreach (var (_, value) in squad)
+        {
+            var key = Text(Tool.NodeInt(value));
+            if (record["hero"]?[key] is JsonObject owned && userJob?["hero"]?[key] is JsonObject table)
+            {
+                fighters.Add((owned, table));
+            }
+        }
+        return fighters;
+    }
+
     /// <summary>A squad slot was tapped: the hero list, without the heroes already in the squad.</summary>
     public void AddUser()
     {

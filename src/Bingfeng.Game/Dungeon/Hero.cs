@@ -84,7 +84,7 @@ public sealed partial class Hero : Behaviour, IPanelCloser
                 Show("Dungeons/HeroAdd", false);
                 break;
             case 8:
-                GoHero(true);
+                GoHero(DailyEntries);
                 break;
             case 9:
                 GoAd();

@@ -38,8 +38,10 @@ public sealed partial class HeroRun
         var settings = Runtime.Settings;
         // Every unit of this scene fights by the dungeon's rules, whoever loaded it.
         settings.SetInt("level_type", 1);
-        var (d, f) = Floor(settings.GetString("dungeons_hero"));
-        if (t.levelJob?["hero_level"]?[Text(d)]?["lv"]?[Text(f)]?["boss"] is not JsonArray waves || waves.Count == 0)
+        var floor = settings.GetString("dungeons_hero");
+        var (d, f) = Floor(floor);
+        // The start refuses such a floor before it spends an entry; one stored otherwise still ends here.
+        if (Hero.FloorWaves(t.levelJob, floor) is not { } waves)
         {
             t.runMap = 1;
             over_run = 2;
@@ -48,7 +50,6 @@ public sealed partial class HeroRun
             StartRoutine(HomeAfter(Prompt.Seconds));
             return;
         }
-        var squad = Hero.ReadSquad(settings);
         var record = t.ReadRecord();
         vip_att = vip_life = t.GetVipNum(2, record);
 
@@ -56,20 +57,14 @@ public sealed partial class HeroRun
         var bottom = t.SceneFind("Bottom") ?? throw new InvalidOperationException("the dungeon scene has no card row \"Bottom\"");
         var pool = UserPool.Instance(Runtime) ?? throw new InvalidOperationException("the dungeon scene has no unit pool");
         var i = 0;
-        foreach (var (_, value) in squad)
+        foreach (var (owned, table) in Hero.Fighters(Hero.ReadSquad(settings), record, t.userJob))
         {
-            var key = Text(Tool.NodeInt(value));
-            // A hero no longer owned (or unknown to the table) keeps his seat but does not fight.
-            if (record["hero"]?[key] is not JsonObject owned || t.userJob?["hero"]?[key] is not JsonObject table)
-            {
-                continue;
-            }
-            var entry = (JsonObject)table.DeepClone();
-            AddHero(t, bottom, pool, entry, owned, talent, i++);
+            AddHero(t, bottom, pool, (JsonObject)table.DeepClone(), owned, talent, i++);
         }
         if (i == 0)
         {
-            // Nobody to fight: the run is lost at once and gives its entry back.
+            // Nobody to fight (the start refuses such a squad; one stored otherwise ends here): the run is lost at
+            // once and gives its entry back.
             GameOver(2);
             t.runMap = 1;
             return;

@@ -16,16 +16,13 @@ public static class AccountPanels
         Layout.Label(panel, "Account", AccountPrefix, 36, Palette.Ink.WithAlpha(0.8f), new(800, 60), Layout.Top, new(0, 130));
         var name = Layout.Field(panel, "Name", "账号（至少5个字符）", new(720, 90), Layout.Top, new(0, 220));
         var pwd = Layout.Field(panel, "Password", "密码（至少5个字符）", new(720, 90), Layout.Top, new(0, 330), password: true);
-        Layout.Label(panel, "Hint", "注册：把当前进度存到新账号；登录：取回账号里的进度（会替换本机进度）", 26,
-            Palette.Ink.WithAlpha(0.65f), new(860, 70), Layout.Top, new(0, 440));
+        Layout.Label(panel, "Hint", "注册：把当前进度存到新账号\r\n登录：取回账号里的进度（会替换本机进度）", 30,
+            Palette.Ink.WithAlpha(0.65f), new(860, 90), Layout.Top, new(0, 440));
         var prompt = Layout.PromptBox(panel);
-        prompt.LocalPosition = new(0, 250, 0);
         var register = Layout.Button(panel, "Register", "注册", new(280, 100), Layout.Bottom, new(-170, -50), color: Palette.Jade, fontSize: 48);
         register.AddComponent(new Login { username = name, pwd = pwd, type = 1, defPrompt = prompt });
         var enter = Layout.Button(panel, "Enter", "登录", new(280, 100), Layout.Bottom, new(170, -50), color: Palette.Vermilion, fontSize: 48);
         enter.AddComponent(new Login { username = name, pwd = pwd, type = 2, defPrompt = prompt });
-        // The prompt shows above the buttons.
-        prompt.SetAsLastSibling();
         return panel;
     }
 

@@ -18,6 +18,8 @@ public static class GameScenes
     /// controls on the screens.</summary>
     public static void Register(GameRuntime runtime, bool devTools)
     {
+        // A new scene comes out of the parchment.
+        runtime.SceneFadeColor = Palette.Parchment;
         runtime.RegisterScene(Scenes.StartScene.Name, Scenes.StartScene.Build);
         runtime.RegisterScene(HomeScene.Name, devTools ? r => HomeScene.Build(r, true) : HomeScene.Build);
         runtime.RegisterScene(SkirmishScene.Name, SkirmishScene.Build);

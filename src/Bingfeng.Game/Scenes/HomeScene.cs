@@ -83,7 +83,8 @@ public static class HomeScene
         Progression.StrategyPanel.Build(frame);
         Progression.NengAdPanel.Build(frame);
 
-        tool.defPrompt = Layout.PromptBox(frame);
+        // Under the top bar, clear of the counters.
+        tool.defPrompt = Layout.PromptBox(frame, 132);
         canvas.AddComponent(new Game.Economy.RunCity { type = 1 });
         canvas.AddComponent(new Home());
     }

@@ -50,6 +50,15 @@ public static class Layout
     public static Image Solid(Node node, Rgba color, float cornerRadius = 0) =>
         node.AddComponent(new Image { Solid = true, Color = color, CornerRadius = cornerRadius });
 
+    /// <summary>Greys a button (it still answers a tap, so the game can say why nothing happens) or brings it back.</summary>
+    public static void SetDisabled(Node button, bool disabled)
+    {
+        if (button.GetComponent<TapTarget>() is { } target)
+        {
+            target.Disabled = disabled;
+        }
+    }
+
     /// <summary>A text element (with a label holder, so screens write it through <see cref="PublicText"/>).</summary>
     public static Text Label(Node parent, string name, string content, float fontSize, Rgba color, Vector2 size, Vector2 anchor,
         Vector2 offset = default, TextAlign align = TextAlign.Center)
@@ -112,6 +121,8 @@ public static class Layout
     {
         var panel = Box(parent, name, size, Center);
         Shade(panel);
+        // Every dialog opens with a short grow and fade.
+        panel.AddComponent(new PanelPop());
         Picture(Fill(panel, "Bg"), "Img/Bg/Panel");
         Label(panel, "Title", title, 52, Palette.Ink, new(size.X - 200, 80), Top, new(0, 36));
         var close = Button(panel, "Close", "×", new(80, 80), TopRight, new(-24, 24), color: Palette.Vermilion, fontSize: 56);
@@ -120,14 +131,50 @@ public static class Layout
         return panel;
     }
 
-    /// <summary>The screen's prompt box: hidden until a prompt shows it; below the centre unless <paramref name="offset"/>
-    /// says where. It only tells: a tap goes through it to the button beneath, so a prompt never holds the player up
-    /// for its three seconds.</summary>
-    public static Node PromptBox(Node parent, Vector2? offset = null)
+    /// <summary>A hidden panel on parchment with a title and its close button "Close", which carries
+    /// <paramref name="closer"/>; with <paramref name="shade"/> the screen behind is dimmed. It opens with the dialogs'
+    /// short grow and fade, and a prompt raised while it is on top belongs to it.</summary>
+    public static Node Panel(Node parent, string name, string title, Vector2 size, Component closer, bool shade = true,
+        Vector2? anchor = null, Vector2 offset = default)
     {
-        var box = Box(parent, "Prompt", new Vector2(1000, 120), Center, offset ?? new Vector2(0, 120));
-        Solid(box, Palette.Ink.WithAlpha(0.92f), 24);
-        Caption(box, "", 44, Palette.Parchment);
+        var panel = Box(parent, name, size, anchor ?? Center, offset);
+        if (shade)
+        {
+            Shade(panel);
+        }
+        else
+        {
+            panel.AddComponent(new TapTarget { Interactable = false });
+        }
+        panel.AddComponent(new PanelPop());
+        Picture(Fill(panel, "Bg"), "Img/Bg/Panel");
+        Label(panel, "Title", title, 56, Palette.Ink, new(MathF.Max(600, size.X - 240), 80), Top, new(0, 34));
+        Button(panel, "Close", "×", new(90, 90), TopRight, new(-48, 36), color: Palette.Vermilion, fontSize: 60)
+            .AddComponent(closer);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>Dims the screen behind <paramref name="panel"/> ("Shade"), which then cannot be tapped.</summary>
+    public static Node Shade(Node panel)
+    {
+        var shade = Fill(panel, "Shade", new Vector4(-Canvas.Width, -Canvas.Height, -Canvas.Width, -Canvas.Height));
+        Solid(shade, new Rgba(0.05f, 0.04f, 0.03f, 0.55f));
+        shade.AddComponent(new TapTarget { Interactable = false });
+        return shade;
+    }
+
+    /// <summary>The prompt box of a screen or a panel: a toast near the top of its parent (or of the panel open on top
+    /// of the screen), over everything and never in the way of a tap; hidden until a prompt shows it. Its text is
+    /// its child "Text".</summary>
+    public static Node PromptBox(Node parent, float top = 24)
+    {
+        var width = MathF.Min(1000, (parent.GetComponent<UiRect>() is { Stretch: false } r ? r.Size.X : Canvas.Width) - 260);
+        var box = Box(parent, "Prompt", new Vector2(width, 96), Top, new Vector2(0, top));
+        Solid(box, Palette.Ink.WithAlpha(0.9f), 48);
+        Caption(box, "", 40, Palette.Parchment);
+        box.AddComponent(new UiGroup { DrawOnTop = true });
+        box.AddComponent(new Toast { Top = top });
         box.SetActive(false);
         return box;
     }

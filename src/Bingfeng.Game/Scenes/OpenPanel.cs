@@ -12,6 +12,11 @@ public sealed class OpenPanel(Node panel, Action? refresh = null) : Behaviour
     {
         Tool.Instance?.ClickAudio();
         refresh?.Invoke();
+        if (panel.GetComponent<PanelPop>() is null)
+        {
+            // Panels built without the dialog helper open the same way.
+            panel.AddComponent(new PanelPop());
+        }
         panel.SetActive(true);
     }
 }

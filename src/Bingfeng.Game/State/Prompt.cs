@@ -4,7 +4,8 @@ using Bingfeng.Engine.Routines;
 
 namespace Bingfeng.Game.State;
 
-/// <summary>The three-second prompt shared by the service object, the start-up controller and the login panel.</summary>
+/// <summary>The three-second prompt shared by the service object, the start-up controller and the login panel; its box
+/// is drawn as a <see cref="Toast"/>.</summary>
 public static class Prompt
 {
     public const float Seconds = 3f;
@@ -20,13 +21,17 @@ public static class Prompt
         }
         box.SetActive(true);
         Tool.SetText(box, text);
-        owner.StartRoutine(HideLater(box));
+        var toast = box.GetComponent<Toast>();
+        toast?.Shown(Seconds);
+        owner.StartRoutine(HideLater(box, toast));
     }
 
-    static IEnumerator HideLater(Node box)
+    static IEnumerator HideLater(Node box, Toast? toast)
     {
+        // A timer whose message went away with its panel is spent: it leaves a later message alone.
+        var dismissals = toast?.Dismissals ?? 0;
         yield return Wait.Seconds(Seconds);
-        if (!box.IsDestroyed)
+        if (!box.IsDestroyed && (toast?.Dismissals ?? 0) == dismissals)
         {
             box.SetActive(false);
         }

@@ -244,7 +244,8 @@ public sealed partial class Tool
                 var key = k == 5 ? "masonry" : "money";
                 amount = Credit(record, key, (long)GetInt(record, key) + amount);
             }
-            SetText(Frame?.Find(ReceivePanelName + "/Material/Material" + k), amount.ToString(CultureInfo.InvariantCulture));
+            // Every digit, grouped: what the player is paid.
+            SetText(Frame?.Find(ReceivePanelName + "/Material/Material" + k), NumberText.Exact(amount));
         }
 
         WriteRecord(record);

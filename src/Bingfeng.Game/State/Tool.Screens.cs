@@ -37,15 +37,15 @@ public sealed partial class Tool
             return;
         }
         var record = ReadRecord();
-        SetText(Frame.Find("Top/Money"), GetInt(record, "money").ToString());
-        SetText(Frame.Find("Top/Masonry"), GetInt(record, "masonry").ToString());
-        SetText(Frame.Find("Top/Material3"), GetInt(record, "material3").ToString());
-        SetText(Frame.Find("Top/Material4"), GetInt(record, "material4").ToString());
+        SetText(Frame.Find("Top/Money"), Counter(GetInt(record, "money")));
+        SetText(Frame.Find("Top/Masonry"), Counter(GetInt(record, "masonry")));
+        SetText(Frame.Find("Top/Material3"), Counter(GetInt(record, "material3")));
+        SetText(Frame.Find("Top/Material4"), Counter(GetInt(record, "material4")));
         if (Frame.Find("Material") is { } material)
         {
             for (var i = 1; i <= 4; i++)
             {
-                SetText(material.Find("Material" + i), GetInt(record, "material" + i).ToString());
+                SetText(material.Find("Material" + i), Counter(GetInt(record, "material" + i)));
             }
         }
         if (Frame.Find("Neng") is { } neng)
@@ -54,6 +54,12 @@ public sealed partial class Tool
             SetText(neng.Find("Vip"), "等级" + GetInt(record, "vip_lv"));
         }
     }
+
+    /// <summary>Digits a resource counter shows exactly; larger amounts are shortened ("123.4万"), so they never wrap.</summary>
+    public const int CounterDigits = 6;
+
+    /// <summary>A resource amount as the counters show it.</summary>
+    public static string Counter(long amount) => NumberText.Fit(amount, CounterDigits);
 
     /// <summary>Plays the tap sound once.</summary>
     public void ClickAudio() => clickAudio?.Play();
@@ -257,6 +263,17 @@ public sealed partial class Tool
         else if (node.GetComponentInChildren<Text>() is { } t)
         {
             t.Content = text;
+        }
+    }
+
+    /// <summary>A price as the player pays it (every digit), in the palette's vermilion while
+    /// <paramref name="have"/> falls short of it, so the panel says what is missing before the tap.</summary>
+    public static void SetCost(Node? node, long cost, long have)
+    {
+        SetText(node, NumberText.Exact(cost));
+        if ((node?.GetComponent<PublicText>()?.DmgText ?? node?.GetComponentInChildren<Text>()) is { } look)
+        {
+            look.Color = have < cost ? Palette.Vermilion : Palette.Ink;
         }
     }
 

@@ -96,16 +96,24 @@ public sealed partial class Tool
     IEnumerator LoadTable(string path, Action<JsonObject> store)
     {
         var read = Runtime.DataFiles.ReadTextAsync(path);
-        yield return Wait.ForTask(read);
+        // Parsed once per process; this scene gets its own object over the shared parse (see SharedTables). A read
+        // still under way is parsed on a worker as soon as it is in (the first parse of a table of a quarter megabyte
+        // would otherwise stop a frame); a read that was done at once (the headless host) is parsed here, so its
+        // frames stay the same on every run however busy the machine is.
+        static (JsonObject? Table, string? Problem) Open(string path, Task<string?> read) =>
+            read.IsCompletedSuccessfully && Wait.ResultOf(read) is { } text ? (SharedTables.Open(path, text, out var problem), problem) : default;
+        var parsed = read.IsCompleted
+            ? Task.FromResult(Open(path, read))
+            : read.ContinueWith(t => Open(path, t), TaskScheduler.Default);
+        yield return Wait.ForTask(parsed);
         tablesPending--;
         var file = path[(path.LastIndexOf('/') + 1)..];
-        if (!read.IsCompletedSuccessfully || Wait.ResultOf(read) is not { } text)
+        if (!read.IsCompletedSuccessfully || Wait.ResultOf(read) is null)
         {
             ShowDataError($"游戏数据文件 {file} 无法读取", read.Exception?.GetBaseException().Message ?? "the file is missing");
             yield break;
         }
-        // Parsed once per process; this scene gets its own object over the shared parse (see SharedTables).
-        var table = SharedTables.Open(path, text, out var problem);
+        var (table, problem) = Wait.ResultOf(parsed);
         if (table is null)
         {
             ShowDataError($"游戏数据文件 {file} 已损坏", problem ?? "");

@@ -9,11 +9,11 @@ public sealed class ScriptModeTests : IDisposable
 
     public ScriptModeTests() => Directory.CreateDirectory(dir);
 
-    GameProcess.Result RunScript(string script)
+    GameProcess.Result RunScript(string script, params string[] more)
     {
         var file = Path.Combine(dir, "play.txt");
         File.WriteAllText(file, script);
-        return GameProcess.Run(TimeSpan.FromSeconds(60), "--script", file, "--data-dir", dir);
+        return GameProcess.Run(TimeSpan.FromSeconds(60), ["--script", file, "--data-dir", dir, .. more]);
     }
 
     [Fact]
@@ -33,7 +33,7 @@ public sealed class ScriptModeTests : IDisposable
     [InlineData("frames many", "is not a whole number")]
     [InlineData("scene Nowhere", "there is no scene \"Nowhere\"")]
     [InlineData("fly Gallery", "unknown step \"fly\"")]
-    [InlineData("key Tab", "is not a key of the game")]
+    [InlineData("key Tab", "\"Tab\" is not a key of the game (keys: Esc, Space, 1, 2, 3, F11)")]
     public void BrokenStepsNameTheirLine(string step, string message)
     {
         var result = RunScript("scene Gallery\nframes 1\n" + step + "\n");
@@ -54,7 +54,7 @@ public sealed class ScriptModeTests : IDisposable
             expect-active Gallery/Prompt false
             tap Gallery/Buttons/Coin
             expect-active Gallery/Prompt true
-            expect-text Gallery/Prompt/Text 获得 银两 ×500
+            expect-text Gallery/Prompt/Text 获得 金币 ×500
             seconds 3.1
             expect-active Gallery/Prompt false
             set-int gold 70000
@@ -93,6 +93,42 @@ public sealed class ScriptModeTests : IDisposable
         Assert.True(result.ExitCode == 0, result.Error + result.Output);
         using var json = JsonDocument.Parse(File.ReadAllText(dump));
         Assert.StartsWith("{\"ad_vip\":0,", json.RootElement.GetProperty("user_system").GetString());
+    }
+
+    [Fact]
+    public void KeyStepsPressTheGamesShortcuts()
+    {
+        var result = RunScript("""
+            seconds 1
+            tap Canvas/Frame/Home/Level
+            expect-active Canvas/Frame/GoLevel true
+            key Esc
+            expect-active Canvas/Frame/GoLevel false
+            expect-active Canvas/Frame/Home true
+            key F11
+            key space
+            """);
+
+        Assert.True(result.ExitCode == 0, result.Error + result.Output);
+    }
+
+    [Fact]
+    public void TheFrameLogHasOneNumberedLinePerFrame()
+    {
+        var log = Path.Combine(dir, "frames", "log.csv");
+        var result = RunScript("scene Gallery\nframes 5\ntap Gallery/Buttons/Coin\nseconds 0.05\n", "--log-frames", log);
+
+        Assert.True(result.ExitCode == 0, result.Error + result.Output);
+        var lines = File.ReadAllLines(log);
+        // Five frames, the tap's frame, three for 0.05 s.
+        Assert.Equal(9, lines.Length);
+        var numbers = new List<long>();
+        foreach (var line in lines)
+        {
+            Assert.Matches(@"^\d+,\d+\.\d$", line);
+            numbers.Add(long.Parse(line.Split(',')[0], System.Globalization.CultureInfo.InvariantCulture));
+        }
+        Assert.Equal(Enumerable.Range(1, 9).Select(i => (long)i), numbers);
     }
 
     [Fact]

@@ -36,12 +36,19 @@ public sealed class SimulationCommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData("level", "1_1", "1_12")]
-    [InlineData("secret_level", "1_1", "1_6")]
-    public void Battles_played_side_by_side_print_the_same_table_as_one_after_another(string campaign, string from, string to)
+    [InlineData("level", "1_1", "1_12", true)]
+    [InlineData("secret_level", "1_1", "1_6", true)]
+    [InlineData("hero", "1_1", "2_6", false)]
+    [InlineData("hero", "5_5", "6_6", false)]
+    public void Battles_played_side_by_side_print_the_same_table_as_one_after_another(string campaign, string from, string to, bool midGame)
     {
-        var record = Path.Combine(dir, "record.json");
-        File.WriteAllText(record, File.ReadAllText(Path.Combine(GameProcess.RepoRoot, "bench", "records", "mid-game.json")));
+        // The dungeon is checked with its level-10 squad of the table (no record), as its balance table is.
+        string? record = null;
+        if (midGame)
+        {
+            record = Path.Combine(dir, "record.json");
+            File.WriteAllText(record, File.ReadAllText(Path.Combine(GameProcess.RepoRoot, "bench", "records", "mid-game.json")));
+        }
 
         string Table(int jobs)
         {
@@ -58,21 +65,25 @@ public sealed class SimulationCommandTests : IDisposable
         var serial = Table(1);
         Assert.Equal(serial, Table(4));
         Assert.Equal(serial, Table(16));
-        Assert.Matches(@"\b(won|lost)\b", serial);
+        Assert.Matches(@"\b(won|lost|clear|fail)\b", serial);
     }
 
-    [Fact]
-    public void A_chapter_long_run_plays_in_the_batch_process_and_prints_the_same_table()
+    /// <summary>A campaign chapter plays in the batch child, the dungeon's 36 floors in the process itself (too short
+    /// for the child to pay); either way the table is the one a serial run here prints.</summary>
+    [Theory]
+    [InlineData("level", "1_1", "1_30", @"\d+/30 won; ")]
+    [InlineData("hero", "1_1", "6_6", @"\d+/36 cleared; ")]
+    public void A_long_run_from_the_command_line_prints_the_same_table_as_a_serial_run_here(string campaign, string from, string to, string summary)
     {
-        var result = GameProcess.Run(TimeSpan.FromSeconds(120), "--simulate", "level", "1_1", "1_30", "--seed", "3");
+        var result = GameProcess.Run(TimeSpan.FromSeconds(120), "--simulate", campaign, from, to, "--seed", "3");
         using var output = new StringWriter();
         using var error = new StringWriter();
-        Assert.Equal(0, Desktop.Simulation.SimulationCommand.Run(Content, ["level", "1_1", "1_30"], null, 3, output, error, jobs: 1));
+        Assert.Equal(0, Desktop.Simulation.SimulationCommand.Run(Content, [campaign, from, to], null, 3, output, error, jobs: 1));
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
         static string Battles(string table) => string.Join('\n', table.TrimEnd().Split('\n')[..^1]);
         Assert.Equal(Battles(output.ToString()), Battles(result.Output));
-        Assert.Matches(@"\d+/30 won; ", result.Output);
+        Assert.Matches(summary, result.Output);
     }
 
     [Fact]

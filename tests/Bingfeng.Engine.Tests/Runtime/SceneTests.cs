@@ -69,7 +69,8 @@ public sealed class SceneTests
         log.Clear();
 
         host.RunFrames(1);
-        Assert.Equal(["keeper sees Home", "tick", "HomeRoot:Disable", "HomeRoot:Destroy", "AttRoot:Enable"], log);
+        // The new scene starts before it is drawn: its first picture is already filled in.
+        Assert.Equal(["keeper sees Home", "tick", "HomeRoot:Disable", "HomeRoot:Destroy", "AttRoot:Enable", "AttRoot:Start"], log);
         Assert.Equal("Att", host.Runtime.SceneName);
         Assert.Null(host.Runtime.Singleton<Battle>());
         Assert.Equal([0L, 3L], loadedAt);
@@ -77,7 +78,7 @@ public sealed class SceneTests
         log.Clear();
         host.RunFrames(2);
         // The routine of the old scene is gone; the overlay lives on.
-        Assert.Equal(["AttRoot:Start", "keeper sees Att", "keeper sees Att"], log);
+        Assert.Equal(["keeper sees Att", "keeper sees Att"], log);
         Assert.Equal(0, host.Runtime.Routines.Count);
         Assert.True(keeper.IsActiveAndEnabled);
     }

@@ -150,6 +150,55 @@ public sealed class DungeonPanelTests
         Assert.Equal(HomeScene.Name, home.Game.Host.Runtime.SceneName);
     }
 
+    /// <summary>A start that cannot happen (a floor the tables lack on the button, as a changed table or a stale
+    /// button leaves it; a squad of heroes no longer owned) says why and spends no entry of either kind.</summary>
+    [Theory]
+    [InlineData("Go", "9_9", false)]
+    [InlineData("Go", "1_", false)]
+    [InlineData("GoAd", "9_9", false)]
+    [InlineData("Go", "1_1", true)]
+    [InlineData("GoAd", "1_1", true)]
+    public void AStartThatCannotHappenSpendsNoEntry(string button, string floor, bool unowned)
+    {
+        // A privileged player's video reward comes at once, so the advertisement start runs to its end here.
+        using var home = new DungeonHome(entries: button == "Go" ? 3 : 0, edit: r => r["ad_vip"] = 1);
+        home.Squad(2);
+        if (unowned)
+        {
+            home.Game.Settings.SetString("hero_default", "{\"1\":99999}");
+        }
+        home.OpenFloor(1, 1);
+        home.Find(Panel + "Hero/" + button).GetComponent<HeroButton>()!.id = floor;
+        var entries = (home.Game.Settings.GetInt("hero_num"), home.Game.Settings.GetInt("hero_num_ad"));
+
+        home.Tap(Panel + "Hero/" + button);
+
+        Assert.Equal(unowned ? HeroButton.ChooseHeroText : HeroButton.NoFloorText, home.Prompt);
+        Assert.Equal(entries, (home.Game.Settings.GetInt("hero_num"), home.Game.Settings.GetInt("hero_num_ad")));
+        Assert.False(home.Game.Settings.HasKey("dungeons_hero"));
+        home.Game.Host.RunFrames(30);
+        Assert.Equal(HomeScene.Name, home.Game.Host.Runtime.SceneName);
+    }
+
+    [Fact]
+    public void AVideoRewardForAFloorThatCannotStartSpendsNoAdvertisementEntry()
+    {
+        using var home = new DungeonHome(entries: 0);
+        home.Squad(1);
+        home.OpenFloor(1, 1);
+        // The button's floor went bad while the video ran.
+        home.Find(Panel + "Hero/GoAd").GetComponent<HeroButton>()!.id = "9_9";
+        home.Game.Settings.SetInt("adtype", 4);
+
+        home.Do(() => home.Game.Tool.Adsave());
+
+        Assert.Equal(HeroButton.NoFloorText, home.Prompt);
+        Assert.Equal(5, home.Game.Settings.GetInt("hero_num_ad"));
+        Assert.Equal(0, home.Game.Settings.GetInt("hero_num"));
+        home.Game.Host.RunFrames(30);
+        Assert.Equal(HomeScene.Name, home.Game.Host.Runtime.SceneName);
+    }
+
     [Fact]
     public void GoSpendsAnEntryAndOpensTheFloorWithFreshTallies()
     {

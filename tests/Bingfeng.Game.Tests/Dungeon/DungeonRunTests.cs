@@ -94,6 +94,41 @@ public sealed class DungeonRunTests
         Assert.Equal(2, run.over_run);
     }
 
+    /// <summary>A key does only what a tap on the screen could: with the boss-skill list over the field, Space and
+    /// 1–3 reach no button (the fight stays halted under the list, the speed stays); Esc closes the list as its ×
+    /// does. Under the pause panel Space resumes as 继续 does, and the speed button is out of reach.</summary>
+    [Fact]
+    public void KeysDoNothingThatTheCoveredScreenCouldNot()
+    {
+        using var home = new DungeonHome();
+        home.Squad(1);
+        home.Arena("2_2");
+        var tool = home.Game.Tool;
+        tool.max_quicken = 3;
+        void Key(Key key)
+        {
+            home.Game.Host.Runtime.Input.EnqueueKey(key);
+            home.Game.Host.RunFrames(1);
+        }
+
+        home.Tap(Frame + "BossSkill");
+        foreach (var key in new[] { Engine.Input.Key.Space, Engine.Input.Key.Digit2, Engine.Input.Key.Digit3, Engine.Input.Key.Digit1 })
+        {
+            Key(key);
+            Assert.Equal((2, 1, true, false), (tool.gameType, tool.quicken, home.Active(Frame + "BssSkillText"), home.Active(Frame + "Pause")));
+        }
+        Key(Engine.Input.Key.Escape);
+        Assert.Equal((1, false), (tool.gameType, home.Active(Frame + "BssSkillText")));
+
+        home.Tap(Frame + "Stop");
+        Key(Engine.Input.Key.Digit2);
+        Assert.Equal((2, 1), (tool.gameType, tool.quicken));
+        Key(Engine.Input.Key.Space);
+        Assert.Equal((1, false, Bingfeng.Game.Battle.Controls.Stop.Pause), (tool.gameType, home.Active(Frame + "Pause"), home.Text(Frame + "Stop/Text")));
+        Key(Engine.Input.Key.Digit2);
+        Assert.Equal(2, tool.quicken);
+    }
+
     [Fact]
     public void EachBossEntersWithItsNameAndPlaceOnTheFloor()
     {

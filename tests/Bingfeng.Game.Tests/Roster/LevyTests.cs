@@ -27,6 +27,8 @@ public sealed class LevyTests
         Assert.Equal("总人口:" + (210 + idle), home.Text("Barracks/Zb/Material1"));
         Assert.Equal("当前军队数:50", home.Text("Barracks/Zb/MaterialArmy"));
         Assert.Equal("可征兵数量:" + idle, home.Text("Barracks/Zb/AddNum"));
+        // Before the tap the button shows whether it would enlist anyone.
+        Assert.Equal(enlisted == 0, home.Greyed("Barracks/Zb/" + button));
 
         home.Tap("Barracks/Zb/" + button);
 

@@ -19,10 +19,13 @@ public sealed class RecruitTests
         home.Tap("Home/Recruit");
         Assert.True(home.Active("Recruits"));
         Assert.False(home.Find("Home").ActiveSelf);
+        Assert.False(home.Greyed("Recruits/Draw"));
 
         home.Tap("Recruits/Draw");
 
         var record = home.Record;
+        // The gems are spent: the button greys, and still says why when tapped (below).
+        Assert.True(home.Greyed("Recruits/Draw"));
         Assert.Equal(0, Tool.GetInt(record, "masonry"));
         Assert.Equal("0", home.Text("Top/Masonry"));
         var drawn = Assert.Single(record["hero"]!.AsObject(), p => p.Key != "1001");

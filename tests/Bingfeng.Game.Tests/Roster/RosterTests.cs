@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Bingfeng.Engine.Input;
 using Bingfeng.Engine.Ui;
 using Bingfeng.Game.Roster;
+using Bingfeng.Game.Scenes;
 using Bingfeng.Game.State;
 
 namespace Bingfeng.Game.Tests.Roster;
@@ -35,12 +36,15 @@ public sealed class RosterTests
         Assert.Equal(ids.Select((id, p) => "user_" + p + "_" + id), home.Entries.Select(e => e.Name));
         Assert.Equal("1/" + pages, home.Text("Barracks/Next/Num"));
         Assert.Equal(Enumerable.Range(0, count).Select(p => p < 9), home.Entries.Select(e => e.ActiveSelf));
+        // Only a way to another page looks tappable.
+        Assert.Equal((true, pages == 1), (home.Greyed("Barracks/Next/Back"), home.Greyed("Barracks/Next/Forward")));
 
         home.Tap("Barracks/Next/Back");
         Assert.Equal("1/" + pages, home.Text("Barracks/Next/Num"));
         home.Tap("Barracks/Next/Forward");
         Assert.Equal(pages + "/" + pages, home.Text("Barracks/Next/Num"));
         Assert.Equal(Enumerable.Range(0, count).Select(p => pages == 1 ? p < 9 : p >= 9), home.Entries.Select(e => e.ActiveSelf));
+        Assert.Equal((pages == 1, true), (home.Greyed("Barracks/Next/Back"), home.Greyed("Barracks/Next/Forward")));
         home.Tap("Barracks/Next/Forward");
         Assert.Equal(pages + "/" + pages, home.Text("Barracks/Next/Num"));
         home.Tap("Barracks/Next/Back");
@@ -262,6 +266,11 @@ public sealed class RosterTests
             home.OpenDetail("user_0_1001");
             home.Tap("UserContent/Up");
             Assert.Equal(["50", "5", "30", "20"], new[] { "Money", "Masonry", "Material3", "Material4" }.Select(m => home.Text("UpUser/Material/" + m)));
+            // Before the tap: the gems that are short in red, the others as ever, and 升级 greyed.
+            Assert.Equal([Palette.Ink, Palette.Vermilion, Palette.Ink, Palette.Ink],
+                new[] { "Money", "Masonry", "Material3", "Material4" }.Select(m => home.Find("UpUser/Material/" + m).GetComponent<PublicText>()!.DmgText!.Color));
+            Assert.True(home.Greyed("UpUser/UpLv"));
+            Assert.True(home.Greyed("UpUser/UpHreo"), "no fragments for a star");
 
             home.Tap("UpUser/UpLv");
             Assert.Equal(Recruit.NoGemsText, home.Prompt);

@@ -62,7 +62,7 @@ public sealed class HomeSceneTests
         var record = PlayerRecord.Read(game.Settings);
         Assert.Equal(1_798_027_200 - 100, Tool.GetLong(record, "material1_balance_time"));
         Assert.True(Tool.GetInt(record, "material3") > 200, "wood was credited");
-        Assert.Equal((Tool.GetInt(record, "material3") - 200).ToString(), game.Text("Canvas/Frame/Receive/Material/Material3"));
+        Assert.Equal(NumberText.Exact(Tool.GetInt(record, "material3") - 200), game.Text("Canvas/Frame/Receive/Material/Material3"));
         Assert.Equal(Tool.GetInt(record, "material3").ToString(), game.Text("Canvas/Frame/Top/Material3"));
         Assert.Equal(0, game.Settings.GetInt("logingo"));
 

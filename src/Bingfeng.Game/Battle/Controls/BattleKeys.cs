@@ -5,8 +5,10 @@ using Bingfeng.Game.State;
 namespace Bingfeng.Game.Battle.Controls;
 
 /// <summary>
-/// The lane battle's keys: Space pauses and resumes as the pause button does, 1/2/3 choose the speed (at most the
-/// highest allowed). Esc is the service object's: it closes the panel on top.
+/// The battle's keys, each standing for a button and doing only what a tap on it could do now: Space pauses as the
+/// pause button "Stop" does and resumes as the pause panel's 继续 does; 1/2/3 choose the speed (at most the highest
+/// allowed) while the speed button "Menu" can be tapped. A panel over the field (the boss's skills, the result)
+/// leaves both alone. Esc is the service object's: it closes the panel on top.
 /// </summary>
 public sealed class BattleKeys : Behaviour
 {
@@ -17,12 +19,13 @@ public sealed class BattleKeys : Behaviour
             return;
         }
         var input = Runtime.Input;
-        if (input.WasPressed(Key.Space) && !Finished(t))
+        if (input.WasPressed(Key.Space) && !Finished(t)
+            && (input.Reaches(Runtime, t.SceneFind("Stop")) || input.Reaches(Runtime, t.SceneFind(Stop.PanelName + "/Resume"))))
         {
             Stop.Toggle(t, t.SceneFind("Stop"));
         }
         var speed = input.WasPressed(Key.Digit1) ? 1 : input.WasPressed(Key.Digit2) ? 2 : input.WasPressed(Key.Digit3) ? 3 : 0;
-        if (speed > 0)
+        if (speed > 0 && input.Reaches(Runtime, t.SceneFind("Menu")))
         {
             Menu.SetSpeed(t, Math.Min(speed, t.max_quicken));
         }

@@ -1,10 +1,7 @@
 using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Bingfeng.Engine.Hosting;
-using Bingfeng.Engine.Platform;
 using Bingfeng.Game.Battle.Flow;
-using Bingfeng.Game.Scenes;
 using Bingfeng.Game.State;
 
 namespace Bingfeng.Game.Battle.Simulation;
@@ -15,22 +12,12 @@ namespace Bingfeng.Game.Battle.Simulation;
 /// </summary>
 public sealed class StageSimulation
 {
-    readonly IDataFiles dataFiles;
-    readonly JsonElement record;
-    readonly int seed;
+    readonly SimulationStart start;
 
     /// <param name="contentRoot">Folder holding the "Json/…" tables.</param>
     /// <param name="record">The player record every stage starts from (for example <see cref="PlayerRecord.FirstStart"/>).</param>
-    public StageSimulation(string contentRoot, JsonObject record, int seed = 1)
-    {
-        // Every battle reads the same tables: the texts are read once and, being the same strings, found at once
-        // among the parsed tables every scene shares.
-        dataFiles = new ReadOnceDataFiles(new FolderDataFiles(contentRoot, readAtOnce: true));
-        // Kept as an immutable parse, so battles on several threads can each take their own copy at once.
-        using var parsed = JsonDocument.Parse(PlayerRecord.Serialize(Automatic(record)));
-        this.record = parsed.RootElement.Clone();
-        this.seed = seed;
-    }
+    public StageSimulation(string contentRoot, JsonObject record, int seed = 1) =>
+        start = new SimulationStart(contentRoot, Automatic(record), seed);
 
     /// <summary>A battle still undecided after this much battle time counts as lost.</summary>
     public float MaxBattleSeconds { get; init; } = 900;
@@ -63,15 +50,7 @@ public sealed class StageSimulation
     /// threads: each has its own host, save and seeded generator, so a stage ends the same way whichever runs beside it.</summary>
     public StageResult Run(string campaign, string stage)
     {
-        // Each stage's save is thrown away afterwards, so it lives in memory: nothing of it needs to reach the disk.
-        using var host = new HeadlessHost(new HeadlessOptions
-        {
-            DataFiles = dataFiles,
-            Seed = seed,
-            Setup = GameScenes.Register,
-            Settings = new MemoryStoredSettings(),
-        });
-        PlayerRecord.Write(host.Settings, JsonObject.Create(record)!);
+        using var host = start.NewHost();
         host.Settings.SetString("lvtype", campaign);
         host.Settings.SetString("level_num", stage);
         host.Settings.SetInt("att_run", 0);

@@ -54,9 +54,23 @@ public sealed class Levy : Behaviour, IPanelCloser
     {
         var tool = Tool.Instance!;
         var record = tool.ReadRecord();
-        Tool.SetText(Find("Barracks/Zb/Material1"), "总人口:" + Tool.GetInt(record, "material1"));
-        Tool.SetText(Find("Barracks/Zb/MaterialArmy"), "当前军队数:" + Tool.GetInt(record, "material_army"));
-        Tool.SetText(Find("Barracks/Zb/AddNum"), "可征兵数量:" + tool.GetIdleNum());
+        var idle = tool.GetIdleNum();
+        Tool.SetText(Find("Barracks/Zb/Material1"), "总人口:" + NumberText.Exact(Tool.GetInt(record, "material1")));
+        Tool.SetText(Find("Barracks/Zb/MaterialArmy"), "当前军队数:" + NumberText.Exact(Tool.GetInt(record, "material_army")));
+        Tool.SetText(Find("Barracks/Zb/AddNum"), "可征兵数量:" + NumberText.Exact(idle));
+        // A button that would enlist nobody, or more than there are or than the gold pays for, is greyed; a tap
+        // still says why.
+        if (Find("Barracks/Zb") is { } panel)
+        {
+            foreach (var button in panel.Children.Select(c => c.GetComponent<Levy>()))
+            {
+                if (button is { type: 2 })
+                {
+                    var n = button.max_num == 0 ? Math.Max(idle, 0) : button.max_num;
+                    Scenes.Layout.SetDisabled(button.Node, idle < button.max_num || n == 0 || Tool.GetInt(record, "money") < Price * n);
+                }
+            }
+        }
     }
 
     /// <summary>Enlists <see cref="max_num"/> idle people, or all of them, for 10 gold each.</summary>
@@ -80,7 +94,7 @@ public sealed class Levy : Behaviour, IPanelCloser
         tool.RecordInc("material_army", n, record);
         tool.RecordDec("money", Price * n, record);
         tool.WriteRecord(record);
-        Tool.SetText(Find("Barracks/MaterialArmy"), "部队:" + Tool.GetInt(record, "material_army"));
+        Tool.SetText(Find("Barracks/MaterialArmy"), "部队:" + NumberText.Exact(Tool.GetInt(record, "material_army")));
         SelectLevy();
         tool.RefreshTop();
     }

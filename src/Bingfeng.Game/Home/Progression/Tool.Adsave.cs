@@ -52,7 +52,7 @@ public sealed partial class Tool
                 noText("收益翻倍，已再领取一份");
                 break;
             case 4:
-                StoredDec("hero_num_ad", 1);
+                // The start spends the entry itself, so a floor that cannot start costs nothing.
                 HeroDungeonVideo();
                 break;
             case 5:
@@ -71,8 +71,8 @@ public sealed partial class Tool
         RefreshTop();
     }
 
-    /// <summary>The dungeon's video entry: with the entry spent, a hero-dungeon battle starts at once. The hero
-    /// dungeon fills this in; until it exists no button asks for this reward.</summary>
+    /// <summary>The dungeon's video entry: a hero-dungeon battle starts at once, spending one advertisement entry
+    /// when it does. The hero dungeon fills this in; without it no button asks for this reward.</summary>
     partial void HeroDungeonVideo();
 
     /// <summary>One VIP point for each of the day's first ten videos; a level is reached when its points are met.</summary>

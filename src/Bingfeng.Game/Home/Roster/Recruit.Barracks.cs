@@ -31,7 +31,7 @@ public sealed partial class Recruit
         battlefield(record);
         Show("Barracks", true);
         Show("Home", false);
-        Tool.SetText(Find("Barracks/MaterialArmy"), "部队:" + Tool.GetInt(record, "material_army"));
+        Tool.SetText(Find("Barracks/MaterialArmy"), "部队:" + NumberText.Exact(Tool.GetInt(record, "material_army")));
         RosterLook.SetTabs(Find("Barracks/Tabs"), num == 1);
 
         var heroes = num == 1;
@@ -69,8 +69,22 @@ public sealed partial class Recruit
         {
             ShowCommanderOf(tool, record);
         }
-        Tool.SetText(Find("Barracks/Next/Num"), "1/" + Pages(position));
+        ShowPage(1, Pages(position));
         Show("Barracks/Empty", position == 0);
+    }
+
+    /// <summary>The page number, with 上一页 / 下一页 greyed where there is no page to turn to.</summary>
+    static void ShowPage(int page, int pages)
+    {
+        Tool.SetText(Find("Barracks/Next/Num"), page + "/" + pages);
+        if (Find("Barracks/Next/Back") is { } back)
+        {
+            Scenes.Layout.SetDisabled(back, page <= 1);
+        }
+        if (Find("Barracks/Next/Forward") is { } forward)
+        {
+            Scenes.Layout.SetDisabled(forward, page >= pages);
+        }
     }
 
     /// <summary>The number of pages for <paramref name="count"/> entries: at least one.</summary>
@@ -95,7 +109,7 @@ public sealed partial class Recruit
             var p = parts.Length > 1 ? ParseInt(parts[1]) : -1;
             entry.SetActive(p >= PageSize * page - PageSize && p <= PageSize * page - 1);
         }
-        Tool.SetText(Find("Barracks/Next/Num"), page + "/" + pages);
+        ShowPage(page, pages);
     }
 
     /// <summary>The lineup counts of "Barracks/Battlefield".</summary>

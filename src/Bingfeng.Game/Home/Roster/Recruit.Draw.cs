@@ -127,7 +127,13 @@ public sealed partial class Recruit
     /// <summary>The panel's own lines: gems in hand and universal fragments.</summary>
     static void RefreshRecruits(JsonObject record)
     {
-        Tool.SetText(Find("Recruits/Masonry"), "砖石：" + Tool.GetInt(record, "masonry"));
-        Tool.SetText(Find("Recruits/Universal"), "万能碎片：" + Tool.GetInt(record, "universal_exp"));
+        var gems = Tool.GetInt(record, "masonry");
+        Tool.SetText(Find("Recruits/Masonry"), "砖石：" + NumberText.Exact(gems));
+        Tool.SetText(Find("Recruits/Universal"), "万能碎片：" + NumberText.Exact(Tool.GetInt(record, "universal_exp")));
+        // Greyed while the gems are short; a tap still says so.
+        if (Find("Recruits/Draw") is { } draw)
+        {
+            Scenes.Layout.SetDisabled(draw, gems < DrawCost);
+        }
     }
 }

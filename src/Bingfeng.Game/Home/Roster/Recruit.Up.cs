@@ -62,12 +62,17 @@ public sealed partial class Recruit
     {
         var level = Num(unit, "level");
         var costs = LevelCosts(unit, level);
-        Tool.SetText(Find("UpUser/Material/Money"), costs[0].ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Tool.SetText(Find("UpUser/Material/Masonry"), costs[1].ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Tool.SetText(Find("UpUser/Material/Material3"), costs[2].ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Tool.SetText(Find("UpUser/Material/Material4"), costs[3].ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var shortOf = false;
+        for (var i = 0; i < PayKeys.Length; i++)
+        {
+            var have = Tool.GetInt(record, PayKeys[i].Key);
+            Tool.SetCost(Find("UpUser/Material/" + CostRows[i]), costs[i], have);
+            shortOf |= have < costs[i];
+        }
         var cap = LevelCap(record);
         Tool.SetText(Find("UpUser/LvText"), level >= cap ? "等级 " + level + "/" + cap + "（已满级）" : "等级 " + level + " → " + (level + 1) + "（上限 " + cap + "）");
+        // Greyed while it cannot be done; a tap still says why.
+        SetDisabled("UpUser/UpLv", level >= cap || shortOf);
         var hero = IsHero(unit);
         Show("UpUser/Hreo", hero);
         Show("UpUser/UpHreo", hero);
@@ -80,6 +85,22 @@ public sealed partial class Recruit
                 ? "碎片 " + Num(unit, "debris_exp") + "（已满星）"
                 : "碎片 " + Num(unit, "debris_exp") + "/" + GetDebrisExp(stars) + "  星级 " + stars + " → " + (stars + 1));
             Tool.SetText(Find("UpUser/Universal"), "万能碎片 " + Tool.GetInt(record, "universal_exp") + "（每" + UniversalPerFragment + "个抵1个碎片）");
+            SetDisabled("UpUser/UpHreo", stars >= MaxStars
+                || Tool.GetInt(record, "universal_exp") / UniversalPerFragment + Num(unit, "debris_exp") < GetDebrisExp(stars));
+        }
+    }
+
+    /// <summary>What a level is paid in, in the order of <see cref="LevelCosts"/>, with the prompt when it is short.</summary>
+    static readonly (string Key, string Text)[] PayKeys = [("money", NoGoldText), ("masonry", NoGemsText), ("material3", NoWoodText), ("material4", NoIronText)];
+
+    /// <summary>The upgrade panel's cost rows, in the same order.</summary>
+    static readonly string[] CostRows = ["Money", "Masonry", "Material3", "Material4"];
+
+    static void SetDisabled(string path, bool disabled)
+    {
+        if (Find(path) is { } button)
+        {
+            Scenes.Layout.SetDisabled(button, disabled);
         }
     }
 
@@ -106,7 +127,7 @@ public sealed partial class Recruit
             return;
         }
         var costs = LevelCosts(unit, level);
-        (string Key, string Text)[] pay = [("money", NoGoldText), ("masonry", NoGemsText), ("material3", NoWoodText), ("material4", NoIronText)];
+        var pay = PayKeys;
         for (var i = 0; i < pay.Length; i++)
         {
             if (Tool.GetInt(record, pay[i].Key) < costs[i])

@@ -34,23 +34,12 @@ public static class EconomyLayout
     }
 
     /// <summary>A hidden panel on parchment over a dimmed screen, with a title "Title" and a close button "Close".</summary>
-    public static Node Panel(Node parent, string name, string title, Vector2 size, Component closer)
-    {
-        var panel = Layout.Box(parent, name, size, Layout.Center);
-        var dim = Layout.Fill(panel, "Shade", new Vector4(-Canvas.Width, -Canvas.Height, -Canvas.Width, -Canvas.Height));
-        Layout.Solid(dim, new Rgba(0.05f, 0.04f, 0.03f, 0.55f));
-        dim.AddComponent(new TapTarget { Interactable = false });
-        Layout.Picture(Layout.Fill(panel, "Bg"), "Img/Bg/Panel");
-        Layout.Label(panel, "Title", title, 52, Palette.Ink, new(size.X - 240, 80), Layout.Top, new(0, 34));
-        Layout.Button(panel, "Close", "×", new(90, 90), Layout.TopRight, new(-40, 30), color: Palette.Vermilion, fontSize: 60)
-            .AddComponent(closer);
-        panel.SetActive(false);
-        return panel;
-    }
+    public static Node Panel(Node parent, string name, string title, Vector2 size, Component closer) =>
+        Layout.Panel(parent, name, title, size, closer);
 
-    /// <summary>The prompt of the city and shop screens: low on the screen, clear of the cards, rows and panels'
-    /// buttons, and letting taps through so that nothing stops working while it shows.</summary>
-    public static Node PromptBox(Node frame) => Layout.PromptBox(frame, new Vector2(0, 450));
+    /// <summary>The prompt of the city and shop screens: a toast under the top bar (or at the top of the panel on
+    /// top), letting taps through so that nothing stops working while it shows.</summary>
+    public static Node PromptBox(Node frame) => Layout.PromptBox(frame, 132);
 
     /// <summary>An icon, a caption (none when empty) and a number that the row's label holder writes.</summary>
     public static Node Counter(Node parent, string name, string icon, string caption, Vector2 offset, float width = 560, float height = 72)

@@ -27,6 +27,8 @@ public static class BlacksmithPanel
     {
         var panel = Layout.Box(frame, Blacksmith.PanelName, PanelSize, Layout.Top, new(0, 130));
         panel.AddComponent(new TapTarget { Interactable = false });
+        // Opens like every panel; its prompts go with it.
+        panel.AddComponent(new PanelPop());
         Layout.Picture(Layout.Fill(panel, "Bg"), "Img/Bg/Panel");
         Layout.Label(panel, "Title", "铁匠铺", 60, Palette.Ink, new(600, 84), Layout.Top, new(0, 30));
         Layout.Label(panel, "Note", "强化全军属性：每个出战的武将和士兵都会获得", 32, Palette.Ink.WithAlpha(0.75f), new(1200, 50), Layout.Top, new(0, 112));

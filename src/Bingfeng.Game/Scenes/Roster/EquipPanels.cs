@@ -29,6 +29,8 @@ public static class EquipPanels
     {
         var panel = Layout.Box(frame, ShopBtn.BagPanel, BagSize, Layout.Top, new(0, 130));
         panel.AddComponent(new TapTarget { Interactable = false });
+        // Opens like every panel; its prompts go with it.
+        panel.AddComponent(new PanelPop());
         Layout.Picture(Layout.Fill(panel, "Bg"), "Img/Bg/Panel");
         Layout.Label(panel, "Title", "背包", 60, Palette.Ink, new(600, 84), Layout.Top, new(0, 30));
         Layout.Button(panel, "Close", "×", new(90, 90), Layout.TopRight, new(-56, 40), color: Palette.Vermilion, fontSize: 60)
@@ -52,9 +54,8 @@ public static class EquipPanels
     public static void BuildDescription(Node frame)
     {
         var panel = Layout.Box(frame, Equip.PanelName, new(DescribeWidth, 600), Layout.Center);
-        var shade = Layout.Fill(panel, "Shade", new Vector4(-Canvas.Width, -Canvas.Height, -Canvas.Width, -Canvas.Height));
-        Layout.Solid(shade, new Rgba(0.05f, 0.04f, 0.03f, 0.55f));
-        shade.AddComponent(new TapTarget { Interactable = false });
+        Layout.Shade(panel);
+        panel.AddComponent(new PanelPop());
         // Dark, so that the white and coloured name lines of every grade read.
         Layout.Solid(Layout.Fill(panel, "Bg"), new Rgba(0.20f, 0.18f, 0.16f, 0.97f), 28);
         Layout.Solid(Layout.Fill(panel, "Edge", new Vector4(6, 6, 6, 6)), Palette.Gold.WithAlpha(0.18f), 24);

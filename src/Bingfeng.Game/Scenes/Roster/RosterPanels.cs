@@ -34,33 +34,17 @@ public static class RosterPanels
         BuildUpUser(frame);
     }
 
-    /// <summary>A panel on parchment with a title and its close button "Close", which carries <paramref name="closer"/>.</summary>
-    static Node Panel(Node parent, string name, string title, Vector2 size, Component closer, bool shade, Vector2? anchor = null, Vector2 offset = default)
-    {
-        var panel = Layout.Box(parent, name, size, anchor ?? Layout.Center, offset);
-        if (shade)
-        {
-            // The screen behind is dimmed and cannot be tapped.
-            var dim = Layout.Fill(panel, "Shade", new Vector4(-Canvas.Width, -Canvas.Height, -Canvas.Width, -Canvas.Height));
-            Layout.Solid(dim, new Rgba(0.05f, 0.04f, 0.03f, 0.55f));
-            dim.AddComponent(new TapTarget { Interactable = false });
-        }
-        else
-        {
-            panel.AddComponent(new TapTarget { Interactable = false });
-        }
-        Layout.Picture(Layout.Fill(panel, "Bg"), "Img/Bg/Panel");
-        Layout.Label(panel, "Title", title, 56, Palette.Ink, new(600, 80), Layout.Top, new(0, 34));
-        var close = Layout.Button(panel, "Close", "×", new(90, 90), Layout.TopRight, new(-48, 36), color: Palette.Vermilion, fontSize: 60);
-        close.AddComponent(closer);
-        panel.SetActive(false);
-        return panel;
-    }
+    static Node Panel(Node parent, string name, string title, Vector2 size, Component closer, bool shade, Vector2? anchor = null, Vector2 offset = default) =>
+        Layout.Panel(parent, name, title, size, closer, shade, anchor, offset);
 
     static void BuildRecruits(Node frame)
     {
         var panel = Panel(frame, "Recruits", "招募", new(1500, 930), new Recruit { type = 1 }, shade: false, Layout.Top, new(0, 130));
         Layout.Label(panel, "Note", DrawNote, 32, Palette.Ink.WithAlpha(0.8f), new(1300, 100), Layout.Top, new(0, 126));
+        // Where the drawn card appears; until the first draw the place says what it is for.
+        var slot = Layout.Box(panel, "Slot", new(RosterTemplates.CardSize.X, RosterTemplates.CardSize.Y), Layout.Top, new(-200, 240));
+        Layout.Solid(slot, Palette.Ink.WithAlpha(0.06f), 24);
+        Layout.Caption(slot, "招募的武将\r\n在此亮相", 40, Palette.Ink.WithAlpha(0.45f));
         Layout.Box(panel, "Users", new(RosterTemplates.CardSize.X, RosterTemplates.CardSize.Y), Layout.Top, new(-200, 240));
         Layout.Label(panel, "Masonry", "", 40, Palette.Ink, new(420, 60), Layout.TopRight, new(-120, 330), TextAlign.Left);
         Layout.Label(panel, "Universal", "", 40, Palette.Ink, new(420, 60), Layout.TopRight, new(-120, 400), TextAlign.Left);
