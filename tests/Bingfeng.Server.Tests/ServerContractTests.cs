@@ -243,9 +243,20 @@ public abstract partial class ServerContractTests : IAsyncLifetime
 
         foreach (var path in new[] { Paths.CloudSave, Paths.Upload })
         {
-            var (got, text) = path == Paths.CloudSave
-                ? await alice.PostAsync(path, ("username", name), ("usersave", Records.Broken(kind)))
-                : await alice.PostAsync(path, ("save", Records.Broken(kind)));
+            HttpStatusCode got;
+            string text;
+            try
+            {
+                (got, text) = path == Paths.CloudSave
+                    ? await alice.PostAsync(path, ("username", name), ("usersave", Records.Broken(kind)))
+                    : await alice.PostAsync(path, ("save", Records.Broken(kind)));
+            }
+            catch (HttpRequestException) when (status == HttpStatusCode.RequestEntityTooLarge)
+            {
+                // The server answers 413 and closes once the limit is passed; a client still sending the rest of the
+                // body may meet the closed connection before it reads the answer. Either way the save is refused.
+                continue;
+            }
             Assert.Equal(status, got);
             Assert.NotEqual("1", text);
         }
