@@ -40,7 +40,8 @@ public sealed class StartSetTests
         Assert.Empty(missing);
     }
 
-    static IEnumerable<Text> Texts(Node node)
+    /// <summary>Every text under <paramref name="node"/>, hidden ones too.</summary>
+    internal static IEnumerable<Text> Texts(Node node)
     {
         foreach (var c in node.Components)
         {

@@ -7,7 +7,9 @@ namespace Bingfeng.Game.Battle.Units;
 /// <summary>
 /// A floating damage or heal number in frame time (not battle time): it pops in, rises quickly and slows, fades out
 /// and is gone after <see cref="Life"/> s. A number that would land on another one just shown nearby moves up a line,
-/// so simultaneous hits stay readable; a critical hit (its colour says so) is drawn larger with "暴击" beside it.
+/// so simultaneous hits stay readable (a city's numbers move down instead, so that they stay off its life bar and
+/// name); one with no free line left within <see cref="MaxLines"/> is not shown rather than printed over another. A
+/// critical hit (its colour says so) is drawn larger with "暴击" beside it.
 /// </summary>
 public sealed class AttText : Behaviour
 {
@@ -26,6 +28,12 @@ public sealed class AttText : Behaviour
 
     /// <summary>A line of numbers, world units: how far a number moves up off another.</summary>
     public const float LineStep = 0.3f;
+
+    /// <summary>How many lines a number may move off its place to find a free one.</summary>
+    public const int MaxLines = 4;
+
+    /// <summary>Where a crowded number moves, world units a line: up by default; a city's numbers go down.</summary>
+    public float lineStep = LineStep;
 
     /// <summary>Starting rise velocity, world units per second; it slows to 0 at the end of the life.</summary>
     public Vector3 v3 = new(0, 2 * Rise / Life, 0);
@@ -75,9 +83,16 @@ public sealed class AttText : Behaviour
         colour = text.Color;
         outline = text.Outline;
         Node.Find("Crit")?.SetActive(critical);
-        for (var tries = 0; tries < 4 && Crowded(); tries++)
+        for (var tries = 0; Crowded(); tries++)
         {
-            Node.LocalPosition += new Vector3(0, LineStep, 0);
+            if (tries == MaxLines)
+            {
+                // Every line is taken: the bar shows the hit; a number printed over another would show nothing.
+                Node.SetActive(false);
+                Node.Destroy();
+                return;
+            }
+            Node.LocalPosition += new Vector3(0, lineStep, 0);
         }
     }
 

@@ -78,7 +78,7 @@ public static class AttTemplates
         var bg = Layout.Fill(node, "Bg");
         var shade = bg.AddComponent(new Image { Solid = true, Color = Shade, CornerRadius = 16, FillAmount = 0, FillMethod = FillMethod.Radial360 });
         var label = Layout.Fill(node, "Text");
-        label.AddComponent(new Text { Content = "", FontSize = 28, Color = Palette.Parchment, Wrap = false });
+        label.AddComponent(new Text { Content = "", FontSize = 30, Color = Palette.Parchment, Wrap = false });
         node.AddComponent(new LevelSkill { timage = shade });
         return node;
     }
