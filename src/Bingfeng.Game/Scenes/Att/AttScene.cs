@@ -205,7 +205,7 @@ public static class AttScene
         stance.AddComponent(new AttRun { type = 1 });
 
         Commander(frame);
-        var row = Layout.Box(frame, "User", new Vector2(Canvas.Width - 770, AttHud.DeployButtonSize.Y), Layout.BottomLeft, new Vector2(748, -20));
+        var row = Layout.Box(frame, "User", new Vector2(Canvas.Width - 760, AttHud.DeployButtonSize.Y), Layout.BottomLeft, new Vector2(748, -20));
         _ = row;
 
         // Over the field between the two HUD bands; it is switched on only while an aimed skill waits for its target.
