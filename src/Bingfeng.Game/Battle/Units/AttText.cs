@@ -83,6 +83,16 @@ public sealed class AttText : Behaviour
         colour = text.Color;
         outline = text.Outline;
         Node.Find("Crit")?.SetActive(critical);
+        if (NumberKeepOut.Of(Runtime)?.Ceiling(Node.WorldPosition) is { } ceiling)
+        {
+            // Under a life bar: start low enough that the whole rise stays under it, and move down when crowded.
+            var top = ceiling - Rise;
+            if (Node.WorldPosition.Y > top)
+            {
+                Node.WorldPosition = Node.WorldPosition with { Y = top };
+            }
+            lineStep = -MathF.Abs(lineStep);
+        }
         for (var tries = 0; Crowded(); tries++)
         {
             if (tries == MaxLines)

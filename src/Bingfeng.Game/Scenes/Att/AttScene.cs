@@ -61,6 +61,7 @@ public static class AttScene
         Backdrop(runtime);
         var controller = runtime.CreateRoot("RunGrid");
         var field = BattlefieldLayout.Build(runtime, Spread);
+        runtime.SetSingleton(new NumberKeepOut());
         PlayerSide(runtime, field);
         EnemySide(runtime, field);
         _ = runtime.CreateRoot("Enemys");
@@ -170,6 +171,8 @@ public static class AttScene
         var text = new Node("Text", fill);
         text.AddComponent(new UiRect { Stretch = true });
         text.AddComponent(new Text { Content = "", FontSize = 30, Color = Palette.Parchment, Outline = Palette.Ink, Wrap = false });
+        // A number's middle keeps a half bar and a half number off the bar, across the bar and half a number more.
+        NumberKeepOut.Of(parent.Runtime)?.Add(ta, 1.45f, 0.4f);
         var name = new Node("Name", ta) { LocalPosition = new Vector3(0, 0.42f, 0) };
         name.AddComponent(new UiRect { Size = new Vector2(300, 44) });
         name.AddComponent(new Text { Content = caption, FontSize = 34, Color = Palette.Ink, Outline = Palette.Parchment, Wrap = false });
