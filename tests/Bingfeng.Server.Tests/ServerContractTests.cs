@@ -389,6 +389,27 @@ public abstract partial class ServerContractTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_binding_changed_outside_this_server_counts_within_seconds()
+    {
+        if (!Available) return;
+        var (tablet, dave) = await RegisteredAsync("dave2", 1);
+        await RegisteredAsync("erin2", 2);
+        Assert.Equal("1", await tablet.CloudSaveAsync(dave, Records.WithMoney(3)));
+
+        // Another server on the same store (or the admin command) moves the tablet to erin.
+        await using (var store = Storage.GameStores.Create(Options))
+        {
+            await store.BindDeviceAsync(Accounts.DeviceKey.Hash(tablet.Key)!, "erin2", 2, CancellationToken.None);
+        }
+
+        Time.Advance(Accounts.BoundDevices.Lifetime + TimeSpan.FromSeconds(1));
+        Assert.Equal("", await tablet.CloudSaveAsync(dave, Records.WithMoney(4)));
+        Assert.Equal("1", await tablet.CloudSaveAsync("erin2", Records.WithMoney(5)));
+        Assert.Equal(Records.WithMoney(3), await LoginRecordAsync(dave));
+        Assert.Equal(Records.WithMoney(5), await LoginRecordAsync("erin2"));
+    }
+
+    [Fact]
     public async Task The_log_holds_no_password_device_key_or_record()
     {
         if (!Available) return;

@@ -94,13 +94,8 @@ public sealed partial class Tool
         var e = a * GetVipNum(1, record) / 100 + c;
 
         var f = 0f;
-        var heroId = GetInt(record, "material" + id + "_hero_id");
-        if (heroId != 0)
+        if (AssignedHero(record, id) is var (key, hero, owned))
         {
-            var key = heroId.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var hero = table["hero"]?[key] ?? throw new InvalidDataException($"User.json has no hero {key} (assigned to building {id}).");
-            var owned = record["hero"]?[key] as JsonObject
-                ?? throw new InvalidDataException($"The player record has no hero {key}, yet it is assigned to building {id}.");
             var p = TableInt(hero["politics"], $"hero/{key}/politics");
             var s = GetInt(owned, "debris_lv");
             var l = e * (p + s * 2) / 500;
@@ -114,6 +109,27 @@ public sealed partial class Tool
         return f + e;
     }
 
+    /// <summary>
+    /// The hero working in city building <paramref name="id"/> ("1"–"5"): his id, his table entry and his entry in the
+    /// record; null when the slot is empty. A slot naming a hero the player no longer has (a damaged or edited record)
+    /// or one the table does not know counts as empty too: the building works on without him, and the slot is left as
+    /// it is, so nothing is lost should he come back.
+    /// </summary>
+    public (string Id, JsonObject Data, JsonObject Owned)? AssignedHero(JsonObject record, string id)
+    {
+        var heroId = GetInt(record, "material" + id + "_hero_id");
+        if (heroId == 0)
+        {
+            return null;
+        }
+        var heroKey = heroId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (userJob?["hero"]?[heroKey] is not JsonObject data || record["hero"]?[heroKey] is not JsonObject owned)
+        {
+            return null;
+        }
+        return (heroKey, data, owned);
+    }
+
     /// <summary>One hour of all city income: population, food, wood, iron, gems, gold.</summary>
     public float[] CityMoney(JsonObject record)
     {
@@ -122,10 +138,20 @@ public sealed partial class Tool
         {
             result[i] = GetCityNum(((char)('1' + i)).ToString(), record);
         }
-        var bonus = Bonuses();
-        var c = (GetInt(record, "material1") - GetInt(record, "material_army")) / 2;
-        result[5] = c * bonus.passive_material5 / 100 + bonus.passive_money + c * GetVipNum(1, record) / 100 + c;
+        result[5] = HourlyTax(record);
         return result;
+    }
+
+    /// <summary>
+    /// The gold tax of one hour, the one rule for every collection (the home screen's and the city's) and for the
+    /// city's header: half the civilians (population less the army, halved in whole numbers), raised by the tax
+    /// talents and the VIP bonus, each percentage truncated to whole gold on its own, plus the talents' flat gold.
+    /// </summary>
+    public long HourlyTax(JsonObject record)
+    {
+        var bonus = Bonuses();
+        var c = ((long)GetInt(record, "material1") - GetInt(record, "material_army")) / 2;
+        return c * bonus.passive_material5 / 100 + bonus.passive_money + c * GetVipNum(1, record) / 100 + c;
     }
 
     /// <summary>The VIP bonus of one kind (1 city output %, 2 army attack and life %, 3 stamina cap, 4 double speed) at the player's VIP level.</summary>

@@ -201,65 +201,37 @@ internal sealed class FormBody
 
     private static byte[] Decode(ReadOnlySpan<byte> encoded)
     {
-        if (encoded.IndexOfAny((byte)'%', (byte)'+') < 0)
+        var first = encoded.IndexOfAny((byte)'%', (byte)'+');
+        if (first < 0)
         {
             return encoded.ToArray();
         }
 
-        // Every "%" that starts an escape takes three bytes for one; count them for the exact size.
-        var decoded = new byte[encoded.Length - 2 * Escapes(encoded)];
-        var length = 0;
-        while (!encoded.IsEmpty)
+        // A record has nearly every other character escaped, so one plain pass over the bytes beats searching
+        // for each escape. The decoded text is never longer than the encoded one.
+        var decoded = new byte[encoded.Length];
+        encoded[..first].CopyTo(decoded);
+        var length = first;
+        var at = first;
+        var hex = HexDigits;
+        while (at < encoded.Length)
         {
-            // Copy the plain run up to the next escape in one go, then decode the escape.
-            var next = encoded.IndexOfAny((byte)'%', (byte)'+');
-            var plain = next < 0 ? encoded : encoded[..next];
-            plain.CopyTo(decoded.AsSpan(length));
-            length += plain.Length;
-            if (next < 0)
-            {
-                break;
-            }
-
-            encoded = encoded[next..];
-            if (encoded[0] == '+')
-            {
-                decoded[length++] = (byte)' ';
-                encoded = encoded[1..];
-            }
-            else if (encoded.Length >= 3 && HexDigits[encoded[1]] is var high and < 16 && HexDigits[encoded[2]] is var low and < 16)
+            var next = encoded[at];
+            if (next == '%' && at + 2 < encoded.Length && hex[encoded[at + 1]] is var high and < 16 && hex[encoded[at + 2]] is var low and < 16)
             {
                 decoded[length++] = (byte)((high << 4) | low);
-                encoded = encoded[3..];
+                at += 3;
             }
             else
             {
                 // A "%" that starts no escape stays as it is.
-                decoded[length++] = encoded[0];
-                encoded = encoded[1..];
+                decoded[length++] = next == '+' ? (byte)' ' : next;
+                at++;
             }
         }
 
+        Array.Resize(ref decoded, length);
         return decoded;
-    }
-
-    private static int Escapes(ReadOnlySpan<byte> encoded)
-    {
-        var count = 0;
-        for (var at = encoded.IndexOf((byte)'%'); at >= 0; at = encoded.IndexOf((byte)'%'))
-        {
-            if (encoded.Length - at >= 3 && HexDigits[encoded[at + 1]] < 16 && HexDigits[encoded[at + 2]] < 16)
-            {
-                count++;
-                encoded = encoded[(at + 3)..];
-            }
-            else
-            {
-                encoded = encoded[(at + 1)..];
-            }
-        }
-
-        return count;
     }
 
     /// <summary>The value of each byte as a hex digit, 255 for bytes that are none.</summary>

@@ -21,6 +21,7 @@ internal sealed class GameProtocol
 
     private readonly IGameStore _store;
     private readonly SaveQueue _saves;
+    private readonly BoundDevices _devices;
     private readonly ServerOptions _options;
     private readonly ILogger<GameProtocol> _log;
     private readonly AttemptLimiter _loginsPerName;
@@ -35,6 +36,7 @@ internal sealed class GameProtocol
     {
         _store = store;
         _saves = saves;
+        _devices = new BoundDevices(store, options.Time);
         _options = options;
         _log = log;
         _loginsPerName = new AttemptLimiter(options.Time, options.LoginFailuresPerNamePerMinute, options.LimiterEntries);
@@ -151,6 +153,7 @@ internal sealed class GameProtocol
             var name = GuestNames.Next();
             if (await _store.CreateAccountAsync(new NewAccount(name, null, null), device, Now(), request.Aborted))
             {
+                Bound(device, name);
                 _log.LogInformation("Guest account created");
                 return name;
             }
@@ -191,10 +194,13 @@ internal sealed class GameProtocol
         }
 
         var account = new NewAccount(name, PasswordHasher.Hash(password), Encoding.UTF8.GetString(record!));
-        if (!await _store.CreateAccountAsync(account, DeviceKey.Hash(request.Field("device")), Now(), request.Aborted))
+        var device = DeviceKey.Hash(request.Field("device"));
+        if (!await _store.CreateAccountAsync(account, device, Now(), request.Aborted))
         {
             return "2";
         }
+
+        Bound(device, name);
 
         _log.LogInformation("Account registered");
         return "1";
@@ -244,6 +250,7 @@ internal sealed class GameProtocol
         if (device is not null)
         {
             await _store.BindDeviceAsync(device, account.Name, Now(), request.Aborted);
+            Bound(device, account.Name);
         }
 
         return record;
@@ -331,8 +338,16 @@ internal sealed class GameProtocol
 
     private async Task<string?> BoundAccountAsync(Request request) =>
         DeviceKey.Hash(request.Field("device")) is { } device
-            ? await _store.FindDeviceAccountAsync(device, request.Aborted)
+            ? await _devices.AccountAsync(device, request.Aborted)
             : null;
+
+    private void Bound(byte[]? device, string account)
+    {
+        if (device is not null)
+        {
+            _devices.Bound(device, account);
+        }
+    }
 
     private static string? PasswordProblem(string password) =>
         password.Length < AccountName.MinLength ? $"the password is shorter than {AccountName.MinLength} characters"

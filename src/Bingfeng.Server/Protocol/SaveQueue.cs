@@ -1,4 +1,4 @@
-using System.Threading.Channels;
+using System.Collections.Concurrent;
 using Bingfeng.Server.Storage;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -6,11 +6,14 @@ using Microsoft.Extensions.Logging;
 namespace Bingfeng.Server.Protocol;
 
 /// <summary>
-/// Group commit of checked saves: one writer takes every save that is waiting, stores them all in one transaction,
-/// then answers each of them. A save is answered only once it is stored, so no answered save is lost when the
-/// server is killed, and under load many saves share one transaction and one flush to the disk. A group that fails
-/// as a whole is tried again save by save, so that one bad save costs only itself. Stopping the server stores every
-/// save still waiting.
+/// Group commit of checked saves: one writer at a time takes every save that is waiting, stores them all in one
+/// transaction, then answers each of them. A save is answered only once it is stored, so no answered save is lost
+/// when the server is killed, and under load many saves share one transaction.
+/// There is no writer thread of its own: a save that finds no one storing stores the waiting group itself, on its
+/// own request, so that a save on a quiet server costs no hand-over between threads. Once its own save is stored it
+/// answers at once and leaves any saves that came meanwhile to a writer on the thread pool, which stores until none
+/// is waiting; so no request stores for others for long. A group that fails as a whole is tried again save by save,
+/// so that one bad save costs only itself. Stopping the server waits until every save taken is stored.
 /// </summary>
 internal sealed class SaveQueue(IGameStore store, ServerOptions options, ILogger<SaveQueue> log) : IHostedService
 {
@@ -21,21 +24,20 @@ internal sealed class SaveQueue(IGameStore store, ServerOptions options, ILogger
     private const long MaxGroupChars = 16 * 1024 * 1024;
 
     // Waiting saves are bounded by the requests the server takes at once, each waiting for its answer.
-    private readonly Channel<PendingSave> _channel = Channel.CreateUnbounded<PendingSave>(
-        new UnboundedChannelOptions { SingleReader = true });
-
-    private Task _writer = Task.CompletedTask;
+    private readonly ConcurrentQueue<PendingSave> _waitingSaves = new();
+    private int _writing;
     private int _waiting;
+    private Task _writer = Task.CompletedTask;
 
     /// <summary>Stores the checked record as the account's newest save; true once stored, false when the account is gone or the store failed.</summary>
     public async Task<bool> SaveAsync(string account, string record, long now, CancellationToken cancellationToken)
     {
         var save = new PendingSave(new RecordToSave(account, record, now));
         Interlocked.Increment(ref _waiting);
-        if (!_channel.Writer.TryWrite(save))
+        _waitingSaves.Enqueue(save);
+        if (TryTakeWriting())
         {
-            // The server is stopping and its writer has finished: store it here and now.
-            await StoreGroupAsync([save]);
+            await WriteAsync(save);
         }
 
         // The save is stored whether or not its client waits on: the game never sends a save twice.
@@ -51,34 +53,56 @@ internal sealed class SaveQueue(IGameStore store, ServerOptions options, ILogger
         }
     }
 
-    public Task StartAsync(CancellationToken cancellationToken)
-    {
-        _writer = Task.Run(WriteAllAsync, CancellationToken.None);
-        return Task.CompletedTask;
-    }
+    public Task StartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 
     public async Task StopAsync(CancellationToken cancellationToken)
     {
-        _channel.Writer.TryComplete();
-        await _writer;
+        await WhenStoredAsync();
+        await Volatile.Read(ref _writer);
     }
 
-    private async Task WriteAllAsync()
+    private bool TryTakeWriting() => Interlocked.CompareExchange(ref _writing, 1, 0) == 0;
+
+    /// <summary>
+    /// Stores waiting groups while this one holds the writing: until <paramref name="own"/> is stored (then hands
+    /// the rest to the thread pool), or, with no save of its own, until none is waiting.
+    /// </summary>
+    private async Task WriteAsync(PendingSave? own)
     {
-        var reader = _channel.Reader;
-        var group = new List<PendingSave>(MaxGroup);
-        while (await reader.WaitToReadAsync())
+        var group = new List<PendingSave>();
+        while (true)
         {
-            long chars = 0;
-            while (group.Count < MaxGroup && chars < MaxGroupChars && reader.TryRead(out var save))
+            while (TakeGroup(group))
             {
-                group.Add(save);
-                chars += save.Save.Record.Length;
+                await StoreGroupAsync(group);
+                group.Clear();
+                if (own is not null && own.Stored.Task.IsCompleted && !_waitingSaves.IsEmpty)
+                {
+                    // Still holding the writing: the thread pool's writer takes over from here.
+                    Volatile.Write(ref _writer, Task.Run(() => WriteAsync(null)));
+                    return;
+                }
             }
 
-            await StoreGroupAsync(group);
-            group.Clear();
+            // Let go, then look once more: a save that came just before saw the writing taken and left it to us.
+            Interlocked.Exchange(ref _writing, 0);
+            if (_waitingSaves.IsEmpty || !TryTakeWriting())
+            {
+                return;
+            }
         }
+    }
+
+    private bool TakeGroup(List<PendingSave> group)
+    {
+        long chars = 0;
+        while (group.Count < MaxGroup && chars < MaxGroupChars && _waitingSaves.TryDequeue(out var save))
+        {
+            group.Add(save);
+            chars += save.Save.Record.Length;
+        }
+
+        return group.Count > 0;
     }
 
     private async Task StoreGroupAsync(IReadOnlyList<PendingSave> group)
@@ -119,6 +143,7 @@ internal sealed class SaveQueue(IGameStore store, ServerOptions options, ILogger
 
     private sealed record PendingSave(RecordToSave Save)
     {
+        // Others' answers go on on the thread pool, not on the request that stored them.
         public TaskCompletionSource<bool> Stored { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 }

@@ -279,7 +279,7 @@ internal abstract class SqlGameStore : IGameStore
     }
 
     /// <summary>The account's current record is its newest save; older ones beyond the kept number go.</summary>
-    private static async Task<bool> StoreCurrentAsync(DbConnection connection, DbTransaction transaction, string account,
+    private async Task<bool> StoreCurrentAsync(DbConnection connection, DbTransaction transaction, string account,
         string record, long now, int keep, CancellationToken cancellationToken)
     {
         if (!await InsertCurrentAsync(connection, transaction, account, record, now, cancellationToken))
@@ -292,11 +292,19 @@ internal abstract class SqlGameStore : IGameStore
     }
 
     /// <summary>Adds the record as the account's newest save; false when the account does not exist.</summary>
-    private static async Task<bool> InsertCurrentAsync(DbConnection connection, DbTransaction transaction, string account,
-        string record, long now, CancellationToken cancellationToken) =>
-        await ExecuteAsync(connection, transaction,
+    private async Task<bool> InsertCurrentAsync(DbConnection connection, DbTransaction transaction, string account,
+        string record, long now, CancellationToken cancellationToken)
+    {
+        RecordWritten(record.Length);
+        return await ExecuteAsync(connection, transaction,
             "INSERT INTO saves (account, record, saved_at) SELECT name, @record, @now FROM accounts WHERE name = @account",
             cancellationToken, ("@record", record), ("@now", now), ("@account", account)) > 0;
+    }
+
+    /// <summary>Told of every record written, inside the writer's turn.</summary>
+    protected virtual void RecordWritten(int length)
+    {
+    }
 
     private static async Task PruneSavesAsync(DbConnection connection, DbTransaction transaction, string account,
         int keep, CancellationToken cancellationToken)

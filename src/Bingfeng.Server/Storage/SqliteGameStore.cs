@@ -8,12 +8,12 @@ internal sealed class SqliteGameStore : SqlGameStore
     /// <summary>The file's name inside the data folder.</summary>
     public const string FileName = "bingfeng-server.db";
 
-    // About 100 pages of WAL per 20 KB save and history row: a passive checkpoint every few megabytes.
-    private const int WritesPerCheckpoint = 64;
+    // Writes without records (bindings, codes) between passive checkpoints.
+    private const int WritesPerCheckpoint = 1024;
 
     /// <summary>
-    /// The WAL's bound: past it, the writer itself copies the WAL into the main file and empties it before the next
-    /// write. A passive checkpoint beside a busy writer never reaches the end of the WAL, so without this it grows
+    /// The WAL's bound: past it, the writer itself copies the WAL into the main file and starts it again from its
+    /// beginning at the next write. A passive checkpoint beside a busy writer never reaches the end of the WAL, so without this it grows
     /// for as long as saves keep coming.
     /// </summary>
     public const long MaxWalBytes = 16 * 1024 * 1024;
@@ -23,6 +23,7 @@ internal sealed class SqliteGameStore : SqlGameStore
     private readonly SemaphoreSlim _writer = new(1, 1);
     private SqliteConnection? _writeConnection;
     private int _writesSinceCheckpoint;
+    private long _recordCharsSinceCheckpoint;
     private Task _checkpoint = Task.CompletedTask;
 
     public SqliteGameStore(string dataDir, long maxWalBytes = MaxWalBytes)
@@ -101,13 +102,19 @@ internal sealed class SqliteGameStore : SqlGameStore
             {
                 try
                 {
-                    var wal = WalBytes();
-                    await BoundWalAsync(connection, wal);
-                    // Half-way to the bound, a passive checkpoint beside the writer copies most of the WAL ahead, so
-                    // that the bounding one has little left to copy.
-                    if ((++_writesSinceCheckpoint >= WritesPerCheckpoint || wal > _maxWalBytes / 2) && _checkpoint.IsCompleted)
+                    await BoundWalAsync(connection, WalBytes());
+                    // A passive checkpoint beside the writer copies the WAL into the main file every megabyte or so
+                    // of records (a record's pages, row and index come to about twice its length in WAL), so that
+                    // the bounding one has little left to copy. Under load it never reaches the WAL's end (the
+                    // writer goes on adding), so only the bounding one starts the WAL again from its beginning;
+                    // a quiet moment lets a passive one finish, and the next commit starts the WAL again (and waits
+                    // for the disk to flush the WAL's header, a few milliseconds, which is why passive ones are not
+                    // run more often). The WAL file's size cannot time them: it stays as large as it once grew.
+                    if ((++_writesSinceCheckpoint >= WritesPerCheckpoint || _recordCharsSinceCheckpoint >= _maxWalBytes / 16) &&
+                        _checkpoint.IsCompleted)
                     {
                         _writesSinceCheckpoint = 0;
+                        _recordCharsSinceCheckpoint = 0;
                         _checkpoint = Task.Run(CheckpointAsync);
                     }
                 }
@@ -124,6 +131,8 @@ internal sealed class SqliteGameStore : SqlGameStore
         }
     }
 
+    protected override void RecordWritten(int length) => _recordCharsSinceCheckpoint += length;
+
     /// <summary>The WAL file's size now (0 when there is none).</summary>
     public long WalBytes()
     {
@@ -139,8 +148,9 @@ internal sealed class SqliteGameStore : SqlGameStore
 
     /// <summary>
     /// Once the WAL passes its bound, the writer (holding the only write connection) waits for the readers of the
-    /// moment to finish, copies everything into the main file and truncates the WAL; readers are single short
-    /// statements, so this completes under any load.
+    /// moment to finish and copies everything into the main file; the next commit starts the WAL again from its
+    /// beginning and cuts the file back to the bound. Readers are single short statements, so this completes under
+    /// any load. (Emptying the file as well, a truncating checkpoint, makes the writer wait half as long again.)
     /// </summary>
     private async Task BoundWalAsync(System.Data.Common.DbConnection connection, long wal)
     {
@@ -152,7 +162,7 @@ internal sealed class SqliteGameStore : SqlGameStore
         await _checkpoint;
         try
         {
-            await ExecuteAsync(connection, null, "PRAGMA wal_checkpoint(TRUNCATE)", CancellationToken.None);
+            await ExecuteAsync(connection, null, "PRAGMA wal_checkpoint(RESTART)", CancellationToken.None);
         }
         catch (SqliteException)
         {

@@ -161,6 +161,7 @@ public sealed class CityIncomeTests
             r["material3"] = 790;            // 20 wood an hour, room for 10
             r["material1_balance"] = 0.2;    // 10.5 + 0.2 people: 10 shown
             r["material5_people"] = 20;      // a gem an hour: 3
+            r["material6_balance"] = 0.75;   // 375.75 gold: the 375 the take button pays
         });
         city.Http.QueueTime((Mark(city) + 3 * 3600).ToString(System.Globalization.CultureInfo.InvariantCulture));
         city.Tap("MaterialList/ReceiveBtn");
@@ -169,5 +170,44 @@ public sealed class CityIncomeTests
         Assert.Equal("10", city.Text(Receive + "Material/Material1"));
         Assert.Equal("3", city.Text(Receive + "Material/Masonry"));
         Assert.Equal("375", city.Text(Receive + "Material/Money"));
+    }
+
+    // 250 civilians pay 125 an hour; each percentage of the tax talents and the VIP bonus is whole gold on its own,
+    // truncated toward zero, whichever screen collects.
+    [Theory]
+    [InlineData("19=2;9=1", 1, 125 + 7 + 30 + 6)] // 7.5 and 6.25 become 7 and 6
+    [InlineData("35=1", 0, 125 - 6)]              // -6.25 becomes -6
+    [InlineData("19=1", 3, 125 + 3 + 10)]         // 3.75 and 10 at VIP 3 (8 %)
+    public void The_city_and_the_home_screen_pay_the_same_tax(string talents, int vip, int tax)
+    {
+        using var city = Away(2 * 3600, r =>
+        {
+            var learned = new JsonObject();
+            foreach (var pair in talents.Split(';'))
+            {
+                learned[pair.Split('=')[0]] = int.Parse(pair.Split('=')[1], System.Globalization.CultureInfo.InvariantCulture);
+            }
+            r["talent"] = learned;
+            r["vip_lv"] = vip;
+        });
+        // The header promises what an hour pays.
+        Assert.Equal("每小时税收:" + tax, city.Text("MaterialList/TopMoney"));
+        city.Tap("MaterialList/ReceiveBtn");
+        city.Game.Host.RunFrames(2);
+        Assert.Equal(2f * tax, Tool.GetFloat(city.Record, "material6_balance"));
+        Assert.Equal((2 * tax).ToString(System.Globalization.CultureInfo.InvariantCulture), city.Text(Receive + "Material/Money"));
+        city.Tap(Receive + "Take");
+        Assert.Equal(1000 + 2 * tax, Tool.GetInt(city.Record, "money"));
+
+        var record = city.Record;
+        // The home screen collects two hours from the same 250 civilians.
+        record["material1"] = 300;
+        record["material1_balance_time"] = Mark(city) - 2 * 3600;
+        PlayerRecord.Write(city.Game.Settings, record);
+        city.Tap("Back");
+        city.Game.UntilHomeReady();
+        city.Game.Host.RunFrames(2);
+        Assert.Equal(1000 + 4 * tax, Tool.GetInt(city.Record, "money"));
+        Assert.Equal(0f, Tool.GetFloat(city.Record, "material6_balance"));
     }
 }

@@ -14,13 +14,13 @@ public sealed class CityScreenTests
         var c = city.City;
         Assert.Equal((3, 3, -5, -5, 90), (c.passive_material1, c.passive_material1_max, c.passive_material2, c.passive_material5, c.passive_money));
         Assert.Equal((0, 0, 0, 0, 0), (c.passive_material3, c.passive_material4, c.passive_material6, c.passive_food, c.passive_user_num));
-        // 250 civilians pay 125 an hour, 5 % less, and 90 for talent 9.
-        Assert.Equal("每小时税收:208.75", city.Text("MaterialList/TopMoney"));
+        // 250 civilians pay 125 an hour, 5 % less (6 whole gold), and 90 for talent 9.
+        Assert.Equal("每小时税收:209", city.Text("MaterialList/TopMoney"));
     }
 
     [Theory]
     [InlineData("", "每小时税收:125")]
-    [InlineData("19=2;6=1;29=1;33=2", "每小时税收:176.25")]
+    [InlineData("19=2;6=1;29=1;33=2", "每小时税收:176")] // 9 % of 125 is 11 whole gold, and 50 − 10
     public void The_header_shows_the_idle_workers_and_the_hourly_tax(string talents, string tax)
     {
         using var city = new EconomyHost(r =>

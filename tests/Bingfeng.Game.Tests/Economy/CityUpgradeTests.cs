@@ -141,4 +141,59 @@ public sealed class CityUpgradeTests
         Assert.Equal(1002, Tool.GetInt(city.Record, "material4_hero_id"));
         Assert.Equal(1001, Tool.GetInt(city.Record, "material2_hero_id"));
     }
+
+    [Fact]
+    public void A_hero_the_record_no_longer_has_counts_as_none_and_keeps_his_slot()
+    {
+        // An edited record: 萧定远 (1005) was never recruited, and 9999 is no hero at all.
+        using var city = CityAway(7200, r =>
+        {
+            r["material3_hero_id"] = "1005";
+            r["material4_hero_id"] = "9999";
+        });
+        foreach (var n in new[] { 3, 4 })
+        {
+            Assert.Equal(RunCity.NoHeroText, city.Text(Card + n + "/UserName"));
+            Assert.Equal(new Engine.Core.Rgba(0, 0, 0, 1), city.Find(Card + n + "/User/Image").GetComponent<Engine.Ui.Image>()!.Color);
+        }
+        // 40 workers cut 20 wood and mine 10 iron an hour, as with nobody in charge.
+        Assert.Equal("每小时增加20.00", city.Text(Card + "3/RunNum"));
+        Assert.Equal("每小时增加10.00", city.Text(Card + "4/RunNum"));
+
+        city.Tap("MaterialList/Materials/City3/User");
+        Assert.Equal("", city.Text("MaterialList/UpCityUser/CityUsers/User1001/Work"));
+        city.Tap("MaterialList/UpCityUser/Close");
+
+        city.Tap("MaterialList/ReceiveBtn");
+        city.Game.Host.RunFrames(2);
+        var record = city.Record;
+        Assert.Equal(40f, Tool.GetFloat(record, "material3_balance"), 3);
+        Assert.Equal(20f, Tool.GetFloat(record, "material4_balance"), 3);
+        Assert.Equal(("1005", "9999"), (record["material3_hero_id"]!.ToString(), record["material4_hero_id"]!.ToString()));
+        city.Tap("MaterialList/Receive/Close");
+
+        // The home screen's own collection an hour later counts the same, and takes the balances with it.
+        var mark = city.Clock.UtcSeconds - 3600;
+        record["material1_balance_time"] = mark;
+        PlayerRecord.Write(city.Game.Settings, record);
+        city.Tap("Back");
+        city.Game.UntilHomeReady();
+        city.Game.Host.RunFrames(2);
+        record = city.Record;
+        Assert.Equal("Home", city.Game.Host.Runtime.SceneName);
+        Assert.Equal(mark + 3600, Tool.GetLong(record, "material1_balance_time"));
+        Assert.Equal((200 + 40 + 20, 200 + 20 + 10), (Tool.GetInt(record, "material3"), Tool.GetInt(record, "material4")));
+        Assert.Equal("1005", record["material3_hero_id"]!.ToString());
+    }
+
+    /// <summary>The city screen with the hour mark <paramref name="elapsed"/> seconds before the device's time.</summary>
+    static EconomyHost CityAway(long elapsed, Action<JsonObject> edit)
+    {
+        var city = new EconomyHost(edit, scene: "");
+        var record = city.Record;
+        record["material1_balance_time"] = city.Clock.UtcSeconds - elapsed;
+        PlayerRecord.Write(city.Game.Settings, record);
+        city.Open("City");
+        return city;
+    }
 }

@@ -76,4 +76,39 @@ public sealed class EconomyPathTests
         Assert.Contains("22", ((JsonArray)game.Record["hero"]!["1001"]!["skill"]!).Select(n => n!.ToString()));
         Assert.Equal("{}", game.Record["knapsack"]!.ToJsonString());
     }
+
+    [Fact]
+    public void Talent_8_learned_on_the_talent_screen_opens_the_black_market_on_the_home_screen()
+    {
+        using var game = new EconomyHost(scene: "", settings: s => s.SetInt("material3", 400));
+        Assert.False(game.Active("Home/Shop"));
+
+        // Without talent 8 the blacksmith's 购买材料 still leads to the shop: its button asks for no talent.
+        game.Tap("Home/Blacksmith");
+        game.Tap("BlacksmithAll/Shop");
+        Assert.True(game.Game.Host.RunUntil(() => game.Game.Host.Runtime.SceneName == "Shop"
+            && game.Game.Host.Runtime.Singleton<ShopRun>() is { isrun: 1 }, 300));
+        game.Tap("Back");
+        game.Game.UntilHomeReady();
+        Assert.False(game.Active("Home/Shop"));
+
+        // 通商 costs 400 gold, 120 wood and 80 iron, and needs no points.
+        game.Tap("Home/Talent");
+        Assert.True(game.Game.Host.RunUntil(() => game.Game.Host.Runtime.SceneName == "Talent"
+            && game.Game.Host.Runtime.Singleton<Tool>()?.userJob is not null, 300));
+        game.Game.Host.RunFrames(2);
+        game.Tap("Center/Ceng1/Talent8");
+        game.Tap("Bottom/Image");
+        Assert.Equal(1, Tool.GetInt((JsonObject)game.Record["talent"]!, "8"));
+        game.Tap("Nav/Back");
+        game.Game.UntilHomeReady();
+        Assert.True(game.Active("Home/Shop"));
+
+        game.Open("Shop");
+        game.Tap("Shop/Pays/pay3/PayBtn/Money1");
+        Assert.Equal(200 - 120 + 1, Tool.GetInt(game.Record, "material3"));
+        game.Tap("Back");
+        game.Game.UntilHomeReady();
+        Assert.True(game.Active("Home/Shop"));
+    }
 }

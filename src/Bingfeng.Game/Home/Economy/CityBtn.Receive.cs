@@ -71,26 +71,23 @@ public sealed partial class CityBtn
         panel?.SetActive(true);
         var h = Tool.IncomeHours(record, gettime);
 
-        var bonus = RunCity.Instance;
-        var c = (Tool.GetInt(record, "material1") - Tool.GetInt(record, "material_army")) / 2;
-        var vip = tool.GetVipNum(1, record);
-        var tax = c + c * (float)(bonus?.passive_material5 ?? 0) / 100 + (bonus?.passive_money ?? 0) + c * (float)vip / 100;
-        AddBalance(record, 6, h * tax);
+        AddBalance(record, 6, h * tool.HourlyTax(record));
         for (var n = 1; n <= 5; n++)
         {
             AddBalance(record, n, tool.GetCityNum(n.ToString(CultureInfo.InvariantCulture), record) * h);
         }
 
-        Tool.SetText(panel?.Find("Material/Money"), Number((int)MathF.Round(Tool.GetFloat(record, "material6_balance"))));
-        for (var n = 1; n <= 5; n++)
+        // The panel shows what the take button pays: whole units from 2 on, the stores up to their caps.
+        for (var n = 1; n <= 6; n++)
         {
             var b = Whole(record, n);
             var shown = 0L;
             if (b >= 2)
             {
-                shown = n == 5 ? b : Math.Min(b, Math.Max(0, Cap(tool, record, n) - Tool.GetInt(record, "material" + n)));
+                shown = n >= 5 ? b : Math.Min(b, Math.Max(0, Cap(tool, record, n) - Tool.GetInt(record, "material" + n)));
             }
-            Tool.SetText(panel?.Find(n == 5 ? "Material/Masonry" : "Material/Material" + n), shown.ToString(CultureInfo.InvariantCulture));
+            var field = n switch { 5 => "Material/Masonry", 6 => "Material/Money", _ => "Material/Material" + n };
+            Tool.SetText(panel?.Find(field), shown.ToString(CultureInfo.InvariantCulture));
         }
         tool.WriteRecord(record);
     }

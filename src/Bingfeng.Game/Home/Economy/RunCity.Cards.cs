@@ -64,14 +64,9 @@ public sealed partial class RunCity
         Tool.GetInt(record, "material1") - Tool.GetInt(record, "material2_people") - Tool.GetInt(record, "material3_people")
         - Tool.GetInt(record, "material4_people") - Tool.GetInt(record, "material5_people") - Tool.GetInt(record, "material_army");
 
-    /// <summary>The hourly gold tax as the header shows it: half the civilians, the tax talents, the VIP bonus.</summary>
-    public string TaxText(JsonObject record)
-    {
-        var b = (Tool.GetInt(record, "material1") - Tool.GetInt(record, "material_army")) * 0.5f;
-        var vip = Tool.Instance!.GetVipNum(1, record);
-        var tax = b + b * passive_material5 / 100 + passive_money + b * vip / 100;
-        return tax.ToString("0.##", CultureInfo.InvariantCulture);
-    }
+    /// <summary>The hourly gold tax as the header shows it: what an hour of income really pays.</summary>
+    public static string TaxText(JsonObject record) =>
+        Tool.Instance!.HourlyTax(record).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The worker limit of building <paramref name="id"/> at its level in <paramref name="record"/>.</summary>
     public int WorkerLimit(JsonObject ct, int id, JsonObject record)
@@ -115,10 +110,9 @@ public sealed partial class RunCity
             Give(cityTrans.Find("RightBtn"), cityTrans, ct);
         }
 
-        var heroId = Tool.GetInt(systemUser, "material" + n + "_hero_id");
         var user = cityTrans.Find("User");
         var portrait = user?.Find("Image")?.GetComponent<Image>() ?? user?.GetComponent<Image>();
-        if (heroId != 0 && tool.userJob?["hero"]?[heroId.ToString(CultureInfo.InvariantCulture)] is JsonObject hero)
+        if (tool.AssignedHero(systemUser, n) is var (_, hero, _))
         {
             if (portrait is not null)
             {

@@ -31,7 +31,14 @@ public sealed class ShopRun : Behaviour
 
     /// <summary>Rows and offers are this far apart, in design pixels.</summary>
     public const float RowStep = 140;
-    public static readonly Vector2 OfferStep = new(936, 190);
+    public static readonly Vector2 OfferStep = new(936, 200);
+
+    /// <summary>An offer's description: its width beside the buy button, its font, and the smaller font of a
+    /// description longer than three lines of the usual one (about 23 characters a line).</summary>
+    public const float DescribeWidth = 600;
+    public const float DescribeFont = 26;
+    public const float DescribeSmallFont = 23;
+    public const int DescribeChars = 3 * 23;
 
     /// <summary>1 once the screen has set itself up.</summary>
     public int isrun;
@@ -194,7 +201,13 @@ public sealed class ShopRun : Behaviour
         Tool.SetText(entry.Find("Name"), isSkill
             ? "<color=#E58E6D>" + name + SkillSuffix(data) + "</color>"
             : "<color=#99FFB0>" + name + "(特性)</color>");
-        Tool.SetText(entry.Find("Describe"), data?["describe"]?.ToString() ?? "");
+        var describe = data?["describe"]?.ToString() ?? "";
+        Tool.SetText(entry.Find("Describe"), describe);
+        if (entry.Find("Describe")?.GetComponent<Text>() is { } text)
+        {
+            // Three lines fit the card; the few longer descriptions are set a little smaller to fit in three too.
+            text.FontSize = describe.Length > DescribeChars ? DescribeSmallFont : DescribeFont;
+        }
         Tool.SetText(entry.Find("Right/Masonry"), price.ToString(CultureInfo.InvariantCulture));
         var bought = Tool.NodeInt(offer["pay"]) == 1;
         entry.Find("NoRight")?.SetActive(bought);

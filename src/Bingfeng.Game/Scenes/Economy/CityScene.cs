@@ -42,8 +42,8 @@ public static class CityScene
 
     static void BuildUpCity(Node list)
     {
-        var panel = EconomyLayout.Panel(list, "UpCity", "升级", new(1100, 820), new CityBtn { type = 5 });
-        Layout.Label(panel, "TopText", "", 40, Palette.Ink, new(960, 190), Layout.Top, new(0, 130));
+        var panel = EconomyLayout.Panel(list, "UpCity", "升级", new(1100, 800), new CityBtn { type = 5 });
+        Layout.Label(panel, "TopText", "", 40, Palette.Ink, new(960, 190), Layout.Top, new(0, 140));
         // One row of costs, so that a prompt over the lower half of the panel hides none of them.
         Layout.Label(panel, "CostCaption", "升级消耗", 34, Palette.Ink.WithAlpha(0.7f), new(400, 44), Layout.Top, new(0, 330));
         var material = Layout.Box(panel, "Material", new(4 * CityBtn.CostStep, 80), Layout.Top, new(0, 380));
@@ -59,17 +59,17 @@ public static class CityScene
 
     static void BuildUpCityUser(Node list)
     {
-        var size = new Vector2(CityBtn.UserColumns * CityBtn.UserStep.X + 120, 3 * CityBtn.UserStep.Y + 200);
+        var size = new Vector2(CityBtn.UserColumns * CityBtn.UserStep.X + 120, 3 * CityBtn.UserStep.Y + 158);
         var panel = EconomyLayout.Panel(list, "UpCityUser", "派驻武将", size, new CityBtn { type = 6 });
         Layout.Box(panel, "CityUsers", new(CityBtn.UserColumns * CityBtn.UserStep.X, 3 * CityBtn.UserStep.Y), Layout.TopLeft, new(68, 150));
-        Layout.Label(panel, "Note", "武将的政治与星级提高建筑产量；每名武将只能派驻一处", 32, Palette.Ink.WithAlpha(0.7f), new(size.X - 160, 50), Layout.Bottom, new(0, -40));
+        Layout.Label(panel, "Note", "武将的政治与星级提高建筑产量；每名武将只能派驻一处", 32, Palette.Ink.WithAlpha(0.7f), new(size.X - 160, 50), Layout.Bottom, new(0, -30));
     }
 
     static void BuildReceive(Node list)
     {
-        var panel = EconomyLayout.Panel(list, "Receive", "城池收益", new(900, 900), new CloseBtn());
-        Layout.Label(panel, "Note", "收益按整点计算，每次最多累计24小时", 32, Palette.Ink.WithAlpha(0.7f), new(800, 50), Layout.Top, new(0, 116));
-        var material = Layout.Box(panel, "Material", new(640, 540), Layout.Top, new(0, 180));
+        var panel = EconomyLayout.Panel(list, "Receive", "城池收益", new(900, 780), new CloseBtn());
+        Layout.Label(panel, "Note", "收益按整点计算，每次最多累计24小时", 32, Palette.Ink.WithAlpha(0.7f), new(800, 46), Layout.Top, new(0, 138));
+        var material = Layout.Box(panel, "Material", new(640, 456), Layout.Top, new(0, 188));
         (string Node, string Icon, string Caption)[] rows =
         [
             ("Material1", "Img/Icon/population", "人口"), ("Material2", "Img/Icon/food", "食物"), ("Material3", "Img/Icon/wood", "木材"),
@@ -77,9 +77,9 @@ public static class CityScene
         ];
         for (var i = 0; i < rows.Length; i++)
         {
-            EconomyLayout.Counter(material, rows[i].Node, rows[i].Icon, rows[i].Caption, new(0, i * 88), 640, 76);
+            EconomyLayout.Counter(material, rows[i].Node, rows[i].Icon, rows[i].Caption, new(0, i * 76), 640, 68);
         }
-        Layout.Button(panel, "Take", "领取", new(340, 116), Layout.Bottom, new(0, -70), color: Palette.Jade, fontSize: 50)
+        Layout.Button(panel, "Take", "领取", new(340, 100), Layout.Bottom, new(0, -40), color: Palette.Jade, fontSize: 50)
             .AddComponent(new CityBtn { type = 11 });
     }
 }

@@ -34,8 +34,20 @@ public static class EconomyLayout
     }
 
     /// <summary>A hidden panel on parchment over a dimmed screen, with a title "Title" and a close button "Close".</summary>
-    public static Node Panel(Node parent, string name, string title, Vector2 size, Component closer) =>
-        Layout.Panel(parent, name, title, size, closer);
+    public static Node Panel(Node parent, string name, string title, Vector2 size, Component closer)
+    {
+        var panel = Layout.Panel(parent, name, title, size, closer);
+        // The title just inside the parchment's double border, which would otherwise cross it.
+        if (panel.Find("Title") is { } caption)
+        {
+            caption.LocalPosition = new Vector3(0, TitleTop(size), 0);
+        }
+        return panel;
+    }
+
+    /// <summary>Where a panel's title starts: just inside the parchment's double border, which runs at 7 % of the
+    /// panel's shorter side.</summary>
+    public static float TitleTop(Vector2 size) => 0.07f * MathF.Min(size.X, size.Y) + 8;
 
     /// <summary>The prompt of the city and shop screens: a toast under the top bar (or at the top of the panel on
     /// top), letting taps through so that nothing stops working while it shows.</summary>

@@ -56,15 +56,15 @@ public static class ShopTemplates
         var entry = Box(parent, ShopRun.OfferTemplate, OfferSize);
         Layout.Solid(entry, Palette.Ink.WithAlpha(0.86f), 24);
         entry.AddComponent(new DelGame());
-        Layout.Picture(Layout.Box(entry, "Icon", new(110, 110), Layout.TopLeft, new(20, 30)), "Img/Icon/skill");
-        Layout.Label(entry, "Name", "", 42, Palette.Parchment, new(730, 58), Layout.TopLeft, new(148, 12), TextAlign.Left);
-        var describe = Layout.Label(entry, "Describe", "", 30, Palette.Parchment.WithAlpha(0.85f), new(500, 96), Layout.TopLeft, new(148, 72), TextAlign.Left);
+        Layout.Picture(Layout.Box(entry, "Icon", new(84, 84), Layout.TopLeft, new(14, 20)), "Img/Icon/skill");
+        Layout.Label(entry, "Name", "", 40, Palette.Parchment, new(760, 52), Layout.TopLeft, new(112, 6), TextAlign.Left);
+        var describe = Layout.Label(entry, "Describe", "", ShopRun.DescribeFont, Palette.Parchment.WithAlpha(0.85f), new(ShopRun.DescribeWidth, 118), Layout.TopLeft, new(112, 58), TextAlign.Left);
         describe.Wrap = true;
-        var right = Layout.Button(entry, "Right", "", new(220, 90), Layout.BottomRight, new(-20, -20), color: Palette.Vermilion);
-        Layout.Picture(Layout.Box(right, "Icon", new(56, 56), Layout.TopLeft, new(20, 17)), "Img/Icon/masonry");
-        Layout.Label(right, "Masonry", "", 42, Palette.Parchment, new(130, 90), Layout.TopLeft, new(80, 0), TextAlign.Left);
+        var right = Layout.Button(entry, "Right", "", new(180, 84), Layout.BottomRight, new(-14, -16), color: Palette.Vermilion);
+        Layout.Picture(Layout.Box(right, "Icon", new(48, 48), Layout.TopLeft, new(14, 18)), "Img/Icon/masonry");
+        Layout.Label(right, "Masonry", "", 40, Palette.Parchment, new(110, 84), Layout.TopLeft, new(66, 0), TextAlign.Left);
         right.AddComponent(new ShopBtn { type = 6 });
-        Layout.Label(entry, "NoRight", "已购买", 42, Palette.Gold, new(220, 90), Layout.BottomRight, new(-20, -20)).Node.SetActive(false);
+        Layout.Label(entry, "NoRight", "已购买", 40, Palette.Gold, new(180, 84), Layout.BottomRight, new(-14, -16)).Node.SetActive(false);
         return entry;
     }
 

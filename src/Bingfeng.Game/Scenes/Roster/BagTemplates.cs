@@ -17,7 +17,7 @@ public static class BagTemplates
 {
     public const int Columns = 8;
     public static readonly Vector2 EntrySize = new(190, 206);
-    public static readonly Vector2 EntryStep = new(210, 222);
+    public static readonly Vector2 EntryStep = new(210, 212);
     public static readonly Vector2 PageSize = new(84, 72);
     public const float PageStep = 100;
 

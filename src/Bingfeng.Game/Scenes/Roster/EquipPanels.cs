@@ -32,21 +32,23 @@ public static class EquipPanels
         // Opens like every panel; its prompts go with it.
         panel.AddComponent(new PanelPop());
         Layout.Picture(Layout.Fill(panel, "Bg"), "Img/Bg/Panel");
-        Layout.Label(panel, "Title", "背包", 60, Palette.Ink, new(600, 84), Layout.Top, new(0, 30));
+        // Everything inside the parchment's double border, which runs at 7 % of the panel's height.
+        var inside = Scenes.Economy.EconomyLayout.TitleTop(BagSize);
+        Layout.Label(panel, "Title", "背包", 56, Palette.Ink, new(600, 72), Layout.Top, new(0, inside));
         Layout.Button(panel, "Close", "×", new(90, 90), Layout.TopRight, new(-56, 40), color: Palette.Vermilion, fontSize: 60)
             .AddComponent(new ShopBtn { type = 8 });
 
-        var tabs = Layout.Box(panel, "TopImg", new(700, 86), Layout.TopLeft, new(72, 40));
+        var tabs = Layout.Box(panel, "TopImg", new(700, 72), Layout.TopLeft, new(80, inside));
         (string Node, string Caption)[] kinds = [("Skill", "技能"), ("Traits", "特性"), ("Equip", "装备")];
         for (var i = 0; i < kinds.Length; i++)
         {
-            Layout.Button(tabs, kinds[i].Node, kinds[i].Caption, new(200, 86), Layout.TopLeft, new(i * 220, 0), color: Palette.Indigo, fontSize: 42)
+            Layout.Button(tabs, kinds[i].Node, kinds[i].Caption, new(200, 72), Layout.TopLeft, new(i * 220, 0), color: Palette.Indigo, fontSize: 42)
                 .AddComponent(new ShopBtn { type = 7, num = i + 1 });
         }
 
-        Layout.Box(panel, "SkillCenter", BagTemplates.GridSize, Layout.Top, new(0, 150));
+        Layout.Box(panel, "SkillCenter", BagTemplates.GridSize, Layout.Top, new(0, inside + 78));
         Layout.Label(panel, "Empty", "", 44, Palette.Ink.WithAlpha(0.7f), new(1400, 120), Layout.Center, new(0, -20)).Node.SetActive(false);
-        Layout.Box(panel, "BtnNum", new(BagTemplates.GridSize.X, BagTemplates.PageSize.Y), Layout.Bottom, new(0, -26));
+        Layout.Box(panel, "BtnNum", new(BagTemplates.GridSize.X, BagTemplates.PageSize.Y), Layout.Bottom, new(0, -inside));
         panel.SetActive(false);
     }
 
