@@ -26,8 +26,8 @@ public sealed class AttText : Behaviour
     /// <summary>How far a number rises over its life, world units.</summary>
     public const float Rise = 0.45f;
 
-    /// <summary>A line of numbers, world units: how far a number moves up off another.</summary>
-    public const float LineStep = 0.3f;
+    /// <summary>A line of numbers, world units: how far a number moves up off another (a number's height).</summary>
+    public const float LineStep = 0.4f;
 
     /// <summary>How many lines a number may move off its place to find a free one.</summary>
     public const int MaxLines = 4;
@@ -115,17 +115,32 @@ public sealed class AttText : Behaviour
         var here = Node.LocalPosition;
         foreach (var other in layer.Children)
         {
-            if (other == Node || other.IsDestroyed || other.GetComponent<AttText>() is not { placed: true } number || number.age > 0.4f)
+            if (other == Node || other.IsDestroyed || other.GetComponent<AttText>() is not { placed: true } number || number.age >= Life)
             {
                 continue;
             }
             var d = other.LocalPosition - here;
-            if (MathF.Abs(d.X) < 0.7f && MathF.Abs(d.Y) < LineStep * 0.9f)
+            if (MathF.Abs(d.X) >= 0.7f)
+            {
+                continue;
+            }
+            // Both rise on the same slowing curve, the older one ahead of the newer: apart now and apart when the older
+            // one is gone, so they never run into each other on the way.
+            var left = Life - number.age;
+            var apartAtEnd = d.Y + Rise * Slowing(number.age) - Rise * (1 - Slowing(left));
+            if (MathF.Abs(d.Y) < LineStep * 0.9f || MathF.Abs(apartAtEnd) < LineStep * 0.9f)
             {
                 return true;
             }
         }
         return false;
+    }
+
+    /// <summary>The share of the rise still to come after <paramref name="age"/> seconds: the curve (1 − age / life)².</summary>
+    static float Slowing(float age)
+    {
+        var f = MathF.Max(0, 1 - age / Life);
+        return f * f;
     }
 
     /// <summary>The number's text.</summary>
