@@ -40,6 +40,8 @@ public sealed class AttText : Behaviour
 
     float age;
     float size;
+    /// <summary>1, or larger for a critical hit: it needs more room.</summary>
+    float scale = 1;
     bool placed;
     Rgba colour, outline;
 
@@ -79,7 +81,8 @@ public sealed class AttText : Behaviour
             return;
         }
         var critical = text.Color == Enemy.CriticalColour;
-        size = text.FontSize * (critical ? 1.3f : 1);
+        scale = critical ? 1.3f : 1;
+        size = text.FontSize * scale;
         colour = text.Color;
         outline = text.Outline;
         Node.Find("Crit")?.SetActive(critical);
@@ -120,7 +123,8 @@ public sealed class AttText : Behaviour
                 continue;
             }
             var d = other.LocalPosition - here;
-            if (MathF.Abs(d.X) >= 0.7f)
+            var room = MathF.Max(scale, number.scale);
+            if (MathF.Abs(d.X) >= 0.7f * room)
             {
                 continue;
             }
@@ -128,7 +132,7 @@ public sealed class AttText : Behaviour
             // one is gone, so they never run into each other on the way.
             var left = Life - number.age;
             var apartAtEnd = d.Y + Rise * Slowing(number.age) - Rise * (1 - Slowing(left));
-            if (MathF.Abs(d.Y) < LineStep * 0.9f || MathF.Abs(apartAtEnd) < LineStep * 0.9f)
+            if (MathF.Abs(d.Y) < LineStep * 0.9f * room || MathF.Abs(apartAtEnd) < LineStep * 0.9f * room)
             {
                 return true;
             }
