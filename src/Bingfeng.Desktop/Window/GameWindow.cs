@@ -160,6 +160,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
     bool DrawFrame(float dt, string? screenshot, bool readInput)
     {
         Raylib.SetTargetFPS(Raylib.IsWindowFocused() ? FocusedFps : BackgroundFps);
+        sprites.BeginFrame();
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || pendingToggle
             || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
         {
