@@ -18,6 +18,14 @@ public sealed class SpriteCache : IDisposable
     readonly Dictionary<string, Key> anyIndex = [];
     readonly ConcurrentDictionary<Key, Task<Image>> painting = new();
     bool disposed;
+    long uploadedThisFrame;
+
+    /// <summary>Pixels of painted pictures uploaded in one frame at most (the first of a frame always goes): a
+    /// scene's pictures arriving together spread over a few frames instead of making one long one.</summary>
+    public const long UploadBudget = 1_000_000;
+
+    /// <summary>A new frame: its upload budget is whole again.</summary>
+    public void BeginFrame() => uploadedThisFrame = 0;
 
     readonly record struct Key(string Name, int Index, int Width, int Height);
 
@@ -91,6 +99,12 @@ public sealed class SpriteCache : IDisposable
             return true;
         if (painting.TryGetValue(key, out var task) && task.IsCompleted)
         {
+            if (uploadedThisFrame > 0 && uploadedThisFrame + (long)key.Width * key.Height > UploadBudget)
+            {
+                // Next frame: the stand-in (or nothing) for one more frame.
+                return false;
+            }
+            uploadedThisFrame += (long)key.Width * key.Height;
             painting.TryRemove(key, out _);
             if (task.IsCompletedSuccessfully)
             {

@@ -130,11 +130,19 @@ public sealed class GameWindow : IScriptHost, IDisposable
         var now = System.Diagnostics.Stopwatch.GetTimestamp();
         if (lastFrameStart != 0)
         {
-            frameLog.Write(lastFrameNumber, System.Diagnostics.Stopwatch.GetElapsedTime(lastFrameStart, now).TotalMilliseconds);
+            var ms = System.Diagnostics.Stopwatch.GetElapsedTime(lastFrameStart, now).TotalMilliseconds;
+            frameLog.Write(lastFrameNumber, ms);
+            if (ms > SlowFrameMs)
+            {
+                // Where a long frame went: the game's step, drawing, and the swap with the wait for the screen.
+                log.LogInformation("slow frame {Frame} ({Scene}): {Ms:0.0} ms; step {Step:0.0}, draw {Draw:0.0}, swap {Swap:0.0}, before and after {Rest:0.0}",
+                    lastFrameNumber, lastFrameScene, ms, phases.Step, phases.Draw, phases.Swap, ms - phases.Step - phases.Draw - phases.Swap);
+            }
         }
         lastFrameStart = now;
         var ok = DrawFrame(dt, screenshot, readInput);
         lastFrameNumber = Runtime.FrameCount;
+        lastFrameScene = Runtime.SceneName;
         return ok;
     }
 
@@ -142,10 +150,17 @@ public sealed class GameWindow : IScriptHost, IDisposable
     bool homeDrawn;
     long lastFrameStart;
     long lastFrameNumber;
+    string lastFrameScene = "";
+
+    /// <summary>With a frame log, a frame longer than this is broken down into its phases in the game's log.</summary>
+    const double SlowFrameMs = 34;
+
+    (double Step, double Draw, double Swap) phases;
 
     bool DrawFrame(float dt, string? screenshot, bool readInput)
     {
         Raylib.SetTargetFPS(Raylib.IsWindowFocused() ? FocusedFps : BackgroundFps);
+        sprites.BeginFrame();
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || pendingToggle
             || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
         {
@@ -157,6 +172,7 @@ public sealed class GameWindow : IScriptHost, IDisposable
         {
             ReadInput(box);
         }
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (!readInput)
         {
             Runtime.Step(dt);
@@ -165,13 +181,17 @@ public sealed class GameWindow : IScriptHost, IDisposable
         {
             return false;
         }
+        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         renderer.Draw(Runtime, box);
         if (screenshot is not null)
         {
             SaveScreenshot(screenshot);
         }
+        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        phases = (Ms(t0, t1), Ms(t1, t2), Ms(t2, t3));
         if (!homeDrawn && Runtime.SceneName == Bingfeng.Game.Scenes.HomeScene.Name)
         {
             // Where the frame-time goal starts counting ("no frame over 50 ms after the first home frame").
@@ -187,6 +207,8 @@ public sealed class GameWindow : IScriptHost, IDisposable
         }
         return true;
     }
+
+    static double Ms(long from, long to) => System.Diagnostics.Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
 
     void ReadInput(Letterbox box)
     {

@@ -14,7 +14,7 @@ public sealed class HeroAtt : Behaviour
     public const string AttackText = "攻击";
     public const string RetreatText = "撤退";
 
-    public static readonly Rgba AttackColour = new(1, 0.086f, 0.086f, 1);
+    public static readonly Rgba AttackColour = Battle.Controls.AttRun.AttackColor;
 
     /// <summary>1 or 2; the set-up presses the switch once, so every hero starts in retreat.</summary>
     public int type = 1;

@@ -50,7 +50,7 @@ public static class GameScenes
         var node = new Node("Home/Traits1", parent);
         node.AddComponent(new UiRect { Size = Tool.TraitSize, Anchor = Layout.TopLeft, Pivot = Layout.TopLeft });
         node.AddComponent(new Image { Sprite = "Img/Bg/AN1" });
-        Layout.Caption(node, "", 28, Palette.Ink);
+        Layout.Caption(node, "", 30, Palette.Ink);
         node.AddComponent(new TapTarget());
         node.AddComponent(new DelGame());
         return node;

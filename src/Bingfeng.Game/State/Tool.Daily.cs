@@ -61,6 +61,13 @@ public sealed partial class Tool
         {
             yield break;
         }
+        // The daily reset gets a frame of its own after the tables are in: on a scene's first frames the tables
+        // arriving and the reply of the in-game server often come together, and both in one frame make it a long one.
+        while (!TablesSettled)
+        {
+            yield return null;
+        }
+        yield return null;
         // A trailing line break of the server's text is no part of the date.
         var pieces = body.Trim().Split('_');
         if (pieces.Length < 2 || pieces[0] != "ToDay")

@@ -20,27 +20,38 @@ public sealed class StartSetTests
         Assert.Contains((int)'裴', tables);
         var known = new HashSet<int>(CommonCharacters.StartSet().Concat(tables));
 
-        using var host = new HeadlessHost(new HeadlessOptions { ContentRoot = DataPaths.ContentDir, Setup = GameSetup.Register });
         var missing = new SortedSet<string>();
-        foreach (var scene in host.Runtime.SceneNames.ToArray())
+        foreach (var (scene, text) in EveryScenesTexts())
         {
-            host.LoadScene(scene);
-            host.RunFrames(30);
-            foreach (var text in Texts(host.Runtime.SceneRoot))
+            foreach (var rune in text.Plain.EnumerateRunes())
             {
-                foreach (var rune in text.Plain.EnumerateRunes())
+                if (rune.Value >= 0x2E80 && rune.Value != 0x3000 && !known.Contains(rune.Value))
                 {
-                    if (rune.Value >= 0x2E80 && rune.Value != 0x3000 && !known.Contains(rune.Value))
-                    {
-                        missing.Add($"{rune} ({scene}: {text.Plain})");
-                    }
+                    missing.Add($"{rune} ({scene}: {text.Plain})");
                 }
             }
         }
         Assert.Empty(missing);
     }
 
-    static IEnumerable<Text> Texts(Node node)
+    /// <summary>Every text of every scene after its first 30 frames, hidden panels and placed templates too (they are
+    /// shown later), with the scene's name.</summary>
+    internal static IEnumerable<(string Scene, Text Text)> EveryScenesTexts()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { ContentRoot = DataPaths.ContentDir, Setup = GameSetup.Register });
+        foreach (var scene in host.Runtime.SceneNames.ToArray())
+        {
+            host.LoadScene(scene);
+            host.RunFrames(30);
+            foreach (var text in Texts(host.Runtime.SceneRoot).ToList())
+            {
+                yield return (scene, text);
+            }
+        }
+    }
+
+    /// <summary>Every text under <paramref name="node"/>, hidden ones too.</summary>
+    internal static IEnumerable<Text> Texts(Node node)
     {
         foreach (var c in node.Components)
         {

@@ -57,7 +57,9 @@ public sealed class CityScreenTests
         Assert.False(city.Active(Card + "1/RightBtn"));
         Assert.Equal("每小时增加3.50", city.Text(Card + "1/RunNum"));
         Assert.Equal("Img/Bg/city1", city.Find(Card + "1/Image").GetComponent<Engine.Ui.Image>()!.Sprite);
-        Assert.Equal(new Engine.Core.Rgba(0, 0, 0, 1), city.Find(Card + "1/User/Image").GetComponent<Engine.Ui.Image>()!.Color);
+        // No hero in the town hall: the empty seat, a frame with a plus.
+        var seat = city.Find(Card + "1/User/Image").GetComponent<Engine.Ui.Image>()!;
+        Assert.Equal((Bingfeng.Game.Scenes.Hero.HeroTemplates.EmptySeat, Engine.Core.Rgba.White), (seat.Sprite, seat.Color));
 
         // The farm with 韩烈 (politics 50): 80 food, +8 for him, less 60 eaten; its cap 1000 raised 6 % by talent 23.
         Assert.Equal("农田", city.Text(Card + "2/Name"));

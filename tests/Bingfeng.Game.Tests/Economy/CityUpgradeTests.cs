@@ -154,7 +154,8 @@ public sealed class CityUpgradeTests
         foreach (var n in new[] { 3, 4 })
         {
             Assert.Equal(RunCity.NoHeroText, city.Text(Card + n + "/UserName"));
-            Assert.Equal(new Engine.Core.Rgba(0, 0, 0, 1), city.Find(Card + n + "/User/Image").GetComponent<Engine.Ui.Image>()!.Color);
+            var seat = city.Find(Card + n + "/User/Image").GetComponent<Engine.Ui.Image>()!;
+            Assert.Equal((Bingfeng.Game.Scenes.Hero.HeroTemplates.EmptySeat, Engine.Core.Rgba.White), (seat.Sprite, seat.Color));
         }
         // 40 workers cut 20 wood and mine 10 iron an hour, as with nobody in charge.
         Assert.Equal("每小时增加20.00", city.Text(Card + "3/RunNum"));

@@ -16,6 +16,8 @@ public sealed class ServerFlowTests : IDisposable
         game.UntilHomeReady();
         Assert.True(game.Host.RunUntil(() => game.Tool.TablesSettled && game.Host.TryFind(GuestRequest.NodeName) is null, 300));
         Assert.True(game.Host.RunUntilSettled(300), "requests still unanswered");
+        // The daily reset runs on a frame of its own after the day check's reply.
+        game.Host.RunFrames(2);
         return game;
     }
 

@@ -12,7 +12,7 @@ public sealed class AttRun : Behaviour
     public const string Attack = "攻击状态";
 
     /// <summary>The button's colour in attack.</summary>
-    public static readonly Rgba AttackColor = new(1, 0.086f, 0.086f, 1);
+    public static readonly Rgba AttackColor = Scenes.Palette.Vermilion;
 
     /// <summary>1 stance button.</summary>
     public int type = 1;
@@ -29,7 +29,7 @@ public sealed class AttRun : Behaviour
         Show(Node, stance);
     }
 
-    /// <summary>The look of a stance: white "防御状态" for 1, red "攻击状态" for 0.</summary>
+    /// <summary>The look of a stance: white "防御状态" for 1, vermilion "攻击状态" for 0 (the palette's red, not a screen red).</summary>
     public static void Show(Node button, int stance)
     {
         if (button.GetComponent<Image>() is { } image)

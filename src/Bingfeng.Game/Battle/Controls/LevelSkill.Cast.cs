@@ -14,8 +14,8 @@ public sealed partial class LevelSkill
     /// <summary>The passive commander skill that shortens commander cool-downs by 10 %.</summary>
     public const string PassiveCommand = "1";
 
-    /// <summary>Red: an aimed skill waiting for its target.</summary>
-    public static readonly Rgba Armed = new(1, 0, 0, 1);
+    /// <summary>Vermilion: an aimed skill waiting for its target.</summary>
+    public static readonly Rgba Armed = Scenes.Palette.Vermilion;
 
     Tool tool => Runtime.Singleton<Tool>() ?? throw new InvalidOperationException("the battle scene has no service object");
 

@@ -130,7 +130,7 @@ public sealed class Strengthen : Behaviour, IStrengthen, IPanelCloser
 
     /// <summary>The unit's main numbers, with the same labels on opening and after every upgrade.</summary>
     public static string OpenText(User u) =>
-        "攻击：" + Num(u.EffectiveAttack) + "\r\n防御：" + Num(u.EffectiveDefence) + "%\r\n攻击距离：" + Num(u.range) +
+        "攻击：" + Whole(u.EffectiveAttack) + "\r\n防御：" + Num(u.EffectiveDefence) + "%\r\n攻击距离：" + Num(u.range) +
         "\r\n暴击：" + Num(u.cri) + "%\r\n暴击伤害：" + Num(u.crs) + "%\r\n生命：" + u.life + "/" + Num(u.EffectiveMaxLife) +
         "\r\n强化等级：" + u.strengthen_level + "/" + MaxLevel;
 
@@ -141,8 +141,11 @@ public sealed class Strengthen : Behaviour, IStrengthen, IPanelCloser
     /// <summary>After an upgrade: the same text as on opening.</summary>
     public static string UpgradedText(User u) => OpenText(u);
 
-    /// <summary>A number as the panel shows it: at most two decimals, no float noise.</summary>
+    /// <summary>A rate or a distance as the panel shows it: at most two decimals, no float noise.</summary>
     static string Num(float value) => value.ToString("0.##", CultureInfo.InvariantCulture);
+
+    /// <summary>Attack and life: the whole number a hit or a heal uses, grouped as the game writes counts.</summary>
+    static string Whole(float value) => NumberText.Exact((long)MathF.Floor(value));
 
     static IEnumerable<Strengthen> Controls(Node panel)
     {

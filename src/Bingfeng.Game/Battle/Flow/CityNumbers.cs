@@ -38,6 +38,11 @@ public static class CityNumbers
         var b = tool.getRandom(1, 30);
         var node = attText.Instantiate(city);
         node.WorldPosition = (at ?? city).WorldPosition + new Vector3(a / 10f, b / 60f, 0);
+        if (node.GetComponent<AttText>() is { } number)
+        {
+            // Down the city's picture when crowded: above it stand the life bar and the side's name.
+            number.lineStep = -AttText.LineStep;
+        }
         if (node.GetComponent<AttText>()?.Text is { } label)
         {
             label.Color = att_type == 1 ? DamageColour : HealColour;

@@ -7,7 +7,9 @@ namespace Bingfeng.Game.Battle.Units;
 /// <summary>
 /// A floating damage or heal number in frame time (not battle time): it pops in, rises quickly and slows, fades out
 /// and is gone after <see cref="Life"/> s. A number that would land on another one just shown nearby moves up a line,
-/// so simultaneous hits stay readable; a critical hit (its colour says so) is drawn larger with "暴击" beside it.
+/// so simultaneous hits stay readable (a city's numbers move down instead, so that they stay off its life bar and
+/// name); one with no free line left within <see cref="MaxLines"/> is not shown rather than printed over another. A
+/// critical hit (its colour says so) is drawn larger with "暴击" beside it.
 /// </summary>
 public sealed class AttText : Behaviour
 {
@@ -24,14 +26,22 @@ public sealed class AttText : Behaviour
     /// <summary>How far a number rises over its life, world units.</summary>
     public const float Rise = 0.45f;
 
-    /// <summary>A line of numbers, world units: how far a number moves up off another.</summary>
-    public const float LineStep = 0.3f;
+    /// <summary>A line of numbers, world units: how far a number moves up off another (a number's height).</summary>
+    public const float LineStep = 0.4f;
+
+    /// <summary>How many lines a number may move off its place to find a free one.</summary>
+    public const int MaxLines = 4;
+
+    /// <summary>Where a crowded number moves, world units a line: up by default; a city's numbers go down.</summary>
+    public float lineStep = LineStep;
 
     /// <summary>Starting rise velocity, world units per second; it slows to 0 at the end of the life.</summary>
     public Vector3 v3 = new(0, 2 * Rise / Life, 0);
 
     float age;
     float size;
+    /// <summary>1, or larger for a critical hit: it needs more room.</summary>
+    float scale = 1;
     bool placed;
     Rgba colour, outline;
 
@@ -71,13 +81,31 @@ public sealed class AttText : Behaviour
             return;
         }
         var critical = text.Color == Enemy.CriticalColour;
-        size = text.FontSize * (critical ? 1.3f : 1);
+        scale = critical ? 1.3f : 1;
+        size = text.FontSize * scale;
         colour = text.Color;
         outline = text.Outline;
         Node.Find("Crit")?.SetActive(critical);
-        for (var tries = 0; tries < 4 && Crowded(); tries++)
+        if (NumberKeepOut.Of(Runtime)?.Ceiling(Node.WorldPosition) is { } ceiling)
         {
-            Node.LocalPosition += new Vector3(0, LineStep, 0);
+            // Under a life bar: start low enough that the whole rise stays under it, and move down when crowded.
+            var top = ceiling - Rise;
+            if (Node.WorldPosition.Y > top)
+            {
+                Node.WorldPosition = Node.WorldPosition with { Y = top };
+            }
+            lineStep = -MathF.Abs(lineStep);
+        }
+        for (var tries = 0; Crowded(); tries++)
+        {
+            if (tries == MaxLines)
+            {
+                // Every line is taken: the bar shows the hit; a number printed over another would show nothing.
+                Node.SetActive(false);
+                Node.Destroy();
+                return;
+            }
+            Node.LocalPosition += new Vector3(0, lineStep, 0);
         }
     }
 
@@ -90,17 +118,33 @@ public sealed class AttText : Behaviour
         var here = Node.LocalPosition;
         foreach (var other in layer.Children)
         {
-            if (other == Node || other.IsDestroyed || other.GetComponent<AttText>() is not { placed: true } number || number.age > 0.4f)
+            if (other == Node || other.IsDestroyed || other.GetComponent<AttText>() is not { placed: true } number || number.age >= Life)
             {
                 continue;
             }
             var d = other.LocalPosition - here;
-            if (MathF.Abs(d.X) < 0.7f && MathF.Abs(d.Y) < LineStep * 0.9f)
+            var room = MathF.Max(scale, number.scale);
+            if (MathF.Abs(d.X) >= 0.7f * room)
+            {
+                continue;
+            }
+            // Both rise on the same slowing curve, the older one ahead of the newer: apart now and apart when the older
+            // one is gone, so they never run into each other on the way.
+            var left = Life - number.age;
+            var apartAtEnd = d.Y + Rise * Slowing(number.age) - Rise * (1 - Slowing(left));
+            if (MathF.Abs(d.Y) < LineStep * 0.9f * room || MathF.Abs(apartAtEnd) < LineStep * 0.9f * room)
             {
                 return true;
             }
         }
         return false;
+    }
+
+    /// <summary>The share of the rise still to come after <paramref name="age"/> seconds: the curve (1 − age / life)².</summary>
+    static float Slowing(float age)
+    {
+        var f = MathF.Max(0, 1 - age / Life);
+        return f * f;
     }
 
     /// <summary>The number's text.</summary>

@@ -125,7 +125,9 @@ public sealed partial class RunCity
         {
             if (portrait is not null)
             {
-                portrait.Color = new Rgba(0, 0, 0, 1);
+                // The empty seat the dungeon's squad shows: a frame with a plus, asking for a hero.
+                portrait.Sprite = Scenes.Hero.HeroTemplates.EmptySeat;
+                portrait.Color = Rgba.White;
             }
             Tool.SetText(cityTrans.Find("UserName"), NoHeroText);
         }

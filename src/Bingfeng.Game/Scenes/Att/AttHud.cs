@@ -23,15 +23,23 @@ public static class AttHud
     public static void PlaceDeployButton(Node center, int index) => center.LocalPosition = new Vector3(index * DeployStep, 0, 0);
 
     /// <summary>The narrowest a deploy button gets before the row wraps onto a second one above it.</summary>
-    public const float MinDeployWidth = 140;
+    public const float MinDeployWidth = 130;
 
     /// <summary>Gap between two deploy buttons, and between two rows of them.</summary>
     public const float DeployGap = 14;
 
+    /// <summary>The height of the HUD's bottom band: the commander panel's. Deploy rows stay inside it, so the lane
+    /// above them reads however many rows there are.</summary>
+    public const float BandHeight = 340;
+
+    /// <summary>The switch "TopBtn" over a button that shares the band with another row.</summary>
+    const float CompactSwitch = 44;
+
     /// <summary>
     /// Lays the deploy row "User" out for however many buttons it holds: side by side at their full width while they
     /// fit, narrower when they do not, and in more rows (growing upwards) once they would be narrower than
-    /// <see cref="MinDeployWidth"/>. Every button stays inside the row's width.
+    /// <see cref="MinDeployWidth"/>. Every button stays inside the row's width, and all the rows inside the bottom
+    /// band (<see cref="BandHeight"/>): with more than one row the buttons get shorter.
     /// </summary>
     public static void ArrangeDeployRow(Node row)
     {
@@ -49,26 +57,36 @@ public static class AttHud
         var perRow = (int)Math.Ceiling(buttons.Count / (double)rows);
         var step = MathF.Min(DeployStep, width / perRow);
         var buttonWidth = MathF.Min(DeployButtonSize.X, step - DeployGap);
+        // One row keeps the full height; more share the band, each with a shorter switch and picture.
+        var height = rows == 1 ? DeployButtonSize.Y : MathF.Min(DeployButtonSize.Y, (BandHeight - DeployGap * (rows - 1)) / rows);
+        var switchHeight = rows == 1 ? SwitchHeight : CompactSwitch;
+        var pictureTop = switchHeight + SwitchGap;
         for (var i = 0; i < buttons.Count; i++)
         {
             var button = buttons[i];
-            button.LocalPosition = new Vector3(i % perRow * step, -(i / perRow) * (DeployButtonSize.Y + DeployGap), 0);
-            Widen(button, buttonWidth);
-            foreach (var part in new[] { "TopBtn", "UserBtn", "UserBtn/Num" })
+            // The first row at the bottom of the band, the next ones above it.
+            button.LocalPosition = new Vector3(i % perRow * step, DeployButtonSize.Y - height - i / perRow * (height + DeployGap), 0);
+            Resize(button, buttonWidth, height);
+            Resize(button.Find("TopBtn"), buttonWidth, switchHeight);
+            if (button.Find("UserBtn") is { } picture)
             {
-                if (button.Find(part) is { } child)
-                {
-                    Widen(child, buttonWidth);
-                }
+                Resize(picture, buttonWidth, height - pictureTop);
+                picture.LocalPosition = new Vector3(0, pictureTop, 0);
             }
+            Resize(button.Find("UserBtn/Num"), buttonWidth, null);
         }
     }
 
-    static void Widen(Node node, float width)
+    /// <summary>The switch's height over a full-height button, and the gap under it.</summary>
+    public const float SwitchHeight = 54;
+
+    public const float SwitchGap = 8;
+
+    static void Resize(Node? node, float width, float? height)
     {
-        if (node.GetComponent<UiRect>() is { Stretch: false } rect)
+        if (node?.GetComponent<UiRect>() is { Stretch: false } rect)
         {
-            rect.Size = rect.Size with { X = width };
+            rect.Size = new Vector2(width, height ?? rect.Size.Y);
         }
     }
 

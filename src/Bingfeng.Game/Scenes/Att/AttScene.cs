@@ -30,9 +30,6 @@ public static class AttScene
     /// <summary>The music of a battle until the set-up picks the campaign's and chapter's own.</summary>
     public const string Music = "music-battle-1";
 
-    /// <summary>The stance button's colour in attack.</summary>
-    public static readonly Rgba AttackColour = new(1, 0.086f, 0.086f, 1);
-
     /// <summary>How far units fan out over the lane's height, world units either side of its middle: inside the
     /// cities' gates (half of <see cref="BattlefieldLayout.CitySize"/>'s height, less a body).</summary>
     public const float Spread = 1.0f;
@@ -64,6 +61,7 @@ public static class AttScene
         Backdrop(runtime);
         var controller = runtime.CreateRoot("RunGrid");
         var field = BattlefieldLayout.Build(runtime, Spread);
+        runtime.SetSingleton(new NumberKeepOut());
         PlayerSide(runtime, field);
         EnemySide(runtime, field);
         _ = runtime.CreateRoot("Enemys");
@@ -141,8 +139,9 @@ public static class AttScene
     {
         var picture = new Node("Picture", city) { LocalPosition = new Vector3(0, 0.2f, 0) };
         picture.AddComponent(new SpriteRenderer { Sprite = sprite, Size = new Vector2(2.4f, 2.4f), SortingOrder = 1 });
-        // Low enough that a rising number stays clear of the life bar's own text.
-        _ = new Node("TextPosition", city) { LocalPosition = new Vector3(-0.4f, 0.45f, 0) };
+        // Low enough that a number at the top of its spread (0.5 higher) and risen its whole way stays clear of the
+        // life bar and its text; crowded numbers move down over the picture.
+        _ = new Node("TextPosition", city) { LocalPosition = new Vector3(-0.4f, 0.3f, 0) };
     }
 
     /// <summary>The boss's own bar at the top of the lane, "BossText" with its fill "Image", numbers "BossNum" and
@@ -171,7 +170,9 @@ public static class AttScene
         fill.AddComponent(new Image { Solid = true, CornerRadius = 9, Color = colour, FillAmount = 1 });
         var text = new Node("Text", fill);
         text.AddComponent(new UiRect { Stretch = true });
-        text.AddComponent(new Text { Content = "", FontSize = 28, Color = Palette.Parchment, Outline = Palette.Ink, Wrap = false });
+        text.AddComponent(new Text { Content = "", FontSize = 30, Color = Palette.Parchment, Outline = Palette.Ink, Wrap = false });
+        // A number's middle keeps a half bar and a half number off the bar, across the bar and half a number more.
+        NumberKeepOut.Of(parent.Runtime)?.Add(ta, 1.45f, 0.4f);
         var name = new Node("Name", ta) { LocalPosition = new Vector3(0, 0.42f, 0) };
         name.AddComponent(new UiRect { Size = new Vector2(300, 44) });
         name.AddComponent(new Text { Content = caption, FontSize = 34, Color = Palette.Ink, Outline = Palette.Parchment, Wrap = false });
@@ -202,12 +203,12 @@ public static class AttScene
         Layout.Button(frame, "Stop", "暂停", new Vector2(180, 84), Layout.TopRight, new Vector2(-360, 20), color: Palette.Jade, fontSize: 40)
             .AddComponent(new Stop { type = 0 });
         var stance = Layout.Button(frame, "Att", "攻击状态", new Vector2(312, 84), Layout.TopRight, new Vector2(-24, 20), sprite: "Img/Bg/Btn",
-            color: AttackColour, fontSize: 40);
+            color: Battle.Controls.AttRun.AttackColor, fontSize: 40);
         stance.Find("Text")!.GetComponent<Text>()!.Outline = Palette.Ink;
         stance.AddComponent(new AttRun { type = 1 });
 
         Commander(frame);
-        var row = Layout.Box(frame, "User", new Vector2(Canvas.Width - 770, AttHud.DeployButtonSize.Y), Layout.BottomLeft, new Vector2(748, -20));
+        var row = Layout.Box(frame, "User", new Vector2(Canvas.Width - 760, AttHud.DeployButtonSize.Y), Layout.BottomLeft, new Vector2(748, -20));
         _ = row;
 
         // Over the field between the two HUD bands; it is switched on only while an aimed skill waits for its target.
@@ -227,7 +228,7 @@ public static class AttScene
         var node = Layout.Box(frame, name, new Vector2(300, 84), Layout.TopLeft, at);
         Layout.Solid(node, Palette.Ink.WithAlpha(0.8f), 42);
         Layout.Picture(Layout.Box(node, "Icon", new Vector2(64, 64), Layout.TopLeft, new Vector2(12, 10)), icon);
-        Layout.Label(node, "Caption", caption, 28, Palette.Parchment.WithAlpha(0.75f), new Vector2(70, 80), Layout.TopLeft, new Vector2(82, 2));
+        Layout.Label(node, "Caption", caption, 30, Palette.Parchment.WithAlpha(0.75f), new Vector2(70, 80), Layout.TopLeft, new Vector2(82, 2));
         var text = Layout.Box(node, "Text", new Vector2(140, 80), Layout.TopLeft, new Vector2(152, 2));
         text.AddComponent(new Text { Content = value, FontSize = 44, Color = Palette.Gold, Align = TextAlign.Left, Wrap = false });
     }
@@ -244,7 +245,7 @@ public static class AttScene
         Layout.Solid(name, Palette.Ink.WithAlpha(0.85f), 12);
         name.AddComponent(new Text { Content = "无主帅", FontSize = 30, Color = Palette.Parchment, Wrap = false });
                 var attribute = Layout.Box(panel, "Attribute", new Vector2(486, 250), Layout.TopLeft, new Vector2(204, 10));
-        attribute.AddComponent(new Text { Content = "上阵一名主帅，全军可得其统帅、智力、政治之加成。", FontSize = 26, Color = Palette.Ink, Align = TextAlign.Left });
+        attribute.AddComponent(new Text { Content = "上阵一名主帅，全军可得其统帅、智力、政治之加成。", FontSize = 30, Color = Palette.Ink, Align = TextAlign.Left });
         Layout.Box(panel, "Skills", new Vector2(486, AttHud.CommanderSkillSize.Y), Layout.TopLeft, new Vector2(204, 266));
     }
 

@@ -36,13 +36,14 @@ public static class AttTemplates
         var node = new Node(UserBtnCenter, parent);
         node.AddComponent(new UiRect { Size = size, Anchor = Layout.TopLeft, Pivot = Layout.TopLeft });
 
-        var top = Layout.Box(node, "TopBtn", new Vector2(size.X, 54), Layout.TopLeft);
+        var top = Layout.Box(node, "TopBtn", new Vector2(size.X, AttHud.SwitchHeight), Layout.TopLeft);
         Layout.Solid(top, Palette.Indigo.WithAlpha(0.92f), 16);
         Layout.Caption(top, "手动", 30, Palette.Parchment);
         top.AddComponent(new TapTarget());
         top.AddComponent(new Menu { type = 2 });
 
-        var btn = Layout.Box(node, "UserBtn", new Vector2(size.X, size.Y - 62), Layout.TopLeft, new Vector2(0, 62));
+        var pictureTop = AttHud.SwitchHeight + AttHud.SwitchGap;
+        var btn = Layout.Box(node, "UserBtn", new Vector2(size.X, size.Y - pictureTop), Layout.TopLeft, new Vector2(0, pictureTop));
         var portrait = btn.AddComponent(new Image { Sprite = "Img/User/s1" });
         btn.AddComponent(new TapTarget());
         var frame = Layout.Fill(btn, "Frame");
@@ -78,7 +79,7 @@ public static class AttTemplates
         var bg = Layout.Fill(node, "Bg");
         var shade = bg.AddComponent(new Image { Solid = true, Color = Shade, CornerRadius = 16, FillAmount = 0, FillMethod = FillMethod.Radial360 });
         var label = Layout.Fill(node, "Text");
-        label.AddComponent(new Text { Content = "", FontSize = 28, Color = Palette.Parchment, Wrap = false });
+        label.AddComponent(new Text { Content = "", FontSize = 30, Color = Palette.Parchment, Wrap = false });
         node.AddComponent(new LevelSkill { timage = shade });
         return node;
     }

@@ -31,7 +31,7 @@ public static class CityTemplates
         Layout.Picture(Layout.Box(card, "Image", new(180, 180), Layout.Top, new(0, 120)), "");
         Layout.Label(card, "Num", "", 32, Palette.Ink, new(330, 48), Layout.Top, new(0, 306));
 
-        Layout.Label(card, "WorkerCaption", "工人", 28, Palette.Ink.WithAlpha(0.65f), new(160, 34), Layout.Top, new(0, 354));
+        Layout.Label(card, "WorkerCaption", "工人", 30, Palette.Ink.WithAlpha(0.65f), new(160, 34), Layout.Top, new(0, 354));
         Layout.Button(card, "LeftBtn", "－", new(80, 72), Layout.TopLeft, new(22, 384), color: Palette.Indigo, fontSize: 52)
             .AddComponent(new CityBtn { type = 2 });
         Layout.Label(card, "RightNum", "", 36, Palette.Ink, new(170, 72), Layout.Top, new(0, 384));
@@ -45,7 +45,7 @@ public static class CityTemplates
         Layout.Picture(Layout.Box(user, "Image", new(88, 88), Layout.Center), "");
         user.AddComponent(new TapTarget());
         user.AddComponent(new CityBtn { type = 8 });
-        Layout.Label(card, "UserName", "", 28, Palette.Ink, new(200, 96), Layout.TopLeft, new(132, 514), TextAlign.Left);
+        Layout.Label(card, "UserName", "", 30, Palette.Ink, new(200, 96), Layout.TopLeft, new(132, 514), TextAlign.Left);
 
         Layout.Button(card, "UpBtn", "升级", new(296, 64), Layout.Bottom, new(0, -18), color: Palette.Vermilion, fontSize: 38)
             .AddComponent(new CityBtn { type = 1 });
@@ -63,7 +63,7 @@ public static class CityTemplates
         entry.AddComponent(new DelGame());
         Layout.Picture(Layout.Box(entry, "Image", new(130, 130), Layout.Top, new(0, 8)), "");
         Layout.Label(entry, "Name", "", 30, Palette.Ink, new(150, 36), Layout.Top, new(0, 140));
-        Layout.Label(entry, "Work", "", 24, Palette.Vermilion, new(150, 30), Layout.Top, new(0, 172));
+        Layout.Label(entry, "Work", "", 30, Palette.Vermilion, new(150, 30), Layout.Top, new(0, 172));
         return entry;
     }
 }

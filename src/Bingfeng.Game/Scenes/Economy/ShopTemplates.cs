@@ -78,7 +78,7 @@ public static class ShopTemplates
         entry.AddComponent(new DelGame());
         Layout.Picture(Layout.Box(entry, "UserImg", new(140, 140), Layout.Top, new(0, 8)), "");
         Layout.Label(entry, "Name", "", 32, Palette.Ink, new(180, 40), Layout.Top, new(0, 150));
-        Layout.Label(entry, "Kind", "", 26, Palette.Vermilion, new(180, 32), Layout.Top, new(0, 188));
+        Layout.Label(entry, "Kind", "", 30, Palette.Vermilion, new(180, 32), Layout.Top, new(0, 188));
         return entry;
     }
 

@@ -110,7 +110,7 @@ public static class HeroTemplates
         var portrait = Layout.Box(node, "Image", new(150, 150), Layout.Top, new(0, 10));
         portrait.AddComponent(new Image { Sprite = EmptySeat });
         Layout.Label(node, "Name", "", 32, Palette.Ink, new(190, 44), Layout.Top, new(0, 162));
-        Layout.Label(node, "Lv", "", 28, Palette.Vermilion, new(190, 38), Layout.Top, new(0, 206));
+        Layout.Label(node, "Lv", "", 30, Palette.Vermilion, new(190, 38), Layout.Top, new(0, 206));
         return node;
     }
 
@@ -132,7 +132,7 @@ public static class HeroTemplates
         var red = Layout.Fill(xun, "Red", new Vector4(3, 3, 3, 3));
         red.AddComponent(new Image { Solid = true, CornerRadius = 8, Color = Palette.Vermilion, FillAmount = 1 });
         var redText = Layout.Fill(xun, "RedText");
-        var life = redText.AddComponent(new Text { Content = "", FontSize = 28, Color = Palette.Parchment, Outline = Palette.Ink, Wrap = false });
+        var life = redText.AddComponent(new Text { Content = "", FontSize = 30, Color = Palette.Parchment, Outline = Palette.Ink, Wrap = false });
         redText.AddComponent(new PublicText { DmgText = life });
 
         // White while the hero holds back, red while he attacks; the switch writes its own words in a colour to match.
@@ -171,7 +171,7 @@ public static class HeroTemplates
         icon.AddComponent(new Image { Sprite = "Img/Bg/Equip" });
         var strip = Layout.Box(node, "Strip", new(142, 38), Layout.Top, new(0, 146));
         Layout.Solid(strip, Palette.Parchment, 10);
-        Layout.Label(node, "Name", "", 28, Palette.Ink, new(146, 38), Layout.Top, new(0, 146));
+        Layout.Label(node, "Name", "", 30, Palette.Ink, new(146, 38), Layout.Top, new(0, 146));
         node.AddComponent(new TapTarget());
         node.AddComponent(new DelGame());
         return node;

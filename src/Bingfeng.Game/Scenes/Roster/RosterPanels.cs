@@ -127,7 +127,7 @@ public static class RosterPanels
         Layout.Picture(Layout.Box(panel, "Image", new(296, 296), Layout.TopLeft, new(142, 120)), "");
         var grade = Layout.Box(panel, "Grade", new(110, 46), Layout.TopLeft, new(132, 80));
         Layout.Solid(grade, Palette.Indigo, 12);
-        Layout.Caption(grade, "", 28, Palette.Parchment);
+        Layout.Caption(grade, "", 30, Palette.Parchment);
         Layout.Label(panel, "Name", "", 46, Palette.Ink, new(540, 64), Layout.TopLeft, new(20, 440));
         var lv = Layout.Box(panel, "Lv", new(540, 56), Layout.TopLeft, new(20, 510));
         Layout.Label(lv, "LvText", "", 38, Palette.Ink.WithAlpha(0.8f), new(540, 56), Layout.TopLeft);

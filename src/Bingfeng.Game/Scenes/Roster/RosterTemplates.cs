@@ -59,7 +59,7 @@ public static class RosterTemplates
         Layout.Picture(Layout.Box(card, "Image", new(306, 306), Layout.Top, new(0, 42)), "");
         var grade = Layout.Box(card, "Grade", new(110, 46), Layout.Top, new(-112, 18));
         Layout.Solid(grade, Palette.Gold, 12);
-        Layout.Caption(grade, "", 28, Palette.Parchment);
+        Layout.Caption(grade, "", 30, Palette.Parchment);
         Layout.Label(card, "Name", "", 50, Palette.Ink, new(380, 70), Layout.Top, new(0, 370));
         var traits = Layout.Box(card, "Traits", new(320, 110), Layout.Top, new(0, 450));
         traits.GetComponent<UiRect>()!.Pivot = Layout.Top;
@@ -92,7 +92,7 @@ public static class RosterTemplates
         Layout.Label(entry, "Lv", "", 32, Palette.Ink.WithAlpha(0.75f), new(160, 46), Layout.TopLeft, new(206, 76), TextAlign.Left);
         var grade = Layout.Box(entry, "Grade", new(90, 40), Layout.TopLeft, new(366, 80));
         Layout.Solid(grade, Palette.Indigo, 10);
-        Layout.Caption(grade, "", 26, Palette.Parchment);
+        Layout.Caption(grade, "", 30, Palette.Parchment);
 
         var stars = Layout.Box(entry, "Stars", new(250, 26), Layout.TopLeft, new(206, 150));
         for (var i = 0; i < Recruit.MaxStars; i++)
@@ -124,7 +124,7 @@ public static class RosterTemplates
         line.AddComponent(new Image { Solid = true, Color = new Rgba(0.98f, 0.95f, 0.87f, 0.9f), CornerRadius = 14 });
         line.AddComponent(new DelGame());
         Layout.Label(line, "Name", "", 34, Palette.Vermilion, new(520, 46), Layout.TopLeft, new(18, 6), TextAlign.Left);
-        Layout.Label(line, "Describe", "", 28, Palette.Ink, new(524, 106), Layout.TopLeft, new(18, 52), TextAlign.TopLeft);
+        Layout.Label(line, "Describe", "", 30, Palette.Ink, new(524, 106), Layout.TopLeft, new(18, 52), TextAlign.TopLeft);
         return line;
     }
 }

@@ -112,6 +112,13 @@ public class ControlTests
         Assert.Equal("22", f.Text("Strengthen/Btn/Neng/Text"));
         var labels = Labels(f.Text("Strengthen/TopText"));
         Assert.EndsWith("强化等级：0/10", f.Text("Strengthen/TopText"));
+        // Attack and life in whole numbers, however the bonuses multiply them.
+        var (att, attPer) = (unit.att, unit.att_per);
+        (unit.att, unit.att_per) = (6503, 10);
+        var shown = Bingfeng.Game.Battle.Controls.Strengthen.OpenText(unit);
+        Assert.StartsWith("攻击：7,153\r\n", shown);
+        Assert.Matches(@"\r\n生命：[\d,]+/[\d,]+\r\n", shown);
+        (unit.att, unit.att_per) = (att, attPer);
         f.City.neng = 1000;
         var life = unit.life;
         var m = unit.max_life + unit.passive_skill_life;
