@@ -53,19 +53,24 @@ internal sealed class SqliteGameStore : SqlGameStore
             await ExecuteAsync(connection, transaction, statement, cancellationToken);
         }
 
-        // Files made before names had keys get the column here.
-        await using (var command = connection.CreateCommand())
-        {
-            command.Transaction = (SqliteTransaction)transaction;
-            command.CommandText = "SELECT COUNT(*) FROM pragma_table_info('accounts') WHERE name = 'name_key'";
-            if (Convert.ToInt64(await command.ExecuteScalarAsync(cancellationToken), System.Globalization.CultureInfo.InvariantCulture) == 0)
-            {
-                await ExecuteAsync(connection, transaction, "ALTER TABLE accounts ADD COLUMN name_key TEXT", cancellationToken);
-            }
-        }
+        // Files made before names had keys, or before saves were packed, get the column here.
+        await AddColumnAsync(connection, transaction, "accounts", "name_key", "TEXT", cancellationToken);
+        await AddColumnAsync(connection, transaction, "saves", "packed", "BLOB", cancellationToken);
 
         await KeyNamesAsync(connection, transaction, cancellationToken);
         await transaction.CommitAsync(cancellationToken);
+    }
+
+    private static async Task AddColumnAsync(System.Data.Common.DbConnection connection, System.Data.Common.DbTransaction transaction,
+        string table, string column, string type, CancellationToken cancellationToken)
+    {
+        await using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = $"SELECT COUNT(*) FROM pragma_table_info('{table}') WHERE name = '{column}'";
+        if (Convert.ToInt64(await command.ExecuteScalarAsync(cancellationToken), System.Globalization.CultureInfo.InvariantCulture) == 0)
+        {
+            await ExecuteAsync(connection, transaction, $"ALTER TABLE {table} ADD COLUMN {column} {type}", cancellationToken);
+        }
     }
 
     protected override async ValueTask<ConnectionLease> ReaderAsync(CancellationToken cancellationToken)
@@ -219,7 +224,7 @@ internal sealed class SqliteGameStore : SqlGameStore
         "CREATE TABLE IF NOT EXISTS devices (device_hash BLOB PRIMARY KEY NOT NULL, " +
         "account TEXT NOT NULL REFERENCES accounts (name), bound_at INTEGER NOT NULL)",
         "CREATE TABLE IF NOT EXISTS saves (id INTEGER PRIMARY KEY AUTOINCREMENT, " +
-        "account TEXT NOT NULL REFERENCES accounts (name), record TEXT NOT NULL, saved_at INTEGER NOT NULL)",
+        "account TEXT NOT NULL REFERENCES accounts (name), record TEXT NOT NULL, packed BLOB, saved_at INTEGER NOT NULL)",
         "CREATE INDEX IF NOT EXISTS saves_by_account ON saves (account, id)",
         "CREATE TABLE IF NOT EXISTS codes (code TEXT PRIMARY KEY NOT NULL, reward TEXT NOT NULL, " +
         "uses INTEGER NOT NULL, used INTEGER NOT NULL, created_at INTEGER NOT NULL)",
