@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 using Bingfeng.Server.Records;
@@ -7,14 +8,17 @@ namespace Bingfeng.Server.Storage;
 
 /// <summary>
 /// Saves are kept compressed: a record's JSON shrinks about fivefold, so a 20 KB save takes one page of the database
-/// instead of five or six, which is most of the single writer's work per save. A packed save is one format byte
-/// followed by the record's UTF-8 in a zlib stream (whose checksum catches a damaged row); the text comes back
-/// exactly as it was stored. Saves stored before packing, as plain text, are read as they are.
+/// instead of five or six, which is most of the single writer's work per save. A packed save is one format byte,
+/// the length of the record's UTF-8 (four bytes, little-endian), then that UTF-8 in a zlib stream (whose checksum
+/// and the stated length catch a damaged row); the text comes back exactly as it was stored. Saves stored before
+/// packing, as plain text, are read as they are.
 /// </summary>
 internal static class RecordPacking
 {
-    /// <summary>The first byte of a packed save: zlib over the UTF-8 text.</summary>
+    /// <summary>The first byte of a packed save: zlib over the UTF-8 text, whose length follows in four bytes.</summary>
     private const byte ZLibUtf8 = 1;
+
+    private const int HeaderBytes = 5;
 
     // Strict both ways: a text that is not whole UTF-16 is stored plain, and unpacked bytes that are not UTF-8 are damage.
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -39,6 +43,9 @@ internal static class RecordPacking
         // Brotli pack a little tighter for two to four times the time, inside the single writer's turn.
         using var packed = new MemoryStream(utf8.Length / 4 + 64);
         packed.WriteByte(ZLibUtf8);
+        Span<byte> length = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32LittleEndian(length, utf8.Length);
+        packed.Write(length);
         using (var zlib = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
         {
             zlib.Write(utf8);
@@ -49,8 +56,8 @@ internal static class RecordPacking
 
     /// <summary>
     /// The text of a stored save: the plain text when <paramref name="packed"/> is null, else the unpacked record.
-    /// A packed save that is damaged, of an unknown format, or unpacks past the largest record the server takes is
-    /// refused (<see cref="UnreadableRecordException"/>) without unpacking more than that.
+    /// A packed save that is damaged, cut short, of an unknown format, or larger than the largest record the server
+    /// takes is refused (<see cref="UnreadableRecordException"/>) without unpacking more than its stated length.
     /// </summary>
     public static string Unpack(string plain, byte[]? packed, long saveId)
     {
@@ -59,43 +66,28 @@ internal static class RecordPacking
             return plain;
         }
 
-        if (packed.Length == 0 || packed[0] != ZLibUtf8)
+        if (packed.Length < HeaderBytes || packed[0] != ZLibUtf8)
         {
             throw new UnreadableRecordException(saveId, "its format is unknown");
         }
 
-        var buffer = ArrayPool<byte>.Shared.Rent(Math.Min(PlayerRecordCheck.MaxBytes + 1, Math.Max(4096, packed.Length * 8)));
+        var length = BinaryPrimitives.ReadInt32LittleEndian(packed.AsSpan(1));
+        if (length is < 0 or > PlayerRecordCheck.MaxBytes)
+        {
+            throw new UnreadableRecordException(saveId, "it is larger than the largest record (1 MB)");
+        }
+
+        var buffer = ArrayPool<byte>.Shared.Rent(length + 1);
         try
         {
-            var length = 0;
-            using var zlib = new ZLibStream(new MemoryStream(packed, 1, packed.Length - 1, writable: false), CompressionMode.Decompress);
-            while (true)
+            // A zlib stream that is cut short ends without complaint, so the stated length is what tells: exactly
+            // that many bytes, then the stream's end (its checksum is checked there).
+            using var zlib = new ZLibStream(new MemoryStream(packed, HeaderBytes, packed.Length - HeaderBytes, writable: false),
+                CompressionMode.Decompress);
+            var read = zlib.ReadAtLeast(buffer.AsSpan(0, length + 1), length + 1, throwOnEndOfStream: false);
+            if (read != length || zlib.Read(buffer, 0, 1) != 0)
             {
-                if (length == buffer.Length)
-                {
-                    if (length > PlayerRecordCheck.MaxBytes)
-                    {
-                        throw new UnreadableRecordException(saveId, "it unpacks to more than the largest record (1 MB)");
-                    }
-
-                    var larger = ArrayPool<byte>.Shared.Rent(Math.Min(PlayerRecordCheck.MaxBytes + 1, buffer.Length * 2));
-                    buffer.AsSpan(0, length).CopyTo(larger);
-                    ArrayPool<byte>.Shared.Return(buffer);
-                    buffer = larger;
-                }
-
-                var read = zlib.Read(buffer, length, buffer.Length - length);
-                if (read == 0)
-                {
-                    break;
-                }
-
-                length += read;
-            }
-
-            if (length > PlayerRecordCheck.MaxBytes)
-            {
-                throw new UnreadableRecordException(saveId, "it unpacks to more than the largest record (1 MB)");
+                throw new UnreadableRecordException(saveId, "it is damaged (not the length it states)");
             }
 
             return Utf8.GetString(buffer, 0, length);
