@@ -23,7 +23,7 @@ internal sealed class SqliteGameStore : SqlGameStore
     private readonly SemaphoreSlim _writer = new(1, 1);
     private SqliteConnection? _writeConnection;
     private int _writesSinceCheckpoint;
-    private long _recordCharsSinceCheckpoint;
+    private long _recordBytesSinceCheckpoint;
     private Task _checkpoint = Task.CompletedTask;
 
     public SqliteGameStore(string dataDir, long maxWalBytes = MaxWalBytes)
@@ -109,17 +109,18 @@ internal sealed class SqliteGameStore : SqlGameStore
                 {
                     await BoundWalAsync(connection, WalBytes());
                     // A passive checkpoint beside the writer copies the WAL into the main file every megabyte or so
-                    // of records (a record's pages, row and index come to about twice its length in WAL), so that
+                    // of records as stored (a packed record's page, with the row's and index's pages, comes to a few
+                    // times its stored size in WAL; a plain one's pages to about twice its length), so that
                     // the bounding one has little left to copy. Under load it never reaches the WAL's end (the
                     // writer goes on adding), so only the bounding one starts the WAL again from its beginning;
                     // a quiet moment lets a passive one finish, and the next commit starts the WAL again (and waits
                     // for the disk to flush the WAL's header, a few milliseconds, which is why passive ones are not
                     // run more often). The WAL file's size cannot time them: it stays as large as it once grew.
-                    if ((++_writesSinceCheckpoint >= WritesPerCheckpoint || _recordCharsSinceCheckpoint >= _maxWalBytes / 16) &&
+                    if ((++_writesSinceCheckpoint >= WritesPerCheckpoint || _recordBytesSinceCheckpoint >= _maxWalBytes / 16) &&
                         _checkpoint.IsCompleted)
                     {
                         _writesSinceCheckpoint = 0;
-                        _recordCharsSinceCheckpoint = 0;
+                        _recordBytesSinceCheckpoint = 0;
                         _checkpoint = Task.Run(CheckpointAsync);
                     }
                 }
@@ -136,7 +137,7 @@ internal sealed class SqliteGameStore : SqlGameStore
         }
     }
 
-    protected override void RecordWritten(int length) => _recordCharsSinceCheckpoint += length;
+    protected override void RecordWritten(int length) => _recordBytesSinceCheckpoint += length;
 
     /// <summary>The WAL file's size now (0 when there is none).</summary>
     public long WalBytes()
