@@ -56,8 +56,7 @@ public class ServerBenchmark
         await _bare.StartAsync();
         _toBare = Client(new Uri(_bare.Urls.First()), Clients);
 
-        // The drill's record: a first-start record grown to about 20 KB with items in the bag, as a long game has.
-        var record = ServerDrill.Records.WithMoney(1000);
+        var record = LongGameRecord();
         _saveBodies = new byte[Clients][];
         for (var client = 0; client < Clients; client++)
         {
@@ -73,6 +72,30 @@ public class ServerBenchmark
         {
             throw new InvalidOperationException("the server did not take the benchmark's saves");
         }
+    }
+
+    /// <summary>
+    /// The drill's first-start record with its bag grown to about 20 KB of items that differ as a long game's do
+    /// (ids, qualities, attributes, prices; a fixed seed), so that it packs about as well as a real record (about
+    /// fivefold, where the drill's copies of one item pack thirtyfold).
+    /// </summary>
+    private static string LongGameRecord()
+    {
+        var start = ServerDrill.Records.WithMoney(1000);
+        var bag = start.IndexOf("\"equips\":[", StringComparison.Ordinal) + "\"equips\":[".Length;
+        var text = new System.Text.StringBuilder(start, 0, bag, 24 * 1024);
+        var random = new Random(18);
+        string[] names = ["铁剑", "青铜盾", "皮甲", "长枪", "弓", "战马", "玉佩", "兵书"];
+        for (var item = 0; text.Length < 20 * 1024 - 200; item++)
+        {
+            text.Append(item == 0 ? "" : ",")
+                .Append(System.Globalization.CultureInfo.InvariantCulture, $"{{\"id\":\"{100 + random.Next(400)}\",\"quality\":{random.Next(1, 6)},")
+                .Append(System.Globalization.CultureInfo.InvariantCulture, $"\"attributes\":[{{\"type\":{random.Next(1, 9)},\"num\":{random.Next(1000) / 10.0}}},")
+                .Append(System.Globalization.CultureInfo.InvariantCulture, $"{{\"type\":{random.Next(1, 9)},\"num\":{random.Next(100)}}}],")
+                .Append(System.Globalization.CultureInfo.InvariantCulture, $"\"money\":{random.Next(50, 5000)},\"name\":\"{names[random.Next(names.Length)]}\",\"type\":{random.Next(1, 6)}}}");
+        }
+
+        return text.Append("]}").ToString();
     }
 
     [GlobalCleanup]

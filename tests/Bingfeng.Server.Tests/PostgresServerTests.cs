@@ -27,6 +27,8 @@ public sealed class PostgresServerTests : ServerContractTests
         return new ServerOptions { PostgresConnection = Connection };
     }
 
+    protected override System.Data.Common.DbConnection StoreConnection() => new NpgsqlConnection(Connection);
+
     protected override async Task DeleteStoreAsync()
     {
         if (!string.IsNullOrWhiteSpace(_server))

@@ -22,6 +22,9 @@ public sealed class SqliteServerTests : ServerContractTests
         return Task.CompletedTask;
     }
 
+    protected override System.Data.Common.DbConnection StoreConnection() =>
+        new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(_folder, "bingfeng-server.db"));
+
     [Fact]
     public async Task Without_the_queue_a_save_is_stored_before_it_is_answered()
     {
@@ -55,7 +58,10 @@ public sealed class SqliteServerTests : ServerContractTests
         await using var store = new Storage.SqliteGameStore(Path.Combine(_folder, "wal"), bound);
         await store.InitializeAsync(CancellationToken.None);
         Assert.True(await store.CreateAccountAsync(new Storage.NewAccount("walker", null, null), null, 1, CancellationToken.None));
-        var big = Records.WithMoney(1).Replace("\"ToDay\":\"\"", "\"ToDay\":\"" + new string('w', 20 * 1024) + "\"", StringComparison.Ordinal);
+        // Saves are stored packed: random letters keep these about as large in the store as they are as text.
+        var random = new Random(7);
+        var letters = string.Concat(Enumerable.Range(0, 20 * 1024).Select(_ => (char)('a' + random.Next(26))));
+        var big = Records.WithMoney(1).Replace("\"ToDay\":\"\"", "\"ToDay\":\"" + letters + "\"", StringComparison.Ordinal);
         using var stop = new CancellationTokenSource();
         var readers = Enumerable.Range(0, 4).Select(_ => Task.Run(async () =>
         {
@@ -75,7 +81,7 @@ public sealed class SqliteServerTests : ServerContractTests
         await stop.CancelAsync();
         await Task.WhenAll(readers);
 
-        // 150 groups of four 20 KB saves write about 15 MB of WAL; it is emptied whenever it passes the bound, so it
+        // 150 groups of four 20 KB saves (12 KB packed) write about 10 MB of WAL; it is emptied whenever it passes the bound, so it
         // never holds more than the bound and one group.
         Assert.InRange(peak, 1, bound + 512 * 1024);
     }

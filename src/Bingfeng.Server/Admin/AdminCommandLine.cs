@@ -190,7 +190,9 @@ public static class AdminCommandLine
             var saves = await store.ListSavesAsync(parse.GetRequiredValue(account), settings.SavesKept, cancellationToken);
             foreach (var save in saves)
             {
-                await output.WriteLineAsync($"{save.Id}\t{Time(save.SavedAt)}\t{save.Record.Length} characters");
+                await output.WriteLineAsync(save.Record is { } record
+                    ? $"{save.Id}\t{Time(save.SavedAt)}\t{record.Length} characters"
+                    : $"{save.Id}\t{Time(save.SavedAt)}\t{save.Problem}");
             }
 
             return 0;
@@ -205,9 +207,16 @@ public static class AdminCommandLine
             var number = parse.GetRequiredValue(id);
             var settings = options(parse);
             await using var store = await OpenAsync(settings, cancellationToken);
-            if (!await store.RestoreSaveAsync(name, number, Now(), settings.SavesKept, cancellationToken))
+            try
             {
-                return await FailAsync(parse, $"{name} has no save {number}");
+                if (!await store.RestoreSaveAsync(name, number, Now(), settings.SavesKept, cancellationToken))
+                {
+                    return await FailAsync(parse, $"{name} has no save {number}");
+                }
+            }
+            catch (UnreadableRecordException problem)
+            {
+                return await FailAsync(parse, problem.Message);
             }
 
             await output.WriteLineAsync($"restored save {number} of {name}");

@@ -123,6 +123,14 @@ internal sealed class GameProtocol
         {
             return;
         }
+        catch (UnreadableRecordException problem)
+        {
+            // A damaged row in the store: one line for the operator (which save, never its content), and the
+            // path's refusal for the game, which keeps its own copy of the record.
+            _log.LogError("Request to {Path} refused: {Problem}", context.Request.Path.Value, problem.Message);
+            await ReplyAsync(context, StatusCodes.Status500InternalServerError, operation.Refusal ?? "server error");
+            return;
+        }
         catch (Exception problem)
         {
             // Statements carry their values as parameters, so the message holds no player data.

@@ -50,6 +50,8 @@ internal sealed class PostgresGameStore(string connectionString) : SqlGameStore
         "account TEXT NOT NULL REFERENCES accounts (name), bound_at BIGINT NOT NULL)",
         "CREATE TABLE IF NOT EXISTS saves (id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY, " +
         "account TEXT NOT NULL REFERENCES accounts (name), record TEXT NOT NULL, saved_at BIGINT NOT NULL)",
+        // Saves are packed (the record text then empty); ones stored before that are plain text.
+        "ALTER TABLE saves ADD COLUMN IF NOT EXISTS packed BYTEA",
         "CREATE INDEX IF NOT EXISTS saves_by_account ON saves (account, id)",
         "CREATE TABLE IF NOT EXISTS codes (code TEXT PRIMARY KEY, reward TEXT NOT NULL, " +
         "uses BIGINT NOT NULL, used BIGINT NOT NULL, created_at BIGINT NOT NULL)",

@@ -29,6 +29,7 @@ internal abstract class SqlGameStore : IGameStore
 
     public async Task<bool> CreateAccountAsync(NewAccount account, byte[]? deviceHash, long now, CancellationToken cancellationToken)
     {
+        var packed = account.Record is null ? null : RecordPacking.Pack(account.Record);
         await using var lease = await WriterAsync(cancellationToken);
         var connection = lease.Connection;
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
@@ -45,7 +46,8 @@ internal abstract class SqlGameStore : IGameStore
 
         if (account.Record is not null)
         {
-            await InsertSaveAsync(connection, transaction, account.Name, account.Record, now, cancellationToken);
+            await using var insert = InsertCommand(connection, transaction);
+            await InsertCurrentAsync(insert, account.Name, account.Record, packed, now, cancellationToken);
         }
 
         if (deviceHash is not null)
@@ -63,9 +65,11 @@ internal abstract class SqlGameStore : IGameStore
         var connection = lease.Connection;
         // By the name's key; an account of the same key made before keys existed is found by its exact name.
         await using var command = Command(connection, null,
-            "SELECT password_salt, password_hash, password_iterations, " +
-            "(SELECT record FROM saves WHERE saves.account = accounts.name ORDER BY id DESC LIMIT 1), name " +
-            "FROM accounts WHERE name = @name OR name_key = @key ORDER BY CASE WHEN name = @name THEN 0 ELSE 1 END LIMIT 1",
+            "SELECT password_salt, password_hash, password_iterations, saves.id, saves.record, saves.packed, accounts.name " +
+            "FROM accounts LEFT JOIN saves ON saves.id = " +
+            "(SELECT id FROM saves WHERE saves.account = accounts.name ORDER BY id DESC LIMIT 1) " +
+            "WHERE accounts.name = @name OR accounts.name_key = @key " +
+            "ORDER BY CASE WHEN accounts.name = @name THEN 0 ELSE 1 END LIMIT 1",
             ("@name", name), ("@key", AccountName.Key(name)));
         await using var reader = await command.ExecuteReaderAsync(cancellationToken);
         if (!await reader.ReadAsync(cancellationToken))
@@ -73,12 +77,12 @@ internal abstract class SqlGameStore : IGameStore
             return null;
         }
 
-        var storedName = reader.GetString(4);
+        var storedName = reader.GetString(6);
 
         PasswordHash? password = reader.IsDBNull(0) || reader.IsDBNull(1)
             ? null
             : new PasswordHash((byte[])reader.GetValue(0), (byte[])reader.GetValue(1), checked((int)reader.GetInt64(2)));
-        var record = reader.IsDBNull(3) ? null : reader.GetString(3);
+        var record = reader.IsDBNull(3) ? null : StoredText(reader, 3);
         return new StoredAccount(storedName, password, record);
     }
 
@@ -100,10 +104,11 @@ internal abstract class SqlGameStore : IGameStore
 
     public async Task<bool> SaveRecordAsync(string account, string record, long now, int keep, CancellationToken cancellationToken)
     {
+        var packed = RecordPacking.Pack(record);
         await using var lease = await WriterAsync(cancellationToken);
         var connection = lease.Connection;
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
-        if (!await StoreCurrentAsync(connection, transaction, account, record, now, keep, cancellationToken))
+        if (!await StoreCurrentAsync(connection, transaction, account, record, packed, now, keep, cancellationToken))
         {
             return false;
         }
@@ -119,10 +124,17 @@ internal abstract class SqlGameStore : IGameStore
         var connection = lease.Connection;
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
         var accounts = new HashSet<string>(StringComparer.Ordinal);
+        // One statement for the whole group, prepared once and run for each save with its values.
+        await using var insert = InsertCommand(connection, transaction);
+        if (saves.Count > 1)
+        {
+            await insert.PrepareAsync(cancellationToken);
+        }
+
         for (var i = 0; i < saves.Count; i++)
         {
             var save = saves[i];
-            stored[i] = await InsertCurrentAsync(connection, transaction, save.Account, save.Record, save.SavedAt, cancellationToken);
+            stored[i] = await InsertCurrentAsync(insert, save.Account, save.Record, save.Packed, save.SavedAt, cancellationToken);
             if (stored[i])
             {
                 accounts.Add(save.Account);
@@ -178,13 +190,20 @@ internal abstract class SqlGameStore : IGameStore
         await using var lease = await ReaderAsync(cancellationToken);
         var connection = lease.Connection;
         await using var command = Command(connection, null,
-            "SELECT id, saved_at, record FROM saves WHERE account = @account ORDER BY id DESC LIMIT @keep",
+            "SELECT id, saved_at, id, record, packed FROM saves WHERE account = @account ORDER BY id DESC LIMIT @keep",
             ("@account", account), ("@keep", (long)Math.Max(1, keep)));
         await using var reader = await command.ExecuteReaderAsync(cancellationToken);
         var saves = new List<SavedRecord>();
         while (await reader.ReadAsync(cancellationToken))
         {
-            saves.Add(new SavedRecord(reader.GetInt64(0), reader.GetInt64(1), reader.GetString(2)));
+            try
+            {
+                saves.Add(new SavedRecord(reader.GetInt64(0), reader.GetInt64(1), StoredText(reader, 2)));
+            }
+            catch (UnreadableRecordException problem)
+            {
+                saves.Add(new SavedRecord(reader.GetInt64(0), reader.GetInt64(1), null, problem.Message));
+            }
         }
 
         return saves;
@@ -195,16 +214,21 @@ internal abstract class SqlGameStore : IGameStore
         await using var lease = await WriterAsync(cancellationToken);
         var connection = lease.Connection;
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
-        string? record;
+        string? record = null;
         await using (var command = Command(connection, transaction,
-                         "SELECT record FROM (SELECT id, record FROM saves WHERE account = @account " +
+                         "SELECT id, record, packed FROM (SELECT id, record, packed FROM saves WHERE account = @account " +
                          "ORDER BY id DESC LIMIT @keep) AS kept WHERE id = @id",
                          ("@account", account), ("@keep", (long)Math.Max(1, keep)), ("@id", saveId)))
+        await using (var reader = await command.ExecuteReaderAsync(cancellationToken))
         {
-            record = await command.ExecuteScalarAsync(cancellationToken) as string;
+            if (await reader.ReadAsync(cancellationToken))
+            {
+                record = StoredText(reader, 0);
+            }
         }
 
-        if (record is null || !await StoreCurrentAsync(connection, transaction, account, record, now, keep, cancellationToken))
+        if (record is null ||
+            !await StoreCurrentAsync(connection, transaction, account, record, RecordPacking.Pack(record), now, keep, cancellationToken))
         {
             return false;
         }
@@ -280,9 +304,10 @@ internal abstract class SqlGameStore : IGameStore
 
     /// <summary>The account's current record is its newest save; older ones beyond the kept number go.</summary>
     private async Task<bool> StoreCurrentAsync(DbConnection connection, DbTransaction transaction, string account,
-        string record, long now, int keep, CancellationToken cancellationToken)
+        string record, byte[]? packed, long now, int keep, CancellationToken cancellationToken)
     {
-        if (!await InsertCurrentAsync(connection, transaction, account, record, now, cancellationToken))
+        await using var insert = InsertCommand(connection, transaction);
+        if (!await InsertCurrentAsync(insert, account, record, packed, now, cancellationToken))
         {
             return false;
         }
@@ -291,17 +316,33 @@ internal abstract class SqlGameStore : IGameStore
         return true;
     }
 
-    /// <summary>Adds the record as the account's newest save; false when the account does not exist.</summary>
-    private async Task<bool> InsertCurrentAsync(DbConnection connection, DbTransaction transaction, string account,
-        string record, long now, CancellationToken cancellationToken)
+    /// <summary>The statement that adds a save as its account's newest (<see cref="InsertCurrentAsync"/> gives its values).</summary>
+    private static DbCommand InsertCommand(DbConnection connection, DbTransaction transaction) =>
+        Command(connection, transaction,
+            "INSERT INTO saves (account, record, packed, saved_at) SELECT name, @record, @packed, @now FROM accounts WHERE name = @account",
+            ("@record", ""), ("@packed", Bytes(null)), ("@now", 0L), ("@account", ""));
+
+    /// <summary>
+    /// Adds the record as the account's newest save through <see cref="InsertCommand"/>: packed when it could be
+    /// packed (the text column then empty), else as plain text. False when the account does not exist.
+    /// </summary>
+    private async Task<bool> InsertCurrentAsync(DbCommand insert, string account, string record, byte[]? packed,
+        long now, CancellationToken cancellationToken)
     {
-        RecordWritten(record.Length);
-        return await ExecuteAsync(connection, transaction,
-            "INSERT INTO saves (account, record, saved_at) SELECT name, @record, @now FROM accounts WHERE name = @account",
-            cancellationToken, ("@record", record), ("@now", now), ("@account", account)) > 0;
+        RecordWritten(packed?.Length ?? record.Length);
+        insert.Parameters[0].Value = packed is null ? record : "";
+        insert.Parameters[1].Value = packed is null ? DBNull.Value : packed;
+        insert.Parameters[2].Value = now;
+        insert.Parameters[3].Value = account;
+        return await insert.ExecuteNonQueryAsync(cancellationToken) > 0;
     }
 
-    /// <summary>Told of every record written, inside the writer's turn.</summary>
+    /// <summary>The text of the save whose id, text and packed columns start at <paramref name="column"/>.</summary>
+    private static string StoredText(DbDataReader reader, int column) =>
+        RecordPacking.Unpack(reader.GetString(column + 1),
+            reader.IsDBNull(column + 2) ? null : (byte[])reader.GetValue(column + 2), reader.GetInt64(column));
+
+    /// <summary>Told of the stored size of every record written, inside the writer's turn.</summary>
     protected virtual void RecordWritten(int length)
     {
     }
@@ -363,12 +404,6 @@ internal abstract class SqlGameStore : IGameStore
         await ExecuteAsync(connection, transaction,
             "CREATE UNIQUE INDEX IF NOT EXISTS accounts_by_key ON accounts (name_key)", cancellationToken);
     }
-
-    private static Task<int> InsertSaveAsync(DbConnection connection, DbTransaction transaction, string account,
-        string record, long now, CancellationToken cancellationToken) =>
-        ExecuteAsync(connection, transaction,
-            "INSERT INTO saves (account, record, saved_at) VALUES (@account, @record, @now)",
-            cancellationToken, ("@account", account), ("@record", record), ("@now", now));
 
     private static Task<int> BindAsync(DbConnection connection, DbTransaction? transaction, byte[] deviceHash,
         string account, long now, CancellationToken cancellationToken) =>

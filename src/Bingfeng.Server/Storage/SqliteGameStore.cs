@@ -23,7 +23,7 @@ internal sealed class SqliteGameStore : SqlGameStore
     private readonly SemaphoreSlim _writer = new(1, 1);
     private SqliteConnection? _writeConnection;
     private int _writesSinceCheckpoint;
-    private long _recordCharsSinceCheckpoint;
+    private long _recordBytesSinceCheckpoint;
     private Task _checkpoint = Task.CompletedTask;
 
     public SqliteGameStore(string dataDir, long maxWalBytes = MaxWalBytes)
@@ -53,19 +53,24 @@ internal sealed class SqliteGameStore : SqlGameStore
             await ExecuteAsync(connection, transaction, statement, cancellationToken);
         }
 
-        // Files made before names had keys get the column here.
-        await using (var command = connection.CreateCommand())
-        {
-            command.Transaction = (SqliteTransaction)transaction;
-            command.CommandText = "SELECT COUNT(*) FROM pragma_table_info('accounts') WHERE name = 'name_key'";
-            if (Convert.ToInt64(await command.ExecuteScalarAsync(cancellationToken), System.Globalization.CultureInfo.InvariantCulture) == 0)
-            {
-                await ExecuteAsync(connection, transaction, "ALTER TABLE accounts ADD COLUMN name_key TEXT", cancellationToken);
-            }
-        }
+        // Files made before names had keys, or before saves were packed, get the column here.
+        await AddColumnAsync(connection, transaction, "accounts", "name_key", "TEXT", cancellationToken);
+        await AddColumnAsync(connection, transaction, "saves", "packed", "BLOB", cancellationToken);
 
         await KeyNamesAsync(connection, transaction, cancellationToken);
         await transaction.CommitAsync(cancellationToken);
+    }
+
+    private static async Task AddColumnAsync(System.Data.Common.DbConnection connection, System.Data.Common.DbTransaction transaction,
+        string table, string column, string type, CancellationToken cancellationToken)
+    {
+        await using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = $"SELECT COUNT(*) FROM pragma_table_info('{table}') WHERE name = '{column}'";
+        if (Convert.ToInt64(await command.ExecuteScalarAsync(cancellationToken), System.Globalization.CultureInfo.InvariantCulture) == 0)
+        {
+            await ExecuteAsync(connection, transaction, $"ALTER TABLE {table} ADD COLUMN {column} {type}", cancellationToken);
+        }
     }
 
     protected override async ValueTask<ConnectionLease> ReaderAsync(CancellationToken cancellationToken)
@@ -104,17 +109,18 @@ internal sealed class SqliteGameStore : SqlGameStore
                 {
                     await BoundWalAsync(connection, WalBytes());
                     // A passive checkpoint beside the writer copies the WAL into the main file every megabyte or so
-                    // of records (a record's pages, row and index come to about twice its length in WAL), so that
+                    // of records as stored (a packed record's page, with the row's and index's pages, comes to a few
+                    // times its stored size in WAL; a plain one's pages to about twice its length), so that
                     // the bounding one has little left to copy. Under load it never reaches the WAL's end (the
                     // writer goes on adding), so only the bounding one starts the WAL again from its beginning;
                     // a quiet moment lets a passive one finish, and the next commit starts the WAL again (and waits
                     // for the disk to flush the WAL's header, a few milliseconds, which is why passive ones are not
                     // run more often). The WAL file's size cannot time them: it stays as large as it once grew.
-                    if ((++_writesSinceCheckpoint >= WritesPerCheckpoint || _recordCharsSinceCheckpoint >= _maxWalBytes / 16) &&
+                    if ((++_writesSinceCheckpoint >= WritesPerCheckpoint || _recordBytesSinceCheckpoint >= _maxWalBytes / 16) &&
                         _checkpoint.IsCompleted)
                     {
                         _writesSinceCheckpoint = 0;
-                        _recordCharsSinceCheckpoint = 0;
+                        _recordBytesSinceCheckpoint = 0;
                         _checkpoint = Task.Run(CheckpointAsync);
                     }
                 }
@@ -131,7 +137,7 @@ internal sealed class SqliteGameStore : SqlGameStore
         }
     }
 
-    protected override void RecordWritten(int length) => _recordCharsSinceCheckpoint += length;
+    protected override void RecordWritten(int length) => _recordBytesSinceCheckpoint += length;
 
     /// <summary>The WAL file's size now (0 when there is none).</summary>
     public long WalBytes()
@@ -219,7 +225,7 @@ internal sealed class SqliteGameStore : SqlGameStore
         "CREATE TABLE IF NOT EXISTS devices (device_hash BLOB PRIMARY KEY NOT NULL, " +
         "account TEXT NOT NULL REFERENCES accounts (name), bound_at INTEGER NOT NULL)",
         "CREATE TABLE IF NOT EXISTS saves (id INTEGER PRIMARY KEY AUTOINCREMENT, " +
-        "account TEXT NOT NULL REFERENCES accounts (name), record TEXT NOT NULL, saved_at INTEGER NOT NULL)",
+        "account TEXT NOT NULL REFERENCES accounts (name), record TEXT NOT NULL, packed BLOB, saved_at INTEGER NOT NULL)",
         "CREATE INDEX IF NOT EXISTS saves_by_account ON saves (account, id)",
         "CREATE TABLE IF NOT EXISTS codes (code TEXT PRIMARY KEY NOT NULL, reward TEXT NOT NULL, " +
         "uses INTEGER NOT NULL, used INTEGER NOT NULL, created_at INTEGER NOT NULL)",
