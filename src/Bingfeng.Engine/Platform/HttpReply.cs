@@ -12,6 +12,10 @@ public readonly record struct HttpReply(bool IsNetworkError, string Body, int St
 
     public static HttpReply FromBody(string body, int status = 200) => new(false, body, status);
 
-    /// <summary>True when the server asked to come back later: 429 (too many attempts) or 503 (busy).</summary>
-    public bool IsTryLater => !IsNetworkError && Status is 429 or 503;
+    /// <summary>
+    /// True when the server asked to come back later or failed itself: 429 (too many attempts), 503 (busy) or another
+    /// 5xx (a fault on its side, e.g. a stored save it cannot read). Such a reply's text is the path's refusal, which
+    /// reads like an ordinary "no" and must not be taken for one.
+    /// </summary>
+    public bool IsTryLater => !IsNetworkError && Status is 429 or >= 500;
 }

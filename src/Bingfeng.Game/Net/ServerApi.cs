@@ -26,6 +26,9 @@ public sealed class ServerApi(GameRuntime runtime)
     /// <summary>Prompt for a refusal for now because the server is busy (status 503).</summary>
     public const string ServerBusy = "服务器繁忙，请稍后再试";
 
+    /// <summary>Prompt for a fault on the server's side (another 5xx status), e.g. a stored save it cannot read.</summary>
+    public const string ServerError = "服务器出错，请稍后再试";
+
     /// <summary>Stored setting holding the device key.</summary>
     public const string DeviceKey = "device";
 
@@ -56,7 +59,12 @@ public sealed class ServerApi(GameRuntime runtime)
     /// The prompt for a reply that asks to come back later (<see cref="HttpReply.IsTryLater"/>). Its text reads like
     /// an ordinary "no" (a wrong password, an unknown code), so without this the player would be told the wrong thing.
     /// </summary>
-    public static string TryLater(HttpReply reply) => reply.Status == 429 ? TooManyAttempts : ServerBusy;
+    public static string TryLater(HttpReply reply) => reply.Status switch
+    {
+        429 => TooManyAttempts,
+        503 => ServerBusy,
+        _ => ServerError,
+    };
 
     /// <summary>The device key, made on first use.</summary>
     public string Device

@@ -29,7 +29,7 @@ public sealed class HttpFormServiceTests
         var reply = await http.PostFormAsync("/login", Fields);
 
         Assert.Equal(new HttpReply(networkError, expected, networkError ? 0 : status), reply);
-        Assert.Equal(!networkError && status is 429 or 503, reply.IsTryLater);
+        Assert.Equal(!networkError && status is 429 or >= 500, reply.IsTryLater);
     }
 
     [Fact]
