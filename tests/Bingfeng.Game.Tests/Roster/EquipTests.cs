@@ -11,9 +11,9 @@ namespace Bingfeng.Game.Tests.Roster;
 public sealed class EquipTests
 {
     [Fact]
-    public void A_bag_piece_lists_name_slot_and_attributes_with_the_special_effect_and_the_sell_button()
+    public void A_bag_piece_lists_name_slot_and_attributes_with_the_grade_6_effect_and_the_sell_button()
     {
-        // Piece 13 is a weapon; at grade 6 it carries its special effect.
+        // Piece 13 is a weapon; at grade 6 it carries its own effect.
         using var h = new EquipHome(r => r["equips"] = new JsonArray(Piece(13, 6, 900, (1, 12.5f), (13, 5), (99, 3))));
         h.Tap(Frame + "Home/Bag");
         h.Tap(Bag + "SkillCenter/Equip_0");
@@ -23,11 +23,11 @@ public sealed class EquipTests
             "【破阵】6品特效：近战攻击时有35%几率化为破阵一击，造成攻击力150%的伤害。"], lines.Select(l => l.Text));
         Assert.Equal(new Rgba(197 / 255f, 140 / 255f, 114 / 255f, 1), lines[0].Color);
         Assert.Equal(Rgba.White, lines[2].Color);
-        Assert.Equal(EquipTable.SpecialSkill, lines[4].Color);
+        Assert.Equal(EquipTable.UniqueSkill, lines[4].Color);
         Assert.Equal(Equip.SellText, h.Text(Panel + "Action"));
         Assert.Equal("关闭", h.Text(Panel + "Close"));
         Assert.Equal(4, h.Host.Behaviour<Equip>(Panel + "Action").type);
-        // Three attributes (one without a line), the special effect and the button: n = 4 + 3 + 1 + 1.
+        // Three attributes (one without a line), the grade-6 effect and the button: n = 4 + 3 + 1 + 1.
         // The effect's line wraps once, which the panel adds to the rule.
         using (h.Host.Runtime.Enter())
         {

@@ -21,14 +21,14 @@ public sealed partial class Equip
 
     public const float LineHeight = 0.3f * UnitPixels;
 
-    /// <summary>Font size of the set bonuses and the special effect, smaller than the other lines.</summary>
+    /// <summary>Font size of the set bonuses and the grade-6 effect, smaller than the other lines.</summary>
     public const float SmallFont = 32;
 
     /// <summary>Room left and right of the lines inside the panel.</summary>
     const float SidePad = 40;
 
     /// <summary>Fills the description panel with this element's piece: name, slot, attributes, set and its bonuses
-    /// (counted on the wearer), the special effect, the action button of this element's role and the close button;
+    /// (counted on the wearer), the grade-6 effect, the action button of this element's role and the close button;
     /// the panel's height follows the number of lines.</summary>
     public void OpenEquip(Node panel)
     {
@@ -65,7 +65,7 @@ public sealed partial class Equip
         }
         if (quality == 6 && !EquipTable.IsSetPiece(id) && EquipTable.Entry(table, id)?["skill_name"]?.ToString() is { Length: > 0 } skill)
         {
-            AddEquipAttr(panel, skill, EquipTable.SpecialSkill, SmallFont);
+            AddEquipAttr(panel, skill, EquipTable.UniqueSkill, SmallFont);
             n++;
         }
         var (action, role) = type switch

@@ -22,8 +22,8 @@ public static class EquipTable
     /// <summary>A set bonus the wearer has not earned (or any bonus seen in the bag).</summary>
     public static readonly Rgba SetGrey = new(0.76862746f, 0.7607843f, 0.7607843f, 1);
 
-    /// <summary>The special effect of a grade-6 piece.</summary>
-    public static readonly Rgba SpecialSkill = new(0.9137255f, 0.5686275f, 0.4117647f, 1);
+    /// <summary>The colour of the effect only a grade-6 piece carries.</summary>
+    public static readonly Rgba UniqueSkill = new(0.9137255f, 0.5686275f, 0.4117647f, 1);
 
     /// <summary>The page button of the page on show.</summary>
     public static readonly Rgba CurrentPage = new(1, 0.42352942f, 0.81960785f, 1);
@@ -85,7 +85,7 @@ public static class EquipTable
     public static JsonObject? Set(JsonObject? equipJob, string? setNum) =>
         setNum is null ? null : equipJob?["2"]?[setNum] as JsonObject;
 
-    /// <summary>The table entry of an equipment id (name, slot type, icon, special skill), or null when the table has none.</summary>
+    /// <summary>The table entry of an equipment id (name, slot type, icon, grade-6 skill), or null when the table has none.</summary>
     public static JsonObject? Entry(JsonObject? equipJob, int id)
     {
         if (!IsSetPiece(id))
