@@ -11,7 +11,7 @@ public sealed partial class SpriteGenerator
     /// <summary>
     /// Equipment sheet entry. The sheet runs weapon, helmet, armour, trinket, weapon, … and every four entries the
     /// pieces get finer: iron, then bronze, gold and jade, each step with its own accent colour and detail. The four
-    /// the grade-6 pieces 44–47 break the order (a long blade, a bow, a blood-jade charm, a frost coat), as Equip.json
+    /// grade-6 pieces 44–47 break the order (a long blade, a bow, a blood-jade charm, a frost coat), as Equip.json
     /// has them.
     /// </summary>
     static void Equipment(InkCanvas c, int index)
