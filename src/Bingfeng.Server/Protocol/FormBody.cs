@@ -158,7 +158,7 @@ internal sealed class FormBody
             }
 
             if (pending.Length > MaxNameBytes + 1 + MaxShortValueBytes &&
-                !RecordFields.Contains(Encoding.UTF8.GetString(Decode(pending.Slice(0, equals.Value).ToArray()))))
+                !RecordFields.Contains(Encoding.UTF8.GetString(Decode(pending.Slice(0, equals.Value)))))
             {
                 throw new FormException("a field is too long");
             }
@@ -183,7 +183,7 @@ internal sealed class FormBody
                 throw new FormException("a field name is too long");
             }
 
-            var name = Encoding.UTF8.GetString(Decode(nameBytes.ToArray()));
+            var name = Encoding.UTF8.GetString(Decode(nameBytes));
             if ((wanted is not null && !wanted.Contains(name)) || _fields.Exists(field => field.Item1 == name))
             {
                 return;
@@ -195,7 +195,27 @@ internal sealed class FormBody
                 throw new FormException($"the field {name} is too long");
             }
 
-            _fields.Add((name, value.IsSingleSegment ? Decode(value.FirstSpan) : Decode(value.ToArray())));
+            _fields.Add((name, Decode(value)));
+        }
+    }
+
+    /// <summary>The decoded bytes of a value that may lie in several pieces of the body (a record always does).</summary>
+    private static byte[] Decode(ReadOnlySequence<byte> encoded)
+    {
+        if (encoded.IsSingleSegment)
+        {
+            return Decode(encoded.FirstSpan);
+        }
+
+        var whole = ArrayPool<byte>.Shared.Rent(checked((int)encoded.Length));
+        try
+        {
+            encoded.CopyTo(whole);
+            return Decode(whole.AsSpan(0, (int)encoded.Length));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(whole);
         }
     }
 
@@ -208,30 +228,37 @@ internal sealed class FormBody
         }
 
         // A record has nearly every other character escaped, so one plain pass over the bytes beats searching
-        // for each escape. The decoded text is never longer than the encoded one.
-        var decoded = new byte[encoded.Length];
-        encoded[..first].CopyTo(decoded);
-        var length = first;
-        var at = first;
-        var hex = HexDigits;
-        while (at < encoded.Length)
+        // for each escape. The decoded text is never longer than the encoded one: it is decoded into a buffer of
+        // the pool and copied out once, at its length.
+        var decoded = ArrayPool<byte>.Shared.Rent(encoded.Length);
+        try
         {
-            var next = encoded[at];
-            if (next == '%' && at + 2 < encoded.Length && hex[encoded[at + 1]] is var high and < 16 && hex[encoded[at + 2]] is var low and < 16)
+            encoded[..first].CopyTo(decoded);
+            var length = first;
+            var at = first;
+            var hex = HexDigits;
+            while (at < encoded.Length)
             {
-                decoded[length++] = (byte)((high << 4) | low);
-                at += 3;
+                var next = encoded[at];
+                if (next == '%' && at + 2 < encoded.Length && hex[encoded[at + 1]] is var high and < 16 && hex[encoded[at + 2]] is var low and < 16)
+                {
+                    decoded[length++] = (byte)((high << 4) | low);
+                    at += 3;
+                }
+                else
+                {
+                    // A "%" that starts no escape stays as it is.
+                    decoded[length++] = next == '+' ? (byte)' ' : next;
+                    at++;
+                }
             }
-            else
-            {
-                // A "%" that starts no escape stays as it is.
-                decoded[length++] = next == '+' ? (byte)' ' : next;
-                at++;
-            }
-        }
 
-        Array.Resize(ref decoded, length);
-        return decoded;
+            return decoded.AsSpan(0, length).ToArray();
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(decoded);
+        }
     }
 
     /// <summary>The value of each byte as a hex digit, 255 for bytes that are none.</summary>

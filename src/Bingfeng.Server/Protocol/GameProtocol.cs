@@ -288,10 +288,10 @@ internal sealed class GameProtocol
             return "";
         }
 
-        var text = Encoding.UTF8.GetString(record!);
+        // Queued saves are packed straight from the checked UTF-8; only the store's own path takes text.
         var stored = _options.QueueSaves
-            ? await _saves.SaveAsync(account, text, Now(), request.Aborted)
-            : await _store.SaveRecordAsync(account, text, Now(), _options.SavesKept, request.Aborted);
+            ? await _saves.SaveAsync(account, record!, Now(), request.Aborted)
+            : await _store.SaveRecordAsync(account, Encoding.UTF8.GetString(record!), Now(), _options.SavesKept, request.Aborted);
         return stored ? "1" : "";
     }
 
@@ -373,9 +373,12 @@ internal sealed class GameProtocol
 
     private static Task ReplyAsync(HttpContext context, int status, string text)
     {
+        // With its length given the reply goes out in one piece, not as a chunk and the chunked end after it.
+        var body = Encoding.UTF8.GetBytes(text);
         context.Response.StatusCode = status;
         context.Response.ContentType = TextContent;
-        return context.Response.WriteAsync(text, context.RequestAborted);
+        context.Response.ContentLength = body.Length;
+        return context.Response.Body.WriteAsync(body, context.RequestAborted).AsTask();
     }
 
     /// <summary>One path of the protocol: its handler, the fields it reads, and what an error reply says there (null: a short description).</summary>

@@ -39,8 +39,20 @@ internal static class RecordPacking
             return null;
         }
 
+        return Pack(utf8);
+    }
+
+    /// <summary>The record's UTF-8 (which must be valid UTF-8, as every checked record is) packed for storing.</summary>
+    public static byte[] Pack(ReadOnlySpan<byte> utf8)
+    {
+        // Bytes that are not UTF-8 would be stored, and read back as damage.
+        if (!System.Text.Unicode.Utf8.IsValid(utf8))
+        {
+            throw new ArgumentException("the record is not valid UTF-8", nameof(utf8));
+        }
+
         // The fastest level costs about 15 µs for a 20 KB record and still fits it in one page; higher levels or
-        // Brotli pack a little tighter for two to four times the time, inside the single writer's turn.
+        // Brotli pack a little tighter for two to four times the time, on the request before the writer's turn.
         using var packed = new MemoryStream(utf8.Length / 4 + 64);
         packed.WriteByte(ZLibUtf8);
         Span<byte> length = stackalloc byte[4];

@@ -22,6 +22,10 @@ internal sealed class SqliteGameStore : SqlGameStore
     private readonly long _maxWalBytes;
     private readonly SemaphoreSlim _writer = new(1, 1);
     private SqliteConnection? _writeConnection;
+
+    // The save statements on the write connection, prepared once: preparing them again for every group took
+    // about a fifth of the writer's time per save.
+    private SaveStatements? _saveStatements;
     private int _writesSinceCheckpoint;
     private long _recordBytesSinceCheckpoint;
     private Task _checkpoint = Task.CompletedTask;
@@ -139,6 +143,18 @@ internal sealed class SqliteGameStore : SqlGameStore
 
     protected override void RecordWritten(int length) => _recordBytesSinceCheckpoint += length;
 
+    protected override SaveStatements SaveStatementsFor(System.Data.Common.DbConnection connection, System.Data.Common.DbTransaction transaction)
+    {
+        if (!ReferenceEquals(connection, _writeConnection))
+        {
+            return base.SaveStatementsFor(connection, transaction);
+        }
+
+        // Only ever used by the writer, who holds the write connection.
+        _saveStatements ??= SaveStatements.Create(connection, transaction, kept: true);
+        return _saveStatements.For(transaction);
+    }
+
     /// <summary>The WAL file's size now (0 when there is none).</summary>
     public long WalBytes()
     {
@@ -204,6 +220,12 @@ internal sealed class SqliteGameStore : SqlGameStore
             catch (SqliteException)
             {
                 // Left for the next start: SQLite replays the WAL when it opens the file.
+            }
+
+            if (_saveStatements is not null)
+            {
+                await _saveStatements.CloseAsync();
+                _saveStatements = null;
             }
 
             await _writeConnection.DisposeAsync();
