@@ -1,6 +1,5 @@
 using System.Data;
 using System.Data.Common;
-using System.Globalization;
 using Bingfeng.Server.Accounts;
 
 namespace Bingfeng.Server.Storage;
@@ -11,8 +10,6 @@ namespace Bingfeng.Server.Storage;
 /// </summary>
 internal abstract class SqlGameStore : IGameStore
 {
-    private const int PruneSlack = 10;
-
     /// <summary>A connection for reading; disposing the lease gives it back.</summary>
     protected abstract ValueTask<ConnectionLease> ReaderAsync(CancellationToken cancellationToken);
 
@@ -352,43 +349,32 @@ internal abstract class SqlGameStore : IGameStore
 
     private static async Task PruneSavesAsync(SaveStatements statements, string account, int keep, CancellationToken cancellationToken)
     {
-        keep = Math.Max(1, keep);
-
-        // Old saves go ten at a time: one delete per ten saves costs far less than one per save. Only the newest
-        // `keep` are ever listed or restored.
-        statements.Count.Parameters[0].Value = account;
-        var count = Convert.ToInt64(await statements.Count.ExecuteScalarAsync(cancellationToken), CultureInfo.InvariantCulture);
-        if (count > keep + PruneSlack)
-        {
-            statements.Prune.Parameters[0].Value = account;
-            statements.Prune.Parameters[1].Value = (long)keep;
-            await statements.Prune.ExecuteNonQueryAsync(cancellationToken);
-        }
+        // Only the newest `keep` are ever listed or restored. One old save goes with each new one: deleting them ten
+        // at a time cost as much in all and held up every save behind it by a few hundred microseconds each time.
+        statements.Prune.Parameters[0].Value = account;
+        statements.Prune.Parameters[1].Value = (long)Math.Max(1, keep);
+        await statements.Prune.ExecuteNonQueryAsync(cancellationToken);
     }
 
     /// <summary>
-    /// The three statements that store a save: the insert of the account's newest save (only if the account
-    /// exists), the count of its saves, and the delete of all but its newest ones. Kept ones outlive the
-    /// transaction and are disposed with their connection.
+    /// The two statements that store a save: the insert of the account's newest save (only if the account exists)
+    /// and the delete of its saves older than the newest ones kept. Kept statements outlive the transaction and are
+    /// disposed with their connection.
     /// </summary>
     protected sealed class SaveStatements : IAsyncDisposable
     {
         private readonly bool _kept;
         private bool _prepared;
 
-        private SaveStatements(DbCommand insert, DbCommand count, DbCommand prune, bool kept)
+        private SaveStatements(DbCommand insert, DbCommand prune, bool kept)
         {
             Insert = insert;
-            Count = count;
             Prune = prune;
             _kept = kept;
         }
 
         /// <summary>Values: @record, @packed, @now, @account.</summary>
         public DbCommand Insert { get; }
-
-        /// <summary>Values: @account.</summary>
-        public DbCommand Count { get; }
 
         /// <summary>Values: @account, @keep.</summary>
         public DbCommand Prune { get; }
@@ -397,10 +383,10 @@ internal abstract class SqlGameStore : IGameStore
             Command(connection, transaction,
                 "INSERT INTO saves (account, record, packed, saved_at) SELECT name, @record, @packed, @now FROM accounts WHERE name = @account",
                 ("@record", ""), ("@packed", Bytes(null)), ("@now", 0L), ("@account", "")),
-            Command(connection, transaction, "SELECT COUNT(*) FROM saves WHERE account = @account", ("@account", "")),
+            // Through the index on (account, id): the id of the newest save not kept, and all of the account's up to it.
             Command(connection, transaction,
-                "DELETE FROM saves WHERE account = @account AND id NOT IN " +
-                "(SELECT id FROM saves WHERE account = @account ORDER BY id DESC LIMIT @keep)",
+                "DELETE FROM saves WHERE account = @account AND id <= " +
+                "(SELECT id FROM saves WHERE account = @account ORDER BY id DESC LIMIT 1 OFFSET @keep)",
                 ("@account", ""), ("@keep", 0L)),
             kept);
 
@@ -408,7 +394,6 @@ internal abstract class SqlGameStore : IGameStore
         public SaveStatements For(DbTransaction transaction)
         {
             Insert.Transaction = transaction;
-            Count.Transaction = transaction;
             Prune.Transaction = transaction;
             return this;
         }
@@ -423,7 +408,6 @@ internal abstract class SqlGameStore : IGameStore
 
             _prepared = true;
             await Insert.PrepareAsync(cancellationToken);
-            await Count.PrepareAsync(cancellationToken);
             await Prune.PrepareAsync(cancellationToken);
         }
 
@@ -431,7 +415,6 @@ internal abstract class SqlGameStore : IGameStore
         public async ValueTask CloseAsync()
         {
             await Insert.DisposeAsync();
-            await Count.DisposeAsync();
             await Prune.DisposeAsync();
         }
 
