@@ -114,6 +114,15 @@ internal sealed class GameProtocol
             return;
         }
 
+        // The form's record buffers go back to the pool once the request is answered.
+        using (form)
+        {
+            await AnswerAsync(context, operation, form);
+        }
+    }
+
+    private async Task AnswerAsync(HttpContext context, Operation operation, FormBody form)
+    {
         Reply reply;
         try
         {
@@ -201,7 +210,7 @@ internal sealed class GameProtocol
             return "2";
         }
 
-        var account = new NewAccount(name, PasswordHasher.Hash(password), Encoding.UTF8.GetString(record!));
+        var account = new NewAccount(name, PasswordHasher.Hash(password), Encoding.UTF8.GetString(record!.Value.Span));
         var device = DeviceKey.Hash(request.Field("device"));
         if (!await _store.CreateAccountAsync(account, device, Now(), request.Aborted))
         {
@@ -281,7 +290,7 @@ internal sealed class GameProtocol
         return account is null ? "" : await StoreAsync(account, request.Form.Bytes("save"), request);
     }
 
-    private async Task<Reply> StoreAsync(string account, byte[]? record, Request request)
+    private async Task<Reply> StoreAsync(string account, ReadOnlyMemory<byte>? record, Request request)
     {
         if (RecordProblem(record) is not null)
         {
@@ -290,15 +299,15 @@ internal sealed class GameProtocol
 
         // Queued saves are packed straight from the checked UTF-8; only the store's own path takes text.
         var stored = _options.QueueSaves
-            ? await _saves.SaveAsync(account, record!, Now(), request.Aborted)
-            : await _store.SaveRecordAsync(account, Encoding.UTF8.GetString(record!), Now(), _options.SavesKept, request.Aborted);
+            ? await _saves.SaveAsync(account, record!.Value, Now(), request.Aborted)
+            : await _store.SaveRecordAsync(account, Encoding.UTF8.GetString(record!.Value.Span), Now(), _options.SavesKept, request.Aborted);
         return stored ? "1" : "";
     }
 
     /// <summary>Why the bytes are not a player record (logged in one line, without the record), or null.</summary>
-    private string? RecordProblem(byte[]? record)
+    private string? RecordProblem(ReadOnlyMemory<byte>? record)
     {
-        var problem = record is null ? "the record is missing" : PlayerRecordCheck.Problem(record);
+        var problem = record is not { } bytes ? "the record is missing" : PlayerRecordCheck.Problem(bytes.Span);
         if (problem is not null)
         {
             _log.LogInformation("Record refused: {Problem}", problem);

@@ -53,17 +53,28 @@ internal static class RecordPacking
 
         // The fastest level costs about 15 µs for a 20 KB record and still fits it in one page; higher levels or
         // Brotli pack a little tighter for two to four times the time, on the request before the writer's turn.
-        using var packed = new MemoryStream(utf8.Length / 4 + 64);
-        packed.WriteByte(ZLibUtf8);
-        Span<byte> length = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32LittleEndian(length, utf8.Length);
-        packed.Write(length);
-        using (var zlib = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
+        // It packs into a buffer of the pool that holds even a record that grows (the fastest level codes with
+        // fixed tables: nine bits at most for a byte, plus the stream's header and checksum), and the packed
+        // bytes are copied out once, at their length.
+        var buffer = ArrayPool<byte>.Shared.Rent(HeaderBytes + utf8.Length + (utf8.Length >> 3) + 256);
+        try
         {
-            zlib.Write(utf8);
-        }
+            using var packed = new MemoryStream(buffer, 0, buffer.Length, writable: true);
+            packed.WriteByte(ZLibUtf8);
+            Span<byte> length = stackalloc byte[4];
+            BinaryPrimitives.WriteInt32LittleEndian(length, utf8.Length);
+            packed.Write(length);
+            using (var zlib = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
+            {
+                zlib.Write(utf8);
+            }
 
-        return packed.ToArray();
+            return buffer.AsSpan(0, (int)packed.Position).ToArray();
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
     /// <summary>
