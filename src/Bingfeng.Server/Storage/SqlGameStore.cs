@@ -119,10 +119,10 @@ internal abstract class SqlGameStore : IGameStore
         var stored = new bool[saves.Count];
         await using var lease = await WriterAsync(cancellationToken);
         var connection = lease.Connection;
-        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        await using var transaction = await BeginGroupAsync(connection, cancellationToken);
         var accounts = new HashSet<string>(StringComparer.Ordinal);
         // The same statements for the whole group, run for each save with its values.
-        await using var statements = SaveStatementsFor(connection, transaction);
+        await using var statements = SaveStatementsFor(connection, transaction.Transaction);
         await statements.PrepareAsync(saves.Count, cancellationToken);
 
         for (var i = 0; i < saves.Count; i++)
@@ -312,11 +312,85 @@ internal abstract class SqlGameStore : IGameStore
     }
 
     /// <summary>
-    /// The statements that store saves, made for the connection and ready for the transaction. Here new ones for
-    /// each use, given up when disposed; a store that keeps one writing connection keeps them with it, prepared.
+    /// The statements that store saves, made for the connection and ready for the transaction (none: one begun by
+    /// <see cref="BeginGroupAsync"/> on a kept connection). Here new ones for each use, given up when disposed; a
+    /// store that keeps one writing connection keeps them with it, prepared.
     /// </summary>
-    protected virtual SaveStatements SaveStatementsFor(DbConnection connection, DbTransaction transaction) =>
+    protected virtual SaveStatements SaveStatementsFor(DbConnection connection, DbTransaction? transaction) =>
         SaveStatements.Create(connection, transaction, kept: false);
+
+    /// <summary>Begins the transaction of a group of saves; here the connection's own.</summary>
+    protected virtual async Task<GroupTransaction> BeginGroupAsync(DbConnection connection, CancellationToken cancellationToken) =>
+        GroupTransaction.Of(await connection.BeginTransactionAsync(cancellationToken));
+
+    /// <summary>
+    /// The transaction of a group of saves: the connection's own, or one begun, committed and rolled back through
+    /// statements kept prepared on the connection. Disposed before it is committed, it is rolled back.
+    /// </summary>
+    protected sealed class GroupTransaction : IAsyncDisposable
+    {
+        private readonly DbCommand? _commit;
+        private readonly DbCommand? _rollback;
+        private bool _ended;
+
+        private GroupTransaction(DbTransaction? transaction, DbCommand? commit, DbCommand? rollback)
+        {
+            Transaction = transaction;
+            _commit = commit;
+            _rollback = rollback;
+        }
+
+        /// <summary>The connection's transaction, or null for one run through kept statements.</summary>
+        public DbTransaction? Transaction { get; }
+
+        public static GroupTransaction Of(DbTransaction transaction) => new(transaction, null, null);
+
+        /// <summary>Runs <paramref name="begin"/>; the transaction ends with <paramref name="commit"/> or <paramref name="rollback"/>.</summary>
+        public static async Task<GroupTransaction> BeginAsync(DbCommand begin, DbCommand commit, DbCommand rollback,
+            CancellationToken cancellationToken)
+        {
+            await begin.ExecuteNonQueryAsync(cancellationToken);
+            return new GroupTransaction(null, commit, rollback);
+        }
+
+        public async Task CommitAsync(CancellationToken cancellationToken)
+        {
+            if (Transaction is not null)
+            {
+                await Transaction.CommitAsync(cancellationToken);
+            }
+            else
+            {
+                await _commit!.ExecuteNonQueryAsync(cancellationToken);
+            }
+
+            _ended = true;
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            if (Transaction is not null)
+            {
+                await Transaction.DisposeAsync();
+                return;
+            }
+
+            if (_ended)
+            {
+                return;
+            }
+
+            _ended = true;
+            try
+            {
+                await _rollback!.ExecuteNonQueryAsync();
+            }
+            catch (DbException)
+            {
+                // The database already rolled it back itself (it does after some failures): nothing is left open.
+            }
+        }
+    }
 
     private Task<bool> InsertCurrentAsync(SaveStatements statements, RecordToSave save, CancellationToken cancellationToken) =>
         InsertCurrentAsync(statements, save.Account, save.Plain, save.Packed, save.SavedAt, cancellationToken);
@@ -391,7 +465,7 @@ internal abstract class SqlGameStore : IGameStore
             kept);
 
         /// <summary>Runs the statements inside this transaction from now on.</summary>
-        public SaveStatements For(DbTransaction transaction)
+        public SaveStatements For(DbTransaction? transaction)
         {
             Insert.Transaction = transaction;
             Prune.Transaction = transaction;

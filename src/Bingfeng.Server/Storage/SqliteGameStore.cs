@@ -24,8 +24,9 @@ internal sealed class SqliteGameStore : SqlGameStore
     private SqliteConnection? _writeConnection;
 
     // The save statements on the write connection, prepared once: preparing them again for every group took
-    // about a fifth of the writer's time per save.
+    // about a fifth of the writer's time per save. The same for a group's BEGIN, COMMIT and ROLLBACK.
     private SaveStatements? _saveStatements;
+    private SqliteCommand[]? _groupCommands;
     private int _writesSinceCheckpoint;
     private long _recordBytesSinceCheckpoint;
     private Task _checkpoint = Task.CompletedTask;
@@ -143,7 +144,29 @@ internal sealed class SqliteGameStore : SqlGameStore
 
     protected override void RecordWritten(int length) => _recordBytesSinceCheckpoint += length;
 
-    protected override SaveStatements SaveStatementsFor(System.Data.Common.DbConnection connection, System.Data.Common.DbTransaction transaction)
+    protected override async Task<GroupTransaction> BeginGroupAsync(System.Data.Common.DbConnection connection, CancellationToken cancellationToken)
+    {
+        if (!ReferenceEquals(connection, _writeConnection))
+        {
+            return await base.BeginGroupAsync(connection, cancellationToken);
+        }
+
+        // Only ever used by the writer, who holds the write connection.
+        if (_groupCommands is null)
+        {
+            var commands = new[] { "BEGIN", "COMMIT", "ROLLBACK" }.Select(sql => new SqliteCommand(sql, _writeConnection)).ToArray();
+            foreach (var command in commands)
+            {
+                command.Prepare();
+            }
+
+            _groupCommands = commands;
+        }
+
+        return await GroupTransaction.BeginAsync(_groupCommands[0], _groupCommands[1], _groupCommands[2], cancellationToken);
+    }
+
+    protected override SaveStatements SaveStatementsFor(System.Data.Common.DbConnection connection, System.Data.Common.DbTransaction? transaction)
     {
         if (!ReferenceEquals(connection, _writeConnection))
         {
@@ -227,6 +250,13 @@ internal sealed class SqliteGameStore : SqlGameStore
                 await _saveStatements.CloseAsync();
                 _saveStatements = null;
             }
+
+            foreach (var command in _groupCommands ?? [])
+            {
+                await command.DisposeAsync();
+            }
+
+            _groupCommands = null;
 
             await _writeConnection.DisposeAsync();
             _writeConnection = null;
