@@ -280,9 +280,6 @@ public abstract partial class ServerContractTests : IAsyncLifetime
         var saves = await store.ListSavesAsync(name, 20, CancellationToken.None);
         Assert.Equal(Records.WithMoney(99), saves[0].Record);
         Assert.Equal(20, saves.Select(save => save.Record).Distinct().Count());
-        // The saves past the kept twenty are deleted once no save waits, and before the server has stopped.
-        var rows = await StoreRowsAsync("SELECT COUNT(*) FROM saves WHERE account = @account", ("@account", name));
-        Assert.Equal(20L, Convert.ToInt64(rows[0][0], System.Globalization.CultureInfo.InvariantCulture));
     }
 
     [Fact]

@@ -14,17 +14,11 @@ namespace Bingfeng.Server.Protocol;
 /// answers at once and leaves any saves that came meanwhile to a writer on the thread pool, which stores until none
 /// is waiting; so no request stores for others for long. A group that fails as a whole is tried again save by save,
 /// so that one bad save costs only itself. Stopping the server waits until every save taken is stored.
-/// Old saves past the kept ones are deleted when no save is waiting (by a writer on the thread pool, after the
-/// answers), so that the deleting does not hold up saves; with <see cref="MaxUnpruned"/> accounts to prune they go
-/// with the next group, so that under a load that never pauses the history stays bounded all the same.
 /// </summary>
 internal sealed class SaveQueue(IGameStore store, ServerOptions options, ILogger<SaveQueue> log) : IHostedService
 {
     /// <summary>The most saves in one transaction.</summary>
     public const int MaxGroup = 256;
-
-    /// <summary>The most accounts whose old saves wait to be deleted.</summary>
-    public const int MaxUnpruned = 1024;
 
     /// <summary>The most stored bytes of records in one transaction (a group of big records is split).</summary>
     private const long MaxGroupBytes = 16 * 1024 * 1024;
@@ -34,9 +28,6 @@ internal sealed class SaveQueue(IGameStore store, ServerOptions options, ILogger
     private int _writing;
     private int _waiting;
     private Task _writer = Task.CompletedTask;
-
-    // Accounts with saves stored since their old ones were last deleted; only the writer touches it.
-    private readonly HashSet<string> _unpruned = new(StringComparer.Ordinal);
 
     /// <summary>
     /// Stores the checked record (its UTF-8, packed here on the request) as the account's newest save; true once
@@ -65,20 +56,11 @@ internal sealed class SaveQueue(IGameStore store, ServerOptions options, ILogger
         }
     }
 
-    /// <summary>Completes when every save taken so far is stored and no writer is left (old saves deleted too).</summary>
-    private async Task WhenIdleAsync()
-    {
-        while (Volatile.Read(ref _waiting) > 0 || Volatile.Read(ref _writing) != 0)
-        {
-            await Task.Delay(1);
-        }
-    }
-
     public Task StartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 
     public async Task StopAsync(CancellationToken cancellationToken)
     {
-        await WhenIdleAsync();
+        await WhenStoredAsync();
         await Volatile.Read(ref _writer);
     }
 
@@ -103,19 +85,6 @@ internal sealed class SaveQueue(IGameStore store, ServerOptions options, ILogger
                     Volatile.Write(ref _writer, Task.Run(() => WriteAsync(null)));
                     return;
                 }
-            }
-
-            if (_unpruned.Count > 0)
-            {
-                if (own is not null)
-                {
-                    // The request answers now; a writer on the thread pool deletes the old saves, then goes on.
-                    Volatile.Write(ref _writer, Task.Run(() => WriteAsync(null)));
-                    return;
-                }
-
-                await PruneAsync();
-                continue;
             }
 
             // Let go, then look once more: a save that came just before saw the writing taken and left it to us.
@@ -143,23 +112,10 @@ internal sealed class SaveQueue(IGameStore store, ServerOptions options, ILogger
     {
         try
         {
-            // Once many accounts wait, their old saves go with this group.
-            var pruneNow = _unpruned.Count >= MaxUnpruned;
-            var stored = await store.SaveRecordsAsync([.. group.Select(save => save.Save)], options.SavesKept, CancellationToken.None,
-                prune: pruneNow);
+            var stored = await store.SaveRecordsAsync([.. group.Select(save => save.Save)], options.SavesKept, CancellationToken.None);
             for (var i = 0; i < group.Count; i++)
             {
-                if (stored[i] && !pruneNow)
-                {
-                    _unpruned.Add(group[i].Save.Account);
-                }
-
                 Answer(group[i], stored[i]);
-            }
-
-            if (pruneNow)
-            {
-                await PruneAsync();
             }
 
             return;
@@ -180,21 +136,6 @@ internal sealed class SaveQueue(IGameStore store, ServerOptions options, ILogger
         {
             await StoreGroupAsync([save]);
         }
-    }
-
-    /// <summary>Deletes the old saves of the accounts waiting for it; a failure is logged and they wait for their next save.</summary>
-    private async Task PruneAsync()
-    {
-        try
-        {
-            await store.PruneSavesAsync(_unpruned, options.SavesKept, CancellationToken.None);
-        }
-        catch (Exception problem)
-        {
-            log.LogWarning("Old saves of {Count} accounts could not be deleted ({Error})", _unpruned.Count, problem.GetType().Name);
-        }
-
-        _unpruned.Clear();
     }
 
     private void Answer(PendingSave save, bool stored)

@@ -29,20 +29,15 @@ public interface IGameStore : IAsyncDisposable
 
     /// <summary>
     /// Makes the record the account's current one (its newest save). The newest <paramref name="keep"/> saves are
-    /// kept; older ones are removed. False when the account does not exist.
+    /// kept; older ones are removed in batches. False when the account does not exist.
     /// </summary>
     Task<bool> SaveRecordAsync(string account, string record, long now, int keep, CancellationToken cancellationToken);
 
     /// <summary>
     /// Stores the records in one transaction, in their order, as <see cref="SaveRecordAsync"/> does each; the
-    /// answer says for each whether it was stored (false: no such account). All or none are stored. Without
-    /// <paramref name="prune"/> the saves past the newest <paramref name="keep"/> stay until
-    /// <see cref="PruneSavesAsync"/> removes them (they are never listed or restored meanwhile).
+    /// answer says for each whether it was stored (false: no such account). All or none are stored.
     /// </summary>
-    Task<bool[]> SaveRecordsAsync(IReadOnlyList<RecordToSave> saves, int keep, CancellationToken cancellationToken, bool prune = true);
-
-    /// <summary>Removes each account's saves past its newest <paramref name="keep"/>, in one transaction.</summary>
-    Task PruneSavesAsync(IReadOnlyCollection<string> accounts, int keep, CancellationToken cancellationToken);
+    Task<bool[]> SaveRecordsAsync(IReadOnlyList<RecordToSave> saves, int keep, CancellationToken cancellationToken);
 
     /// <summary>Guest accounts made before the time that never stored a save, oldest first.</summary>
     Task<IReadOnlyList<StoredAccount>> ListIdleGuestsAsync(long createdBefore, CancellationToken cancellationToken);

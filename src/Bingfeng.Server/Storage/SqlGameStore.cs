@@ -114,8 +114,7 @@ internal abstract class SqlGameStore : IGameStore
         return true;
     }
 
-    public async Task<bool[]> SaveRecordsAsync(IReadOnlyList<RecordToSave> saves, int keep, CancellationToken cancellationToken,
-        bool prune = true)
+    public async Task<bool[]> SaveRecordsAsync(IReadOnlyList<RecordToSave> saves, int keep, CancellationToken cancellationToken)
     {
         var stored = new bool[saves.Count];
         await using var lease = await WriterAsync(cancellationToken);
@@ -136,28 +135,13 @@ internal abstract class SqlGameStore : IGameStore
             }
         }
 
-        foreach (var account in prune ? accounts : [])
-        {
-            await PruneSavesAsync(statements, account, keep, cancellationToken);
-        }
-
-        await transaction.CommitAsync(cancellationToken);
-        return stored;
-    }
-
-    public async Task PruneSavesAsync(IReadOnlyCollection<string> accounts, int keep, CancellationToken cancellationToken)
-    {
-        await using var lease = await WriterAsync(cancellationToken);
-        var connection = lease.Connection;
-        await using var transaction = await BeginGroupAsync(connection, cancellationToken);
-        await using var statements = SaveStatementsFor(connection, transaction.Transaction);
-        await statements.PrepareAsync(accounts.Count, cancellationToken);
         foreach (var account in accounts)
         {
             await PruneSavesAsync(statements, account, keep, cancellationToken);
         }
 
         await transaction.CommitAsync(cancellationToken);
+        return stored;
     }
 
     public async Task<IReadOnlyList<StoredAccount>> ListIdleGuestsAsync(long createdBefore, CancellationToken cancellationToken)
