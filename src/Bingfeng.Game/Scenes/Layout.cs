@@ -123,7 +123,7 @@ public static class Layout
         Shade(panel);
         // Every dialog opens with a short grow and fade.
         panel.AddComponent(new PanelPop());
-        Picture(Fill(panel, "Bg"), "Img/Bg/Panel");
+        PanelPicture(panel);
         Label(panel, "Title", title, 52, Palette.Ink, new(size.X - 200, 80), Top, new(0, 36));
         var close = Button(panel, "Close", "×", new(80, 80), TopRight, new(-24, 24), color: Palette.Vermilion, fontSize: 56);
         close.AddComponent(new CloseBtn());
@@ -147,13 +147,17 @@ public static class Layout
             panel.AddComponent(new TapTarget { Interactable = false });
         }
         panel.AddComponent(new PanelPop());
-        Picture(Fill(panel, "Bg"), "Img/Bg/Panel");
+        PanelPicture(panel);
         Label(panel, "Title", title, 56, Palette.Ink, new(MathF.Max(600, size.X - 240), 80), Top, new(0, 34));
         Button(panel, "Close", "×", new(90, 90), TopRight, new(-48, 36), color: Palette.Vermilion, fontSize: 60)
             .AddComponent(closer);
         panel.SetActive(false);
         return panel;
     }
+
+    /// <summary>The parchment of a dialog or panel ("Bg"), its frame as wide on a small panel as on one that fills the
+    /// screen, so the title under the top edge stays clear of the frame's lines.</summary>
+    static void PanelPicture(Node panel) => Picture(Fill(panel, "Bg"), "Img/Bg/Panel").Slice = 200;
 
     /// <summary>Dims the screen behind <paramref name="panel"/> ("Shade"), which then cannot be tapped.</summary>
     public static Node Shade(Node panel)
