@@ -155,9 +155,20 @@ public static class Layout
         return panel;
     }
 
-    /// <summary>The parchment of a dialog or panel ("Bg"), its frame as wide on a small panel as on one that fills the
-    /// screen, so the title under the top edge stays clear of the frame's lines.</summary>
-    static void PanelPicture(Node panel) => Picture(Fill(panel, "Bg"), "Img/Bg/Panel").Slice = 200;
+    /// <summary>
+    /// The parchment of a dialog or panel ("Bg"). Its frame runs at 7 % of the panel's shorter side, as the picture is
+    /// painted, but no further in than on an 800-pixel panel: on a panel that fills the screen it would cross the title.
+    /// </summary>
+    public static void PanelPicture(Node panel)
+    {
+        var size = panel.GetComponent<UiRect>()!.Size;
+        Picture(Fill(panel, "Bg"), "Img/Bg/Panel").Slice = MathF.Min(FrameSide, MathF.Min(size.X, size.Y)) / 4;
+    }
+
+    /// <summary>How far in from a panel's edge (<see cref="PanelPicture"/>) the inner line of its frame runs.</summary>
+    public static float FrameInset(Vector2 size) => 0.07f * MathF.Min(FrameSide, MathF.Min(size.X, size.Y));
+
+    const float FrameSide = 800;
 
     /// <summary>Dims the screen behind <paramref name="panel"/> ("Shade"), which then cannot be tapped.</summary>
     public static Node Shade(Node panel)

@@ -238,7 +238,7 @@ public static class AttScene
     {
         // Taller than the deploy row: the commander's bonuses take up to seven lines above the skill row.
         var panel = Layout.Box(frame, "Commander", new Vector2(704, 340), Layout.BottomLeft, new Vector2(24, -20));
-        Layout.Picture(Layout.Fill(panel, "Bg"), "Img/Bg/Panel");
+        Layout.PanelPicture(panel);
         var portrait = Layout.Box(panel, "Image", new Vector2(170, 170), Layout.TopLeft, new Vector2(18, 40));
         portrait.AddComponent(new Image { Sprite = "Img/User/h0", Color = Palette.LockedImage });
         var name = Layout.Box(portrait, "Text", new Vector2(190, 48), Layout.Bottom, new Vector2(0, 56), Layout.Bottom);
@@ -291,7 +291,7 @@ public static class AttScene
     static void Strengthen(Node frame)
     {
         var panel = Layout.Box(frame, "Strengthen", new Vector2(960, 600), Layout.Center);
-        Layout.Picture(Layout.Fill(panel, "Bg"), "Img/Bg/Panel");
+        Layout.PanelPicture(panel);
         Layout.Label(panel, "Title", "强化", 52, Palette.Ink, new Vector2(700, 70), Layout.Top, new Vector2(0, 28));
         var unit = Layout.Box(panel, "Unit", new Vector2(190, 190), Layout.TopLeft, new Vector2(44, 120));
         unit.AddComponent(new Image { Sprite = "Img/User/s1" });
@@ -312,7 +312,7 @@ public static class AttScene
     {
         var panel = Layout.Box(frame, "Over", new Vector2(960, 700), Layout.Center);
         Layout.Shade(panel, 0.6f);
-        Layout.Picture(Layout.Fill(panel, "Bg"), "Img/Bg/Panel");
+        Layout.PanelPicture(panel);
         Layout.Label(panel, "Name", "胜利", 84, Palette.Vermilion, new Vector2(600, 120), Layout.Top, new Vector2(0, 30));
 
         var center = Layout.Box(panel, "Center", new Vector2(720, 330), Layout.Top, new Vector2(0, 170));

@@ -45,9 +45,8 @@ public static class EconomyLayout
         return panel;
     }
 
-    /// <summary>Where a panel's title starts: just inside the parchment's double border, which runs at 7 % of the
-    /// panel's shorter side.</summary>
-    public static float TitleTop(Vector2 size) => 0.07f * MathF.Min(size.X, size.Y) + 8;
+    /// <summary>Where a panel's title starts: just inside the parchment's double border.</summary>
+    public static float TitleTop(Vector2 size) => Layout.FrameInset(size) + 8;
 
     /// <summary>The prompt of the city and shop screens: a toast under the top bar (or at the top of the panel on
     /// top), letting taps through so that nothing stops working while it shows.</summary>
