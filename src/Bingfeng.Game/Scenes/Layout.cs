@@ -182,9 +182,9 @@ public static class Layout
     /// <summary>The prompt box of a screen or a panel: a toast near the top of its parent (or of the panel open on top
     /// of the screen), over everything and never in the way of a tap; hidden until a prompt shows it. Its text is
     /// its child "Text".</summary>
-    public static Node PromptBox(Node parent, float top = 24)
+    public static Node PromptBox(Node parent, float top = 24, float width = 1000)
     {
-        var width = MathF.Min(1000, (parent.GetComponent<UiRect>() is { Stretch: false } r ? r.Size.X : Canvas.Width) - 260);
+        width = MathF.Min(width, (parent.GetComponent<UiRect>() is { Stretch: false } r ? r.Size.X : Canvas.Width) - 260);
         var box = Box(parent, "Prompt", new Vector2(width, 96), Top, new Vector2(0, top));
         Solid(box, Palette.Ink.WithAlpha(0.9f), 48);
         Caption(box, "", 40, Palette.Parchment);
