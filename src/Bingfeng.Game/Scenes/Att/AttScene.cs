@@ -236,17 +236,18 @@ public static class AttScene
     /// <summary>The commander panel: portrait "Image" with the name "Image/Text", the description "Attribute", the skills.</summary>
     static void Commander(Node frame)
     {
-        // Taller than the deploy row: the commander's bonuses take up to seven lines above the skill row.
-        var panel = Layout.Box(frame, "Commander", new Vector2(704, 340), Layout.BottomLeft, new Vector2(24, -20));
+        // Taller than the deploy row: the commander's bonuses take up to seven lines (about 262 pixels) above the
+        // skill row, both inside the frame, which runs 27 pixels in from the edge.
+        var panel = Layout.Box(frame, "Commander", new Vector2(704, 384), Layout.BottomLeft, new Vector2(24, -8));
         Layout.PanelPicture(panel);
         var portrait = Layout.Box(panel, "Image", new Vector2(170, 170), Layout.TopLeft, new Vector2(18, 40));
         portrait.AddComponent(new Image { Sprite = "Img/User/h0", Color = Palette.LockedImage });
         var name = Layout.Box(portrait, "Text", new Vector2(190, 48), Layout.Bottom, new Vector2(0, 56), Layout.Bottom);
         Layout.Solid(name, Palette.Ink.WithAlpha(0.85f), 12);
         name.AddComponent(new Text { Content = "无主帅", FontSize = 30, Color = Palette.Parchment, Wrap = false });
-                var attribute = Layout.Box(panel, "Attribute", new Vector2(486, 250), Layout.TopLeft, new Vector2(204, 10));
+        var attribute = Layout.Box(panel, "Attribute", new Vector2(486, 264), Layout.TopLeft, new Vector2(204, 28));
         attribute.AddComponent(new Text { Content = "上阵一名主帅，全军可得其统帅、智力、政治之加成。", FontSize = 30, Color = Palette.Ink, Align = TextAlign.Left });
-        Layout.Box(panel, "Skills", new Vector2(486, AttHud.CommanderSkillSize.Y), Layout.TopLeft, new Vector2(204, 266));
+        Layout.Box(panel, "Skills", new Vector2(486, AttHud.CommanderSkillSize.Y), Layout.TopLeft, new Vector2(204, 294));
     }
 
     /// <summary>The boss's entrance "BossIntro": its name and title over the field for a moment (taps go through).</summary>
