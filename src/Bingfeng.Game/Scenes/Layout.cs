@@ -157,7 +157,7 @@ public static class Layout
 
     /// <summary>
     /// The parchment of a dialog or panel ("Bg"). Its frame runs at 7 % of the panel's shorter side, as the picture is
-    /// painted, but no further in than on an 800-pixel panel: on a panel that fills the screen it would cross the title.
+    /// painted, but no further in than on a 560-pixel panel: further in it would cross the title, which starts 46 pixels down.
     /// </summary>
     public static void PanelPicture(Node panel)
     {
@@ -168,7 +168,7 @@ public static class Layout
     /// <summary>How far in from a panel's edge (<see cref="PanelPicture"/>) the inner line of its frame runs.</summary>
     public static float FrameInset(Vector2 size) => 0.07f * MathF.Min(FrameSide, MathF.Min(size.X, size.Y));
 
-    const float FrameSide = 800;
+    const float FrameSide = 560;
 
     /// <summary>Dims the screen behind <paramref name="panel"/> ("Shade"), which then cannot be tapped.</summary>
     public static Node Shade(Node panel)
