@@ -208,7 +208,7 @@ public static class AttScene
         stance.AddComponent(new AttRun { type = 1 });
 
         Commander(frame);
-        var row = Layout.Box(frame, "User", new Vector2(Canvas.Width - 760, AttHud.DeployButtonSize.Y), Layout.BottomLeft, new Vector2(748, -20));
+        var row = Layout.Box(frame, "User", new Vector2(Canvas.Width - 760, AttHud.DeployButtonSize.Y), Layout.BottomLeft, new Vector2(748, -AttHud.BandBottom));
         _ = row;
 
         // Over the field between the two HUD bands; it is switched on only while an aimed skill waits for its target.
@@ -238,7 +238,7 @@ public static class AttScene
     {
         // Taller than the deploy row: the commander's bonuses take up to seven lines (about 262 pixels) above the
         // skill row, both inside the frame, which runs 27 pixels in from the edge.
-        var panel = Layout.Box(frame, "Commander", new Vector2(704, 384), Layout.BottomLeft, new Vector2(24, -8));
+        var panel = Layout.Box(frame, "Commander", AttHud.CommanderPanelSize, Layout.BottomLeft, new Vector2(24, -AttHud.BandBottom));
         Layout.PanelPicture(panel);
         var portrait = Layout.Box(panel, "Image", new Vector2(170, 170), Layout.TopLeft, new Vector2(18, 40));
         portrait.AddComponent(new Image { Sprite = "Img/User/h0", Color = Palette.LockedImage });
