@@ -17,7 +17,7 @@ namespace Bingfeng.Benchmarks;
 /// <see cref="ReadChangeNested"/> is an action that reaches deeper (a hero's item), as the roster screens do.
 /// </summary>
 [Config(typeof(PercentileConfig))]
-[PerOperation(operations: 10_000, warmup: 1_000)]
+[PerOperation(operations: 10_000, warmup: 5_000)]
 public class RecordBenchmark
 {
     private string _folder = "";
@@ -41,7 +41,7 @@ public class RecordBenchmark
         RecordLength = _store.GetString(PlayerRecord.Key).Length;
         Console.WriteLine($"// late-game record: {RecordLength} characters");
         var gc = GC.GetConfigurationVariables();
-        Console.WriteLine($"// collector: server {gc.GetValueOrDefault("ServerGC")}, concurrent {gc.GetValueOrDefault("ConcurrentGC")}, large objects from {gc.GetValueOrDefault("LOHThreshold")} bytes");
+        Console.WriteLine($"// collector: server {gc.GetValueOrDefault("ServerGC")}, concurrent {gc.GetValueOrDefault("ConcurrentGC")}, large objects from {gc.GetValueOrDefault("LOHThreshold")} bytes, profile-guided tiering {Environment.GetEnvironmentVariable("DOTNET_TieredPGO") ?? AppContext.GetData("System.Runtime.TieredPGO") ?? "default"}");
     }
 
     [GlobalCleanup]

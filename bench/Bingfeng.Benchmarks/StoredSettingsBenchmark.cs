@@ -12,7 +12,7 @@ namespace Bingfeng.Benchmarks;
 /// SQLite file in a temp folder. This is the cost of every action that writes the whole record.
 /// </summary>
 [Config(typeof(PercentileConfig))]
-[PerOperation(operations: 10_000, warmup: 1_000)]
+[PerOperation(operations: 10_000, warmup: 5_000)]
 public class StoredSettingsBenchmark
 {
     private string _folder = "";

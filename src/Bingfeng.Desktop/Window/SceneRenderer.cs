@@ -138,7 +138,7 @@ public sealed class SceneRenderer(GlyphFont font, SpriteCache sprites)
         var rect = UiLayout.RectIn(node, parent);
         if (node.GetComponent<EngineImage>() is { Solid: false, Sprite.Length: > 0 } image && rect.Width > 0 && rect.Height > 0)
         {
-            var (w, h) = Buckets(rect.Width * scale, rect.Height * scale);
+            var (w, h) = PaintedSize(image, rect.Width * scale, rect.Height * scale, scale);
             yield return (image.Sprite, image.Index, w, h);
         }
         foreach (var child in node.Children)
@@ -231,9 +231,17 @@ public sealed class SceneRenderer(GlyphFont font, SpriteCache sprites)
             Raylib.DrawRectangleRounded(ToRaylib(dest), roundness, 12, color);
             return;
         }
-        var (iw, ih) = Buckets(screen.Width / groupScale, screen.Height / groupScale);
+        var (iw, ih) = PaintedSize(image, screen.Width / groupScale, screen.Height / groupScale, scale / groupScale);
         if (!sprites.TryGet(image.Sprite, image.Index, iw, ih, out var texture))
         {
+            return;
+        }
+        if (image.Slice > 0)
+        {
+            // The corners are a quarter of the painted square, drawn at their design size; a rectangle too small
+            // for two of them side by side shrinks them.
+            var corner = MathF.Min(image.Slice * scale, MathF.Min(dest.Width, dest.Height) / 2);
+            DrawNinePatch(texture, texture.Width / 4f, ToRaylib(dest), corner, color);
             return;
         }
         var source = image.FillMethod switch
@@ -275,6 +283,41 @@ public sealed class SceneRenderer(GlyphFont font, SpriteCache sprites)
     /// only, and a picture larger than the largest step shrinks whole, keeping its shape, so that a round sun on a
     /// wide backdrop stays round when it is drawn stretched back.
     /// </summary>
+    /// <summary>The size a picture is painted at for a rectangle of this many screen pixels: its own size, or for a
+    /// nine-sliced one the square its corners are cut from (<paramref name="scale"/>: screen pixels per design pixel).</summary>
+    internal static (int Width, int Height) PaintedSize(EngineImage image, float width, float height, float scale)
+    {
+        if (image.Slice > 0)
+        {
+            var side = Bucket(MathF.Min(4 * image.Slice * scale, MaxBucket));
+            return (side, side);
+        }
+        return Buckets(width, height);
+    }
+
+    /// <summary>Nine pieces of <paramref name="texture"/> over <paramref name="dest"/>: its corners, <paramref name="border"/>
+    /// texture pixels square, drawn <paramref name="corner"/> screen pixels square; the pieces between stretch.</summary>
+    static void DrawNinePatch(Texture2D texture, float border, Rectangle dest, float corner, Color color)
+    {
+        var b = border;
+        float[] xs = [dest.X, dest.X + corner, dest.X + dest.Width - corner, dest.X + dest.Width];
+        float[] ys = [dest.Y, dest.Y + corner, dest.Y + dest.Height - corner, dest.Y + dest.Height];
+        float[] us = [0, b, texture.Width - b, texture.Width];
+        float[] vs = [0, b, texture.Height - b, texture.Height];
+        for (var row = 0; row < 3; row++)
+        {
+            for (var col = 0; col < 3; col++)
+            {
+                var source = new Rectangle(us[col], vs[row], us[col + 1] - us[col], vs[row + 1] - vs[row]);
+                var to = new Rectangle(xs[col], ys[row], xs[col + 1] - xs[col], ys[row + 1] - ys[row]);
+                if (to.Width > 0 && to.Height > 0)
+                {
+                    Raylib.DrawTexturePro(texture, source, to, Vector2.Zero, 0, color);
+                }
+            }
+        }
+    }
+
     internal static (int Width, int Height) Buckets(float width, float height)
     {
         var largest = MathF.Max(width, height);

@@ -30,9 +30,14 @@ public sealed class FolderDataFiles : IDataFiles
 
     public bool RootExists => Directory.Exists(Root);
 
+    /// <summary>The largest data file read, in bytes: the game's tables are well under a megabyte together, and a
+    /// modder's bigger tables fit many times over; a larger file is refused before it is read.</summary>
+    public const long MaxFileBytes = 32 * 1024 * 1024;
+
     /// <summary>
     /// Reads the file as UTF-8 (a byte-order mark is dropped). Missing files and refused paths give null; a file that
-    /// exists but cannot be read (no permission) throws, since that is a broken installation, not a missing table.
+    /// exists but cannot be read (no permission) or is larger than <see cref="MaxFileBytes"/> throws, since that is a
+    /// broken installation, not a missing table.
     /// </summary>
     public async Task<string?> ReadTextAsync(string path)
     {
@@ -44,7 +49,13 @@ public sealed class FolderDataFiles : IDataFiles
 
         try
         {
-            return _readAtOnce ? File.ReadAllText(fullPath) : await File.ReadAllTextAsync(fullPath).ConfigureAwait(false);
+            using var stream = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, useAsync: !_readAtOnce);
+            if (stream.Length > MaxFileBytes)
+            {
+                throw new InvalidDataException($"{path} holds {stream.Length} bytes; a data file may hold at most {MaxFileBytes}.");
+            }
+            using var reader = new StreamReader(stream, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return _readAtOnce ? reader.ReadToEnd() : await reader.ReadToEndAsync().ConfigureAwait(false);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {

@@ -4,7 +4,8 @@ namespace Bingfeng.Engine.Platform;
 /// <summary>
 /// Posts url-encoded forms to the game server. One attempt per call, no retries: the caller decides what a failed
 /// save or login means. An HTTP error status that carries a body is a reply (the server explains itself in text);
-/// an error status with an empty body, a refused connection or a timeout is a network error.
+/// an error status with an empty body, a refused connection, a timeout or a reply longer than
+/// <see cref="MaxReplyBytes"/> is a network error.
 /// </summary>
 public sealed class HttpFormService : IHttpService, IDisposable
 {
@@ -24,7 +25,14 @@ public sealed class HttpFormService : IHttpService, IDisposable
         // A caller-supplied handler stays the caller's; the timeout is ours per request, so the client never times out.
         _client = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
         _client.Timeout = System.Threading.Timeout.InfiniteTimeSpan;
+        _client.MaxResponseContentBufferSize = MaxReplyBytes;
     }
+
+    /// <summary>
+    /// The longest reply read, in bytes: the longest the game server sends is a cloud save (at most 1 MB of record);
+    /// anything longer is not a reply of ours and is dropped, as a network error, before it fills the game's memory.
+    /// </summary>
+    public const int MaxReplyBytes = 4 * 1024 * 1024;
 
     public string BaseUrl { get; }
 

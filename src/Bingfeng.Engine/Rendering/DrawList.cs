@@ -159,7 +159,7 @@ public sealed class DrawList
         }
     }
 
-    void AddWorld(Camera camera, Node node, ref int seq, Rect? element = null)
+    void AddWorld(Camera camera, Node node, ref int seq, Rect? element = null, int layer = 0)
     {
         if (!node.ActiveInHierarchy)
         {
@@ -169,7 +169,11 @@ public sealed class DrawList
         var at = camera.WorldToCanvas(new Vector2(pos.X, pos.Y));
         var scale = node.WorldScale * camera.Zoom;
         var rotation = -WorldRotation(node);
-        var order = 0;
+        if (node.GetComponent<SortingLayer>() is { } sortingLayer)
+        {
+            layer = sortingLayer.Order;
+        }
+        var order = layer;
         var elementRect = WorldElementRect(node, at, scale, element);
         foreach (var c in node.Components)
         {
@@ -196,7 +200,7 @@ public sealed class DrawList
         }
         foreach (var child in node.Children)
         {
-            AddWorld(camera, child, ref seq, elementRect);
+            AddWorld(camera, child, ref seq, elementRect, layer);
         }
     }
 

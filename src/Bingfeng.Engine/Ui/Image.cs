@@ -23,4 +23,11 @@ public sealed class Image : Component
 
     /// <summary>Corner radius of a solid rectangle, design pixels.</summary>
     public float CornerRadius { get; set; }
+
+    /// <summary>
+    /// When above 0, the picture is drawn in nine pieces: it is painted for a square of four times this many design
+    /// pixels, its four corners keep this size whatever the rectangle's, its edges stretch along their side and its
+    /// middle both ways. A frame drawn so keeps the same width on a small panel and on one that fills the screen.
+    /// </summary>
+    public float Slice { get; set; }
 }

@@ -138,6 +138,7 @@ public static class BattleTemplates
         // A hero's name over its head, the first time it comes out.
         var heroName = new Node("Name", node) { LocalPosition = new Vector3(0, 0.95f, 0) };
         heroName.AddComponent(new UiRect { Size = new Vector2(220, 40) });
+        heroName.AddComponent(new SortingLayer { Order = BarLayer });
         heroName.AddComponent(new Text { FontSize = 32, Color = new Rgba(0.97f, 0.85f, 0.45f), Outline = new Rgba(0.17f, 0.15f, 0.12f), Wrap = false });
         heroName.SetActive(false);
         var circle = new Node("Circle", node);
@@ -175,11 +176,19 @@ public static class BattleTemplates
         unit.AddComponent(new UnitLook());
         var lifeBar = new Node("Life", unit) { LocalPosition = new Vector3(0, 0.62f, 0) };
         lifeBar.AddComponent(new UiRect { Size = new Vector2(64, 8) });
+        lifeBar.AddComponent(new SortingLayer { Order = BarLayer });
         lifeBar.AddComponent(new Image { Solid = true, Color = new Rgba(0.1f, 0.1f, 0.1f, 0.7f) });
         var fill = new Node("Image", lifeBar);
         fill.AddComponent(new UiRect { Stretch = true });
         fill.AddComponent(new Image { Solid = true, Color = bar, FillAmount = 1 });
     }
+
+    /// <summary>Where life bars and heroes' names draw: over every figure (order 5) and the cities' pictures, under
+    /// the skills' effects.</summary>
+    public const int BarLayer = 6;
+
+    /// <summary>Where floating numbers draw: over everything on the field.</summary>
+    public const int NumberLayer = 20;
 
     /// <summary>Size of a floating number: readable at a glance (over 28 px in a 1280 × 720 window).</summary>
     public const float NumberSize = 52;
@@ -189,6 +198,8 @@ public static class BattleTemplates
     {
         var node = new Node(AttText.TemplateName, parent);
         node.AddComponent(new AttText());
+        // Over everything on the field, the cities' pictures and the skills' effects too.
+        node.AddComponent(new SortingLayer { Order = NumberLayer });
         var label = new Node("Text", node);
         label.AddComponent(new UiRect { Size = new Vector2(260, 64) });
         label.AddComponent(new Text { FontSize = NumberSize, Color = Rgba.White, Outline = Rgba.Black, Wrap = false });

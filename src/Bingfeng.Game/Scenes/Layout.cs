@@ -123,7 +123,7 @@ public static class Layout
         Shade(panel);
         // Every dialog opens with a short grow and fade.
         panel.AddComponent(new PanelPop());
-        Picture(Fill(panel, "Bg"), "Img/Bg/Panel");
+        PanelPicture(panel);
         Label(panel, "Title", title, 52, Palette.Ink, new(size.X - 200, 80), Top, new(0, 36));
         var close = Button(panel, "Close", "×", new(80, 80), TopRight, new(-24, 24), color: Palette.Vermilion, fontSize: 56);
         close.AddComponent(new CloseBtn());
@@ -147,13 +147,28 @@ public static class Layout
             panel.AddComponent(new TapTarget { Interactable = false });
         }
         panel.AddComponent(new PanelPop());
-        Picture(Fill(panel, "Bg"), "Img/Bg/Panel");
+        PanelPicture(panel);
         Label(panel, "Title", title, 56, Palette.Ink, new(MathF.Max(600, size.X - 240), 80), Top, new(0, 34));
         Button(panel, "Close", "×", new(90, 90), TopRight, new(-48, 36), color: Palette.Vermilion, fontSize: 60)
             .AddComponent(closer);
         panel.SetActive(false);
         return panel;
     }
+
+    /// <summary>
+    /// The parchment of a dialog or panel ("Bg"). Its frame runs at 7 % of the panel's shorter side, as the picture is
+    /// painted, but no further in than on a 560-pixel panel: further in it would cross the title, which starts 46 pixels down.
+    /// </summary>
+    public static void PanelPicture(Node panel)
+    {
+        var size = panel.GetComponent<UiRect>()!.Size;
+        Picture(Fill(panel, "Bg"), "Img/Bg/Panel").Slice = MathF.Min(FrameSide, MathF.Min(size.X, size.Y)) / 4;
+    }
+
+    /// <summary>How far in from a panel's edge (<see cref="PanelPicture"/>) the inner line of its frame runs.</summary>
+    public static float FrameInset(Vector2 size) => 0.07f * MathF.Min(FrameSide, MathF.Min(size.X, size.Y));
+
+    const float FrameSide = 560;
 
     /// <summary>Dims the screen behind <paramref name="panel"/> ("Shade"), which then cannot be tapped.</summary>
     public static Node Shade(Node panel)
@@ -167,9 +182,9 @@ public static class Layout
     /// <summary>The prompt box of a screen or a panel: a toast near the top of its parent (or of the panel open on top
     /// of the screen), over everything and never in the way of a tap; hidden until a prompt shows it. Its text is
     /// its child "Text".</summary>
-    public static Node PromptBox(Node parent, float top = 24)
+    public static Node PromptBox(Node parent, float top = 24, float width = 1000)
     {
-        var width = MathF.Min(1000, (parent.GetComponent<UiRect>() is { Stretch: false } r ? r.Size.X : Canvas.Width) - 260);
+        width = MathF.Min(width, (parent.GetComponent<UiRect>() is { Stretch: false } r ? r.Size.X : Canvas.Width) - 260);
         var box = Box(parent, "Prompt", new Vector2(width, 96), Top, new Vector2(0, top));
         Solid(box, Palette.Ink.WithAlpha(0.9f), 48);
         Caption(box, "", 40, Palette.Parchment);

@@ -113,6 +113,13 @@ public sealed partial class Tool
         };
     }
 
+    /// <summary>The settings document of a first start: music and sounds on, at the lowest step.</summary>
+    static JsonObject DefaultArrange() => new()
+    {
+        ["arr1"] = new JsonObject { ["type"] = 0, ["num"] = 0 },
+        ["arr2"] = new JsonObject { ["type"] = 0, ["num"] = 0 },
+    };
+
     /// <summary>The stored settings document; null when missing or unreadable (the sounds then play at the defaults).</summary>
     public static JsonObject? StoredArrange(Engine.Platform.IStoredSettings settings)
     {

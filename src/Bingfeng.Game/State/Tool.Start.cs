@@ -49,18 +49,15 @@ public sealed partial class Tool
         }
         if (!Runtime.Settings.HasKey("arrange"))
         {
-            var arrange = new JsonObject
-            {
-                ["arr1"] = new JsonObject { ["type"] = 0, ["num"] = 0 },
-                ["arr2"] = new JsonObject { ["type"] = 0, ["num"] = 0 },
-            };
+            var arrange = DefaultArrange();
             Runtime.Settings.SetString("arrange", arrange.ToJsonString());
             ArrangeClickAudio(arrange);
         }
-        else if (clickAudio is not null && JsonNode.Parse(Runtime.Settings.GetString("arrange")) is JsonObject stored)
+        else if (clickAudio is not null)
         {
-            // Every scene has its own tap sound player; it takes the volume the player chose.
-            ArrangeClickAudio(stored);
+            // Every scene has its own tap sound player; it takes the volume the player chose. An unreadable
+            // document is left as it is and the taps play at the first-start volume.
+            ArrangeClickAudio(StoredArrange(Runtime.Settings) ?? DefaultArrange());
         }
 
         tablesPending = TableFiles.Length;

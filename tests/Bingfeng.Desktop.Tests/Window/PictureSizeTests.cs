@@ -25,4 +25,17 @@ public class PictureSizeTests
         Assert.Equal(SceneRenderer.Buckets(1270, 715), SceneRenderer.Buckets(1280, 720));
         Assert.Equal((64, 64), SceneRenderer.Buckets(60, 60));
     }
+
+    [Theory]
+    [InlineData(0.53f)]
+    [InlineData(1f)]
+    public void A_nine_sliced_frame_is_one_square_picture_for_every_panel_at_one_screen_size(float scale)
+    {
+        var frame = new Bingfeng.Engine.Ui.Image { Sprite = "Img/Bg/Panel", Slice = 200 };
+        var small = SceneRenderer.PaintedSize(frame, 900 * scale, 600 * scale, scale);
+        Assert.Equal(small, SceneRenderer.PaintedSize(frame, 1900 * scale, 1040 * scale, scale));
+        Assert.Equal(small.Width, small.Height);
+        // Its corners are a quarter of it, painted at least at their size on the screen (never blown up).
+        Assert.InRange(small.Width / 4f, 200 * scale * 0.99f, 200 * scale * 1.35f);
+    }
 }

@@ -18,6 +18,10 @@ public class TextLayoutTests
         if (path is null)
             return; // no CJK font on this machine: sudo apt-get install fonts-lxgw-wenkai
         using var font = GlyphFont.FromFile(path);
+        // As the window does before its first text: until then a character's width is an estimate, and the wraps
+        // would change as the workers' measures arrived.
+        font.WaitForStartSet();
+        Assert.All(Commander.EnumerateRunes(), r => Assert.True(font.HasMetrics(r.Value), $"{r} is not measured"));
         var layout = new TextLayout(font);
         for (var width = 160; width <= 700; width += 6)
         {

@@ -32,6 +32,24 @@ public sealed class FolderDataFilesTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_file_larger_than_any_table_is_refused_before_it_is_read(bool readAtOnce)
+    {
+        var root = _folder.Combine("data");
+        using (var huge = File.Create(Path.Combine(root, "Json", "Level.json")))
+        {
+            // Sparse: the file claims its size without the disk holding it.
+            huge.SetLength(FolderDataFiles.MaxFileBytes + 1);
+        }
+        var files = new FolderDataFiles(root, readAtOnce);
+
+        var refused = await Assert.ThrowsAsync<InvalidDataException>(() => files.ReadTextAsync("/Json/Level.json"));
+        Assert.Contains("/Json/Level.json", refused.Message);
+        Assert.Equal("{\"name\":\"兵锋\"}", await files.ReadTextAsync("/Json/User.json"));
+    }
+
+    [Theory]
     [InlineData("/Json/Level.json")]
     [InlineData("/Json")]
     [InlineData("/")]

@@ -95,6 +95,20 @@ public sealed class HttpFormServiceTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_reply_longer_than_any_the_server_sends_is_not_read_and_a_cloud_save_is(bool chunked)
+    {
+        using var flood = new LoopbackServer(200, new string('x', HttpFormService.MaxReplyBytes + 1), chunked: chunked);
+        using var save = new LoopbackServer(200, "1|" + new string('x', 1024 * 1024), chunked: chunked);
+        using var http = new HttpFormService(flood.Url);
+        using var cloud = new HttpFormService(save.Url);
+
+        Assert.Equal(new HttpReply(true, ""), await http.PostFormAsync("/login", Fields));
+        Assert.Equal(1024 * 1024 + 2, (await cloud.PostFormAsync("/login", Fields)).Body.Length);
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("127.0.0.1:8080")]
     [InlineData("ftp://example.org")]

@@ -11,13 +11,16 @@ public sealed class LoopbackServer : IDisposable
     private readonly int _status;
     private readonly string _body;
     private readonly TimeSpan _delay;
+    private readonly bool _chunked;
     private readonly CancellationTokenSource _stop = new();
 
-    public LoopbackServer(int status = 200, string body = "ok", TimeSpan delay = default)
+    /// <param name="chunked">Send the body in chunks without stating its length first.</param>
+    public LoopbackServer(int status = 200, string body = "ok", TimeSpan delay = default, bool chunked = false)
     {
         _status = status;
         _body = body;
         _delay = delay;
+        _chunked = chunked;
         Port = FreePort();
         _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
         _listener.Start();
@@ -87,7 +90,14 @@ public sealed class LoopbackServer : IDisposable
             var bytes = Encoding.UTF8.GetBytes(_body);
             context.Response.StatusCode = _status;
             context.Response.ContentType = "text/plain; charset=utf-8";
-            context.Response.ContentLength64 = bytes.Length;
+            if (_chunked)
+            {
+                context.Response.SendChunked = true;
+            }
+            else
+            {
+                context.Response.ContentLength64 = bytes.Length;
+            }
             await context.Response.OutputStream.WriteAsync(bytes);
             context.Response.Close();
         }

@@ -89,6 +89,19 @@ public sealed class ToolStartTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{\"arr1\":{\"type\":0,")]
+    [InlineData("[1,2]")]
+    [InlineData("")]
+    public void AnUnreadableSettingsDocumentStartsTheSceneWithTheDefaultTapVolume(string arrange)
+    {
+        host.Settings.SetString("arrange", arrange);
+        var tool = Start();
+
+        Assert.Equal(0.25f, tool.clickAudio!.Volume);
+        Assert.Equal(arrange, host.Settings.GetString("arrange"));
+    }
+
+    [Theory]
     [InlineData(0, 0, 0.25f)]
     [InlineData(0, 1, 0.5f)]
     [InlineData(0, 2, 0.75f)]

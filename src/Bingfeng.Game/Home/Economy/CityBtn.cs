@@ -10,7 +10,7 @@ namespace Bingfeng.Game.Economy;
 /// opens the hero list, 9 starts an income collection, 10 goes home, 11 takes the collected income, 12 (on the home
 /// screen) goes to the city. Paths are under the screen's frame.
 /// </summary>
-public sealed partial class CityBtn : Behaviour, IPanelCloser
+public sealed partial class CityBtn : ToolButton, IPanelCloser
 {
     public const string UpPanel = "MaterialList/UpCity";
     public const string UserPanel = "MaterialList/UpCityUser";
@@ -50,14 +50,8 @@ public sealed partial class CityBtn : Behaviour, IPanelCloser
 
     public void ClosePanel() => OnTap();
 
-    protected override void OnTap()
+    protected override void OnTap(Tool tool)
     {
-        var tool = Tool.Instance;
-        if (tool is null)
-        {
-            return;
-        }
-        tool.ClickAudio();
         switch (type)
         {
             case 1:

@@ -8,7 +8,7 @@ namespace Bingfeng.Game.Economy;
 /// <see cref="max_num"/> idle people (0: all of them) at 10 gold a head, 3 closes it. Paths are under the home
 /// screen's frame.
 /// </summary>
-public sealed class Levy : Behaviour, IPanelCloser
+public sealed class Levy : ToolButton, IPanelCloser
 {
     /// <summary>Gold one conscript costs.</summary>
     public const int Price = 10;
@@ -26,14 +26,8 @@ public sealed class Levy : Behaviour, IPanelCloser
 
     public void ClosePanel() => OnTap();
 
-    protected override void OnTap()
+    protected override void OnTap(Tool tool)
     {
-        var tool = Tool.Instance;
-        if (tool is null)
-        {
-            return;
-        }
-        tool.ClickAudio();
         switch (type)
         {
             case 1:

@@ -14,7 +14,7 @@ namespace Bingfeng.Game.Economy;
 /// and teaches him the item, 14 closes the deletion panel "Users/UserSkills", 15 chooses the skill or trait
 /// <see cref="num"/> of hero <see cref="userid"/> for deletion, 16 deletes it, 17 refreshes the black market.
 /// </summary>
-public sealed partial class ShopBtn : Behaviour, IPanelCloser
+public sealed partial class ShopBtn : ToolButton, IPanelCloser
 {
     public const string BagPanel = "Rucksack";
 
@@ -45,14 +45,8 @@ public sealed partial class ShopBtn : Behaviour, IPanelCloser
 
     public void ClosePanel() => OnTap();
 
-    protected override void OnTap()
+    protected override void OnTap(Tool tool)
     {
-        var tool = Tool.Instance;
-        if (tool is null)
-        {
-            return;
-        }
-        tool.ClickAudio();
         switch (type)
         {
             case >= 1 and <= 4:

@@ -8,7 +8,7 @@ namespace Bingfeng.Game.Progression;
 /// once more, 4 a hero-dungeon battle, 5 wood, 6 iron). A video can be asked for once in ten seconds; a player with a
 /// privilege tier gets the reward at once.
 /// </summary>
-public sealed class AdBottom : Behaviour
+public sealed class AdBottom : ToolButton
 {
     public int type;
 
@@ -34,14 +34,8 @@ public sealed class AdBottom : Behaviour
         }
     }
 
-    protected override void OnTap()
+    protected override void OnTap(Tool tool)
     {
-        var tool = Tool.Instance;
-        if (tool is null)
-        {
-            return;
-        }
-        tool.ClickAudio();
         Ask(tool);
     }
 

@@ -4,7 +4,7 @@ using Bingfeng.Game.State;
 namespace Bingfeng.Game.Progression;
 
 /// <summary>The stamina-video panel "NengAd": <see cref="type"/> 1 opens it (the top bar's stamina counter), 2 closes it.</summary>
-public sealed class AdNeng : Behaviour, IPanelCloser
+public sealed class AdNeng : ToolButton, IPanelCloser
 {
     public int type;
 
@@ -12,14 +12,8 @@ public sealed class AdNeng : Behaviour, IPanelCloser
 
     public void ClosePanel() => OnTap();
 
-    protected override void OnTap()
+    protected override void OnTap(Tool tool)
     {
-        var tool = Tool.Instance;
-        if (tool is null)
-        {
-            return;
-        }
-        tool.ClickAudio();
         var panel = tool.Frame?.Find("NengAd");
         if (type == 1)
         {

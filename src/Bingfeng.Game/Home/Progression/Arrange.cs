@@ -11,7 +11,7 @@ namespace Bingfeng.Game.Progression;
 /// 3 turns switch <see cref="num"/> (1 sound effects, 2 music) on or off, 4 and 5 step its volume down and up,
 /// 6 the daily sign-in, 7 trades 100 gems for 4000 gold, 100 the developer's test day (only with --dev).
 /// </summary>
-public sealed class Arrange : Behaviour, IPanelCloser
+public sealed class Arrange : ToolButton, IPanelCloser
 {
     public const string PanelName = "Arrange";
 
@@ -33,14 +33,8 @@ public sealed class Arrange : Behaviour, IPanelCloser
 
     public void ClosePanel() => OnTap();
 
-    protected override void OnTap()
+    protected override void OnTap(Tool tool)
     {
-        var tool = Tool.Instance;
-        if (tool is null)
-        {
-            return;
-        }
-        tool.ClickAudio();
         switch (type)
         {
             case 1:

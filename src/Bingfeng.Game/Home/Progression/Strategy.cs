@@ -5,7 +5,7 @@ namespace Bingfeng.Game.Progression;
 
 /// <summary>The guide "Strategy": <see cref="type"/> 1–4 shows that page ("Strategy/A1"…"A4"), 5 hides the button's
 /// parent (the guide), 6 opens the guide at page 1.</summary>
-public sealed class Strategy : Behaviour, IPanelCloser
+public sealed class Strategy : ToolButton, IPanelCloser
 {
     public int type;
 
@@ -15,14 +15,8 @@ public sealed class Strategy : Behaviour, IPanelCloser
 
     public void ClosePanel() => OnTap();
 
-    protected override void OnTap()
+    protected override void OnTap(Tool tool)
     {
-        var tool = Tool.Instance;
-        if (tool is null)
-        {
-            return;
-        }
-        tool.ClickAudio();
         switch (type)
         {
             case >= 1 and <= Pages:

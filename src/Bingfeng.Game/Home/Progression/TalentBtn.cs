@@ -10,7 +10,7 @@ namespace Bingfeng.Game.Progression;
 /// the upgrade button), 2 and 3 the branch tabs, 4 the upgrade button "Bottom/Image", 5 back home, 6 the talent entry
 /// of another screen, 7 a page selector "TalentNum_" + branch + "_" + page.
 /// </summary>
-public sealed class TalentBtn : Behaviour, IPanelCloser
+public sealed class TalentBtn : ToolButton, IPanelCloser
 {
     public int type;
 
@@ -57,14 +57,8 @@ public sealed class TalentBtn : Behaviour, IPanelCloser
         tanum = page;
     }
 
-    protected override void OnTap()
+    protected override void OnTap(Tool tool)
     {
-        var tool = Tool.Instance;
-        if (tool is null)
-        {
-            return;
-        }
-        tool.ClickAudio();
         var screen = RunTalent.Instance;
         switch (type)
         {

@@ -11,7 +11,7 @@ namespace Bingfeng.Game.Progression;
 /// The controls of the VIP panel "Vip"; <see cref="type"/> says what a tap does: 1 opens the panel, 2 closes it,
 /// 3 and 4 browse to the previous and next level's bonuses ("Vip/Prev", "Vip/Next"), 5 hides the income panel "Receive".
 /// </summary>
-public sealed class Vip : Behaviour, IPanelCloser
+public sealed class Vip : ToolButton, IPanelCloser
 {
     public int type;
 
@@ -22,14 +22,8 @@ public sealed class Vip : Behaviour, IPanelCloser
 
     public void ClosePanel() => OnTap();
 
-    protected override void OnTap()
+    protected override void OnTap(Tool tool)
     {
-        var tool = Tool.Instance;
-        if (tool is null)
-        {
-            return;
-        }
-        tool.ClickAudio();
         switch (type)
         {
             case 1 when tool.levelJob is not null:

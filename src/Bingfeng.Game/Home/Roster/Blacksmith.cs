@@ -13,7 +13,7 @@ namespace Bingfeng.Game.Roster;
 /// <see cref="type"/> says what a tap does: 1 raises line <see cref="levelType"/> to <see cref="levelNum"/>, 2 closes
 /// the panel, 3 opens it, 4 goes to the shop.
 /// </summary>
-public sealed class Blacksmith : Behaviour, IPanelCloser
+public sealed class Blacksmith : ToolButton, IPanelCloser
 {
     public const string PanelName = "BlacksmithAll";
     public const string LineTemplate = "Home/Blacksmith";
@@ -53,14 +53,8 @@ public sealed class Blacksmith : Behaviour, IPanelCloser
 
     public void ClosePanel() => OnTap();
 
-    protected override void OnTap()
+    protected override void OnTap(Tool tool)
     {
-        var tool = Tool.Instance;
-        if (tool is null)
-        {
-            return;
-        }
-        tool.ClickAudio();
         switch (type)
         {
             case 1:

@@ -13,7 +13,7 @@ namespace Bingfeng.Game.Roster;
 /// 13 closes "UpUser", 14 opens it, 15 raises the level, 16 raises a star, 17 shows a trait's description, 18 shows
 /// the equipment of the unit <see cref="num"/>. Paths are under the home screen's frame.
 /// </summary>
-public sealed partial class Recruit : Behaviour, IPanelCloser
+public sealed partial class Recruit : ToolButton, IPanelCloser
 {
     /// <summary>The control's role.</summary>
     public int type;
@@ -56,14 +56,8 @@ public sealed partial class Recruit : Behaviour, IPanelCloser
 
     public void ClosePanel() => OnTap();
 
-    protected override void OnTap()
+    protected override void OnTap(Tool tool)
     {
-        var tool = Tool.Instance;
-        if (tool is null)
-        {
-            return;
-        }
-        tool.ClickAudio();
         if (tool.userJob is null && type is not (1 or 5 or 8 or 13 or 17))
         {
             // The tables are still loading: the control answers once they are there.

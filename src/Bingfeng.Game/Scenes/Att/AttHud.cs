@@ -28,9 +28,15 @@ public static class AttHud
     /// <summary>Gap between two deploy buttons, and between two rows of them.</summary>
     public const float DeployGap = 14;
 
+    /// <summary>The commander panel at the left of the HUD's bottom band.</summary>
+    public static readonly Vector2 CommanderPanelSize = new(704, 384);
+
+    /// <summary>How far the bottom band (the commander panel and the deploy rows) keeps from the screen's bottom.</summary>
+    public const float BandBottom = 8;
+
     /// <summary>The height of the HUD's bottom band: the commander panel's. Deploy rows stay inside it, so the lane
     /// above them reads however many rows there are.</summary>
-    public const float BandHeight = 340;
+    public static float BandHeight => CommanderPanelSize.Y;
 
     /// <summary>The switch "TopBtn" over a button that shares the band with another row.</summary>
     const float CompactSwitch = 44;
@@ -74,8 +80,34 @@ public static class AttHud
                 picture.LocalPosition = new Vector3(0, pictureTop, 0);
             }
             Resize(button.Find("UserBtn/Num"), buttonWidth, null);
+            PlaceCost(button, rows == 1, height - pictureTop);
         }
     }
+
+    /// <summary>
+    /// The cost plaque "UserBtn/Image": in the picture's top corner on a full-height button; on a short one (more than
+    /// one row) on the count strip at the bottom, the count moved to the right, so the portrait above stays in view.
+    /// </summary>
+    static void PlaceCost(Node button, bool fullHeight, float pictureHeight)
+    {
+        var plaque = button.Find("UserBtn/Image");
+        var count = button.Find("UserBtn/Num");
+        if (plaque?.GetComponent<UiRect>() is not { } rect || count?.GetComponent<Text>() is not { } text)
+        {
+            return;
+        }
+        rect.Size = fullHeight ? CostPlaque : CompactCostPlaque;
+        var strip = count.GetComponent<UiRect>()?.Size.Y ?? 0;
+        plaque.LocalPosition = fullHeight
+            ? new Vector3(6, 6, 0)
+            : new Vector3(3, pictureHeight - strip + (strip - CompactCostPlaque.Y) / 2, 0);
+        text.Align = fullHeight ? TextAlign.Center : TextAlign.Right;
+    }
+
+    /// <summary>The cost plaque on a full-height deploy button, and on the count strip of a short one.</summary>
+    public static readonly Vector2 CostPlaque = new(78, 48);
+
+    static readonly Vector2 CompactCostPlaque = new(64, 40);
 
     /// <summary>The switch's height over a full-height button, and the gap under it.</summary>
     public const float SwitchHeight = 54;

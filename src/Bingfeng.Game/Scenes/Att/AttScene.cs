@@ -208,7 +208,7 @@ public static class AttScene
         stance.AddComponent(new AttRun { type = 1 });
 
         Commander(frame);
-        var row = Layout.Box(frame, "User", new Vector2(Canvas.Width - 760, AttHud.DeployButtonSize.Y), Layout.BottomLeft, new Vector2(748, -20));
+        var row = Layout.Box(frame, "User", new Vector2(Canvas.Width - 760, AttHud.DeployButtonSize.Y), Layout.BottomLeft, new Vector2(748, -AttHud.BandBottom));
         _ = row;
 
         // Over the field between the two HUD bands; it is switched on only while an aimed skill waits for its target.
@@ -236,17 +236,18 @@ public static class AttScene
     /// <summary>The commander panel: portrait "Image" with the name "Image/Text", the description "Attribute", the skills.</summary>
     static void Commander(Node frame)
     {
-        // Taller than the deploy row: the commander's bonuses take up to seven lines above the skill row.
-        var panel = Layout.Box(frame, "Commander", new Vector2(704, 340), Layout.BottomLeft, new Vector2(24, -20));
-        Layout.Picture(Layout.Fill(panel, "Bg"), "Img/Bg/Panel");
+        // Taller than the deploy row: the commander's bonuses take up to seven lines (about 262 pixels) above the
+        // skill row, both inside the frame, which runs 27 pixels in from the edge.
+        var panel = Layout.Box(frame, "Commander", AttHud.CommanderPanelSize, Layout.BottomLeft, new Vector2(24, -AttHud.BandBottom));
+        Layout.PanelPicture(panel);
         var portrait = Layout.Box(panel, "Image", new Vector2(170, 170), Layout.TopLeft, new Vector2(18, 40));
         portrait.AddComponent(new Image { Sprite = "Img/User/h0", Color = Palette.LockedImage });
         var name = Layout.Box(portrait, "Text", new Vector2(190, 48), Layout.Bottom, new Vector2(0, 56), Layout.Bottom);
         Layout.Solid(name, Palette.Ink.WithAlpha(0.85f), 12);
         name.AddComponent(new Text { Content = "无主帅", FontSize = 30, Color = Palette.Parchment, Wrap = false });
-                var attribute = Layout.Box(panel, "Attribute", new Vector2(486, 250), Layout.TopLeft, new Vector2(204, 10));
+        var attribute = Layout.Box(panel, "Attribute", new Vector2(486, 264), Layout.TopLeft, new Vector2(204, 28));
         attribute.AddComponent(new Text { Content = "上阵一名主帅，全军可得其统帅、智力、政治之加成。", FontSize = 30, Color = Palette.Ink, Align = TextAlign.Left });
-        Layout.Box(panel, "Skills", new Vector2(486, AttHud.CommanderSkillSize.Y), Layout.TopLeft, new Vector2(204, 266));
+        Layout.Box(panel, "Skills", new Vector2(486, AttHud.CommanderSkillSize.Y), Layout.TopLeft, new Vector2(204, 294));
     }
 
     /// <summary>The boss's entrance "BossIntro": its name and title over the field for a moment (taps go through).</summary>
@@ -291,7 +292,7 @@ public static class AttScene
     static void Strengthen(Node frame)
     {
         var panel = Layout.Box(frame, "Strengthen", new Vector2(960, 600), Layout.Center);
-        Layout.Picture(Layout.Fill(panel, "Bg"), "Img/Bg/Panel");
+        Layout.PanelPicture(panel);
         Layout.Label(panel, "Title", "强化", 52, Palette.Ink, new Vector2(700, 70), Layout.Top, new Vector2(0, 28));
         var unit = Layout.Box(panel, "Unit", new Vector2(190, 190), Layout.TopLeft, new Vector2(44, 120));
         unit.AddComponent(new Image { Sprite = "Img/User/s1" });
@@ -312,7 +313,7 @@ public static class AttScene
     {
         var panel = Layout.Box(frame, "Over", new Vector2(960, 700), Layout.Center);
         Layout.Shade(panel, 0.6f);
-        Layout.Picture(Layout.Fill(panel, "Bg"), "Img/Bg/Panel");
+        Layout.PanelPicture(panel);
         Layout.Label(panel, "Name", "胜利", 84, Palette.Vermilion, new Vector2(600, 120), Layout.Top, new Vector2(0, 30));
 
         var center = Layout.Box(panel, "Center", new Vector2(720, 330), Layout.Top, new Vector2(0, 170));

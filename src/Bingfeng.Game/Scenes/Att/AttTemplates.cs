@@ -52,14 +52,15 @@ public static class AttTemplates
         Layout.Fill(btn, "Charge").AddComponent(new Image { Solid = true, Color = Palette.Gold.WithAlpha(0.45f), FillAmount = 0,
             FillMethod = FillMethod.Vertical });
 
-        var plaque = Layout.Box(btn, "Image", new Vector2(78, 48), Layout.TopLeft, new Vector2(6, 6));
-        Layout.Solid(plaque, Palette.Ink.WithAlpha(0.85f), 12);
-        var cost = Layout.Fill(plaque, "Text");
-        cost.AddComponent(new Text { Content = "0", FontSize = 32, Color = Palette.Gold, Wrap = false });
-
         var num = Layout.Box(btn, "Num", new Vector2(size.X, 46), Layout.Bottom);
         Layout.Solid(num, Palette.Ink.WithAlpha(0.7f), 0);
         num.AddComponent(new Text { Content = "0/1", FontSize = 30, Color = Palette.Parchment, Wrap = false });
+
+        // Over the count strip, where a short button (more than one row) puts it.
+        var plaque = Layout.Box(btn, "Image", AttHud.CostPlaque, Layout.TopLeft, new Vector2(6, 6));
+        Layout.Solid(plaque, Palette.Ink.WithAlpha(0.85f), 12);
+        var cost = Layout.Fill(plaque, "Text");
+        cost.AddComponent(new Text { Content = "0", FontSize = 32, Color = Palette.Gold, Wrap = false });
 
         var bk = Layout.Fill(btn, "Bk");
         var shade = bk.AddComponent(new Image { Solid = true, Color = Shade, FillAmount = 0, FillMethod = FillMethod.Radial360 });

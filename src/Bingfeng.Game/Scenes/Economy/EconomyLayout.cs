@@ -45,13 +45,13 @@ public static class EconomyLayout
         return panel;
     }
 
-    /// <summary>Where a panel's title starts: just inside the parchment's double border, which runs at 7 % of the
-    /// panel's shorter side.</summary>
-    public static float TitleTop(Vector2 size) => 0.07f * MathF.Min(size.X, size.Y) + 8;
+    /// <summary>Where a panel's title starts: just inside the parchment's double border.</summary>
+    public static float TitleTop(Vector2 size) => Layout.FrameInset(size) + 8;
 
-    /// <summary>The prompt of the city and shop screens: a toast under the top bar (or at the top of the panel on
-    /// top), letting taps through so that nothing stops working while it shows.</summary>
-    public static Node PromptBox(Node frame) => Layout.PromptBox(frame, 132);
+    /// <summary>The prompt of the city and shop screens: a toast along the bottom, left of the city's collect button
+    /// (or at the top of the panel on top), letting taps through so that nothing stops working while it shows. Under
+    /// the top bar it would hide the stocks and the workers left, which are what a held worker button changes.</summary>
+    public static Node PromptBox(Node frame) => Layout.PromptBox(frame, Canvas.Height - 96 - 40, width: 900);
 
     /// <summary>An icon, a caption (none when empty) and a number that the row's label holder writes.</summary>
     public static Node Counter(Node parent, string name, string icon, string caption, Vector2 offset, float width = 560, float height = 72)

@@ -23,7 +23,7 @@ public static class DungeonPanels
     {
         var panel = Layout.Box(frame, "Dungeons", PanelSize, Layout.Top, new(0, 130));
         panel.AddComponent(new TapTarget { Interactable = false });
-        Layout.Picture(Layout.Fill(panel, "Bg"), "Img/Bg/Panel");
+        Layout.PanelPicture(panel);
         Layout.Label(panel, "Title", "副本", 60, Palette.Ink, new(600, 84), Layout.Top, new(0, 30));
         Layout.Label(panel, "TopNum", "", 38, Palette.Vermilion, new(420, 70), Layout.TopRight, new(-170, 40), TextAlign.Right);
         Layout.Button(panel, "Close", "×", new(90, 90), Layout.TopRight, new(-56, 34), color: Palette.Vermilion, fontSize: 60)
@@ -88,7 +88,7 @@ public static class DungeonPanels
         var size = new Vector2(HeroTemplates.HeroColumns * HeroTemplates.HeroStep.X + 120, HeroTemplates.HeroRows * HeroTemplates.HeroStep.Y + 170);
         var list = Layout.Box(panel, "HeroAdd", size, Layout.Center);
         Layout.Shade(list);
-        Layout.Picture(Layout.Fill(list, "Bg"), "Img/Bg/Panel");
+        Layout.PanelPicture(list);
         Layout.Label(list, "Title", "选择上阵英雄", 52, Palette.Ink, new(800, 80), Layout.Top, new(0, 36));
         Layout.Button(list, "Close", "×", new(80, 80), Layout.TopRight, new(-24, 24), color: Palette.Vermilion, fontSize: 56)
             .AddComponent(new Dungeon.Hero { type = 7 });

@@ -151,7 +151,7 @@ public static class HeroScene
     {
         var panel = Layout.Box(frame, "BssSkillText", new Vector2(1100, 760), Layout.Center);
         Layout.Shade(panel);
-        Layout.Picture(Layout.Fill(panel, "Bg"), "Img/Bg/Panel");
+        Layout.PanelPicture(panel);
         Layout.Label(panel, "Title", "首领技能", 52, Palette.Ink, new Vector2(700, 80), Layout.Top, new Vector2(0, 30));
         Layout.Box(panel, "Skills", new Vector2(960, 560), Layout.Top, new Vector2(0, 130)).AddComponent(new StackList { step = 136 });
         Layout.Button(panel, "Close", "×", new Vector2(80, 80), Layout.TopRight, new Vector2(-24, 24), color: Palette.Vermilion, fontSize: 56)
@@ -164,7 +164,7 @@ public static class HeroScene
     {
         var panel = Layout.Box(frame, "Over", new Vector2(1160, 900), Layout.Center);
         Layout.Shade(panel, 0.6f);
-        Layout.Picture(Layout.Fill(panel, "Bg"), "Img/Bg/Panel");
+        Layout.PanelPicture(panel);
         Layout.Label(panel, "Name", HeroRun.ClearedTitle, 84, Palette.Vermilion, new Vector2(600, 120), Layout.Top, new Vector2(0, 30));
         var center = Layout.Box(panel, "Center", new Vector2(760, 160), Layout.Top, new Vector2(0, 160));
         (string Node, string Icon, string Caption)[] rows = [("Money", "Img/Icon/gold", "金币"), ("Masonry", "Img/Icon/masonry", "砖石")];

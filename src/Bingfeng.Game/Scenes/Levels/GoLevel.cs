@@ -13,7 +13,7 @@ namespace Bingfeng.Game.Scenes.Levels;
 /// the battle, 6 sweeps, 7 closes the sweep result. A locked chapter or stage says how it opens. Paths are under the
 /// home screen's frame.
 /// </summary>
-public sealed class GoLevel : Behaviour, IPanelCloser
+public sealed class GoLevel : ToolButton, IPanelCloser
 {
     public const string MainCampaign = "level";
     public const string SecretCampaign = "secret_level";
@@ -49,14 +49,8 @@ public sealed class GoLevel : Behaviour, IPanelCloser
 
     public void ClosePanel() => OnTap();
 
-    protected override void OnTap()
+    protected override void OnTap(Tool tool)
     {
-        var tool = Tool.Instance;
-        if (tool is null)
-        {
-            return;
-        }
-        tool.ClickAudio();
         switch (type)
         {
             case 1:

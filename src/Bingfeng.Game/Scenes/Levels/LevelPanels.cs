@@ -29,7 +29,7 @@ public static class LevelPanels
         var panel = Layout.Box(frame, "GoLevel", PanelSize, Layout.Top, new(0, 130));
         // Taps beside the lists do not reach the screen behind.
         panel.AddComponent(new TapTarget { Interactable = false });
-        Layout.Picture(Layout.Fill(panel, "Bg"), "Img/Bg/Panel");
+        Layout.PanelPicture(panel);
         Layout.Label(panel, "Title", "出征", 60, Palette.Ink, new(600, 84), Layout.Top, new(0, 30));
         var close = Layout.Button(panel, "Close", "×", new(90, 90), Layout.TopRight, new(-56, 40), color: Palette.Vermilion, fontSize: 60);
         close.AddComponent(new GoLevel { type = 2 });

@@ -51,7 +51,7 @@ public static class TalentScene
     static Node BuildBottom(Node frame)
     {
         var bottom = Layout.Box(frame, "Bottom", new(400, 930), Layout.TopRight, new(-24, 136));
-        Layout.Picture(Layout.Fill(bottom, "Bg"), "Img/Bg/Panel");
+        Layout.PanelPicture(bottom);
         bottom.AddComponent(new TapTarget { Interactable = false });
         Layout.Label(bottom, "Name", "", 48, Palette.Ink, new(340, 70), Layout.Top, new(0, 40));
         var describe = Layout.Label(bottom, "Describe", "", 34, Palette.Ink, new(340, 330), Layout.Top, new(0, 120), TextAlign.TopLeft);

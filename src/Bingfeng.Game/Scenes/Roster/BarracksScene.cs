@@ -42,7 +42,7 @@ public static class BarracksScene
         var dim = Layout.Fill(panel, "Shade", new Vector4(-Canvas.Width, -Canvas.Height, -Canvas.Width, -Canvas.Height));
         Layout.Solid(dim, new Rgba(0.05f, 0.04f, 0.03f, 0.55f));
         dim.AddComponent(new TapTarget { Interactable = false });
-        Layout.Picture(Layout.Fill(panel, "Bg"), "Img/Bg/Panel");
+        Layout.PanelPicture(panel);
         Layout.Button(panel, "Close", "×", new(90, 90), Layout.TopRight, new(-48, 36), color: Palette.Vermilion, fontSize: 60)
             .AddComponent(new BarracksBottom { type = 3 });
 

@@ -29,7 +29,7 @@ public static class BlacksmithPanel
         panel.AddComponent(new TapTarget { Interactable = false });
         // Opens like every panel; its prompts go with it.
         panel.AddComponent(new PanelPop());
-        Layout.Picture(Layout.Fill(panel, "Bg"), "Img/Bg/Panel");
+        Layout.PanelPicture(panel);
         Layout.Label(panel, "Title", "铁匠铺", 60, Palette.Ink, new(600, 84), Layout.Top, new(0, 30));
         Layout.Label(panel, "Note", "强化全军属性：每个出战的武将和士兵都会获得", 32, Palette.Ink.WithAlpha(0.75f), new(1200, 50), Layout.Top, new(0, 112));
         var home = frame.Find("Home");

@@ -31,8 +31,8 @@ public static class EquipPanels
         panel.AddComponent(new TapTarget { Interactable = false });
         // Opens like every panel; its prompts go with it.
         panel.AddComponent(new PanelPop());
-        Layout.Picture(Layout.Fill(panel, "Bg"), "Img/Bg/Panel");
-        // Everything inside the parchment's double border, which runs at 7 % of the panel's height.
+        Layout.PanelPicture(panel);
+        // Everything inside the parchment's double border.
         var inside = Scenes.Economy.EconomyLayout.TitleTop(BagSize);
         Layout.Label(panel, "Title", "背包", 56, Palette.Ink, new(600, 72), Layout.Top, new(0, inside));
         Layout.Button(panel, "Close", "×", new(90, 90), Layout.TopRight, new(-56, 40), color: Palette.Vermilion, fontSize: 60)

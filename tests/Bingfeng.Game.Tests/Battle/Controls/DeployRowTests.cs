@@ -56,6 +56,26 @@ public sealed class DeployRowTests
         }
     }
 
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(4, 9)]
+    public void The_cost_and_the_count_leave_the_upper_half_of_every_portrait_clear(int heroes, int troops)
+    {
+        using var b = new AttBattle(r => Lineup(r, heroes, troops));
+        foreach (var center in b.Node("User").Children)
+        {
+            var picture = UiLayout.RectOf(center.Find("UserBtn")!)!.Value;
+            var cost = UiLayout.RectOf(center.Find("UserBtn/Image")!)!.Value;
+            var count = UiLayout.RectOf(center.Find("UserBtn/Num")!)!.Value;
+            var middle = picture.Y + picture.Height / 2;
+            Assert.True(count.Y >= middle, $"{center.Name}: the count strip reaches above the portrait's middle");
+            // A tall portrait has room for the cost in its corner; a short one carries it on the count strip.
+            var tall = picture.Height >= 150;
+            Assert.True(tall ? cost.Width * cost.Height < picture.Width * picture.Height / 6 : cost.Y >= middle,
+                $"{center.Name}: the cost plaque covers the portrait");
+        }
+    }
+
     static bool Overlaps(Rect a, Rect b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 }
