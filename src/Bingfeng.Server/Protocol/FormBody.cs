@@ -69,7 +69,7 @@ internal sealed class FormBody : IDisposable
         {
             if (field.Pooled)
             {
-                ArrayPool<byte>.Shared.Return(field.Value);
+                RecordBuffers.Return(field.Value);
             }
         }
 
@@ -228,15 +228,15 @@ internal sealed class FormBody : IDisposable
                 return;
             }
 
-            // A record is decoded into a buffer of the pool, given back when the form is disposed.
-            var record = ArrayPool<byte>.Shared.Rent(Math.Max(1, checked((int)value.Length)));
+            // A record is decoded into a buffer of the pool (up to a long game's size), given back when the form is disposed.
+            var record = RecordBuffers.Rent(Math.Max(1, checked((int)value.Length)));
             try
             {
                 _fields.Add(new Field(name, record, DecodeInto(value, record), Pooled: true));
             }
             catch
             {
-                ArrayPool<byte>.Shared.Return(record);
+                RecordBuffers.Return(record);
                 throw;
             }
         }
@@ -250,14 +250,14 @@ internal sealed class FormBody : IDisposable
             return encoded.FirstSpan.ToArray();
         }
 
-        var decoded = ArrayPool<byte>.Shared.Rent(Math.Max(1, checked((int)encoded.Length)));
+        var decoded = RecordBuffers.Rent(Math.Max(1, checked((int)encoded.Length)));
         try
         {
             return decoded.AsSpan(0, DecodeInto(encoded, decoded)).ToArray();
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(decoded);
+            RecordBuffers.Return(decoded);
         }
     }
 
@@ -272,7 +272,7 @@ internal sealed class FormBody : IDisposable
             return DecodeInto(encoded.FirstSpan, decoded);
         }
 
-        var whole = ArrayPool<byte>.Shared.Rent(checked((int)encoded.Length));
+        var whole = RecordBuffers.Rent(checked((int)encoded.Length));
         try
         {
             encoded.CopyTo(whole);
@@ -280,7 +280,7 @@ internal sealed class FormBody : IDisposable
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(whole);
+            RecordBuffers.Return(whole);
         }
     }
 

@@ -56,7 +56,7 @@ internal static class RecordPacking
         // It packs into a buffer of the pool that holds even a record that grows (the fastest level codes with
         // fixed tables: nine bits at most for a byte, plus the stream's header and checksum), and the packed
         // bytes are copied out once, at their length.
-        var buffer = ArrayPool<byte>.Shared.Rent(HeaderBytes + utf8.Length + (utf8.Length >> 3) + 256);
+        var buffer = RecordBuffers.Rent(HeaderBytes + utf8.Length + (utf8.Length >> 3) + 256);
         try
         {
             using var packed = new MemoryStream(buffer, 0, buffer.Length, writable: true);
@@ -73,7 +73,7 @@ internal static class RecordPacking
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(buffer);
+            RecordBuffers.Return(buffer);
         }
     }
 
@@ -100,7 +100,7 @@ internal static class RecordPacking
             throw new UnreadableRecordException(saveId, "it is larger than the largest record (1 MB)");
         }
 
-        var buffer = ArrayPool<byte>.Shared.Rent(length + 1);
+        var buffer = RecordBuffers.Rent(length + 1);
         try
         {
             // A zlib stream that is cut short ends without complaint, so the stated length is what tells: exactly
@@ -125,7 +125,7 @@ internal static class RecordPacking
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(buffer);
+            RecordBuffers.Return(buffer);
         }
     }
 }
