@@ -12,7 +12,21 @@ public sealed class RecordPackingTests
         Records.WithMoney(1),
         "兵锋 二〇二四 🐉 \\u00e9 \"quoted\" \t\r\n",
         string.Concat(Enumerable.Range(0, 5000).Select(i => (char)(0x4E00 + i * 7 % 20000))),
+        // Text that does not shrink at all must still fit the packing's buffer.
+        Incompressible(300_000),
     };
+
+    private static string Incompressible(int length)
+    {
+        var random = new Random(18);
+        return string.Create(length, random, (text, dice) =>
+        {
+            for (var i = 0; i < text.Length; i++)
+            {
+                text[i] = dice.Next(3) == 0 ? (char)dice.Next(0x20, 0x7F) : (char)dice.Next(0x4E00, 0x9FA5);
+            }
+        });
+    }
 
     [Theory]
     [MemberData(nameof(Texts))]
@@ -22,6 +36,12 @@ public sealed class RecordPackingTests
 
         Assert.NotNull(packed);
         Assert.Equal(text, RecordPacking.Unpack("", packed, 1));
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_utf8_are_not_packed()
+    {
+        Assert.Throws<ArgumentException>(() => RecordPacking.Pack([0x7B, 0xC3, 0x28, 0x7D]));
     }
 
     [Fact]

@@ -160,12 +160,16 @@ public abstract partial class ServerContractTests
         var answers = await Task.WhenAll(players.SelectMany(player =>
             Enumerable.Range(1, 8).Select(money => player.Device.CloudSaveAsync(player.Name, Records.WithMoney(money * 10 + players.IndexOf(player))))));
 
-        // Straight to the store, without waiting for anything: every save answered "1" is there.
+        // Straight to the store, without waiting for anything: every save answered "1" is there, each exactly the
+        // record its own request carried (records sent at once never share or mix their buffers).
         Assert.All(answers, answer => Assert.Equal("1", answer));
         await using var store = GameStores.Create(Options);
-        foreach (var (_, name) in players)
+        foreach (var (index, (_, name)) in players.Index())
         {
-            Assert.Equal(9, (await store.ListSavesAsync(name, 20, CancellationToken.None)).Count);
+            var saves = await store.ListSavesAsync(name, 20, CancellationToken.None);
+            Assert.Equal(9, saves.Count);
+            Assert.Equal(Enumerable.Range(1, 8).Select(money => Records.WithMoney(money * 10 + index)).Order(StringComparer.Ordinal),
+                saves.Take(8).Select(save => save.Record).Order(StringComparer.Ordinal));
         }
     }
 

@@ -280,6 +280,9 @@ public abstract partial class ServerContractTests : IAsyncLifetime
         var saves = await store.ListSavesAsync(name, 20, CancellationToken.None);
         Assert.Equal(Records.WithMoney(99), saves[0].Record);
         Assert.Equal(20, saves.Select(save => save.Record).Distinct().Count());
+        // Each save deleted the ones past the kept twenty: the store holds no more.
+        var rows = await StoreRowsAsync("SELECT COUNT(*) FROM saves WHERE account = @account", ("@account", name));
+        Assert.Equal(20L, Convert.ToInt64(rows[0][0], System.Globalization.CultureInfo.InvariantCulture));
     }
 
     [Fact]

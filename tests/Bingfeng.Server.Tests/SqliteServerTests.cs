@@ -44,6 +44,38 @@ public sealed class SqliteServerTests : ServerContractTests
     }
 
     [Fact]
+    public async Task A_group_of_saves_that_fails_midway_leaves_none_of_them_and_the_next_group_is_stored()
+    {
+        var folder = Path.Combine(_folder, "group");
+        await using var store = new Storage.SqliteGameStore(folder);
+        await store.InitializeAsync(CancellationToken.None);
+        foreach (var name in new[] { "first", "second" })
+        {
+            Assert.True(await store.CreateAccountAsync(new Storage.NewAccount(name, null, null), null, 1, CancellationToken.None));
+        }
+
+        // The database refuses one save of the group (as a full disk would), after another one went in.
+        await using (var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + store.Path))
+        {
+            await connection.OpenAsync();
+            await using var command = connection.CreateCommand();
+            command.CommandText = "CREATE TRIGGER refuse BEFORE INSERT ON saves WHEN NEW.saved_at = 13 BEGIN SELECT RAISE(ABORT, 'refused'); END";
+            await command.ExecuteNonQueryAsync();
+        }
+
+        await Assert.ThrowsAnyAsync<System.Data.Common.DbException>(() => store.SaveRecordsAsync(
+            [new Storage.RecordToSave("first", Records.WithMoney(1), 12), new Storage.RecordToSave("second", Records.WithMoney(2), 13)],
+            20, CancellationToken.None));
+        Assert.Empty(await store.ListSavesAsync("first", 20, CancellationToken.None));
+
+        Assert.Equal(new[] { true, true }, await store.SaveRecordsAsync(
+            [new Storage.RecordToSave("first", Records.WithMoney(3), 14), new Storage.RecordToSave("second", Records.WithMoney(4), 15)],
+            20, CancellationToken.None));
+        Assert.Equal(Records.WithMoney(3), Assert.Single(await store.ListSavesAsync("first", 20, CancellationToken.None)).Record);
+        Assert.Equal(Records.WithMoney(4), Assert.Single(await store.ListSavesAsync("second", 20, CancellationToken.None)).Record);
+    }
+
+    [Fact]
     public async Task The_store_is_one_file_in_the_data_folder()
     {
         await NewDevice().GuestAsync();

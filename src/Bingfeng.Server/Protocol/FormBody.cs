@@ -13,7 +13,7 @@ namespace Bingfeng.Server.Protocol;
 /// <see cref="MaxFields"/> fields, or with a field name longer than <see cref="MaxNameBytes"/>, is refused
 /// (<see cref="FormException"/>); the body's total size is capped by the server's request limit.
 /// </summary>
-internal sealed class FormBody
+internal sealed class FormBody : IDisposable
 {
     /// <summary>The most fields a form may have: the game sends at most four.</summary>
     public const int MaxFields = 16;
@@ -32,26 +32,52 @@ internal sealed class FormBody
 
     public static readonly FormBody Empty = new([]);
 
-    private readonly List<(string Name, byte[] Value)> _fields;
+    private readonly List<Field> _fields;
 
-    private FormBody(List<(string Name, byte[] Value)> fields) => _fields = fields;
+    private FormBody(List<Field> fields) => _fields = fields;
 
     /// <summary>The field's text, or "" when the form has no such field.</summary>
-    public string Text(string name) => Bytes(name) is { } value ? Encoding.UTF8.GetString(value) : "";
+    public string Text(string name) => Bytes(name) is { } value ? Encoding.UTF8.GetString(value.Span) : "";
 
-    /// <summary>The field's UTF-8 bytes, or null when the form has no such field.</summary>
-    public byte[]? Bytes(string name)
+    /// <summary>
+    /// The field's UTF-8 bytes, or null when the form has no such field. A record's bytes lie in a buffer of the
+    /// pool, good only until the form is disposed: whatever outlives the request is copied (packed) from them.
+    /// </summary>
+    public ReadOnlyMemory<byte>? Bytes(string name)
     {
-        foreach (var (fieldName, value) in _fields)
+        foreach (var field in _fields)
         {
-            if (string.Equals(fieldName, name, StringComparison.Ordinal))
+            if (string.Equals(field.Name, name, StringComparison.Ordinal))
             {
-                return value;
+                return field.Value.AsMemory(0, field.Length);
             }
         }
 
         return null;
     }
+
+    /// <summary>Gives the records' buffers back to the pool; the form has no fields after.</summary>
+    public void Dispose()
+    {
+        // The shared empty form is never changed.
+        if (_fields.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var field in _fields)
+        {
+            if (field.Pooled)
+            {
+                RecordBuffers.Return(field.Value);
+            }
+        }
+
+        _fields.Clear();
+    }
+
+    /// <summary>A decoded field: its bytes are the first <see cref="Length"/> of <see cref="Value"/>.</summary>
+    private readonly record struct Field(string Name, byte[] Value, int Length, bool Pooled);
 
     /// <summary>
     /// Reads the request's body, keeping the <paramref name="wanted"/> fields; a kept field that is not a record
@@ -107,7 +133,7 @@ internal sealed class FormBody
     /// <summary>Takes the body piece by piece; each complete field is handled as soon as its "&amp;" arrives.</summary>
     private sealed class Parser(IReadOnlyList<string>? wanted)
     {
-        private readonly List<(string, byte[])> _fields = [];
+        private readonly List<Field> _fields = [];
         private int _count;
 
         // Bytes at the start of the unread part already searched for "&" (the field they belong to is not complete).
@@ -158,7 +184,7 @@ internal sealed class FormBody
             }
 
             if (pending.Length > MaxNameBytes + 1 + MaxShortValueBytes &&
-                !RecordFields.Contains(Encoding.UTF8.GetString(Decode(pending.Slice(0, equals.Value).ToArray()))))
+                !RecordFields.Contains(Encoding.UTF8.GetString(Decode(pending.Slice(0, equals.Value)))))
             {
                 throw new FormException("a field is too long");
             }
@@ -183,33 +209,94 @@ internal sealed class FormBody
                 throw new FormException("a field name is too long");
             }
 
-            var name = Encoding.UTF8.GetString(Decode(nameBytes.ToArray()));
-            if ((wanted is not null && !wanted.Contains(name)) || _fields.Exists(field => field.Item1 == name))
+            var name = Encoding.UTF8.GetString(Decode(nameBytes));
+            if ((wanted is not null && !wanted.Contains(name)) || _fields.Exists(field => field.Name == name))
             {
                 return;
             }
 
             var value = equals is null ? ReadOnlySequence<byte>.Empty : pair.Slice(pair.GetPosition(1, equals.Value));
-            if (value.Length > MaxShortValueBytes && !RecordFields.Contains(name))
+            if (!RecordFields.Contains(name))
             {
-                throw new FormException($"the field {name} is too long");
+                if (value.Length > MaxShortValueBytes)
+                {
+                    throw new FormException($"the field {name} is too long");
+                }
+
+                var decoded = Decode(value);
+                _fields.Add(new Field(name, decoded, decoded.Length, Pooled: false));
+                return;
             }
 
-            _fields.Add((name, value.IsSingleSegment ? Decode(value.FirstSpan) : Decode(value.ToArray())));
+            // A record is decoded into a buffer of the pool (up to a long game's size), given back when the form is disposed.
+            var record = RecordBuffers.Rent(Math.Max(1, checked((int)value.Length)));
+            try
+            {
+                _fields.Add(new Field(name, record, DecodeInto(value, record), Pooled: true));
+            }
+            catch
+            {
+                RecordBuffers.Return(record);
+                throw;
+            }
         }
     }
 
-    private static byte[] Decode(ReadOnlySpan<byte> encoded)
+    /// <summary>The decoded bytes of a short value (a name, a field's name), in an array of their own.</summary>
+    private static byte[] Decode(ReadOnlySequence<byte> encoded)
+    {
+        if (encoded.IsSingleSegment && encoded.FirstSpan.IndexOfAny((byte)'%', (byte)'+') < 0)
+        {
+            return encoded.FirstSpan.ToArray();
+        }
+
+        var decoded = RecordBuffers.Rent(Math.Max(1, checked((int)encoded.Length)));
+        try
+        {
+            return decoded.AsSpan(0, DecodeInto(encoded, decoded)).ToArray();
+        }
+        finally
+        {
+            RecordBuffers.Return(decoded);
+        }
+    }
+
+    /// <summary>
+    /// Decodes a value that may lie in several pieces of the body (a record always does) into
+    /// <paramref name="decoded"/>, at least as long as the encoded value; returns the decoded length.
+    /// </summary>
+    private static int DecodeInto(ReadOnlySequence<byte> encoded, byte[] decoded)
+    {
+        if (encoded.IsSingleSegment)
+        {
+            return DecodeInto(encoded.FirstSpan, decoded);
+        }
+
+        var whole = RecordBuffers.Rent(checked((int)encoded.Length));
+        try
+        {
+            encoded.CopyTo(whole);
+            return DecodeInto(whole.AsSpan(0, (int)encoded.Length), decoded);
+        }
+        finally
+        {
+            RecordBuffers.Return(whole);
+        }
+    }
+
+    /// <summary>
+    /// A record has nearly every other character escaped, so one plain pass over the bytes beats searching for
+    /// each escape. The decoded text is never longer than the encoded one.
+    /// </summary>
+    private static int DecodeInto(ReadOnlySpan<byte> encoded, Span<byte> decoded)
     {
         var first = encoded.IndexOfAny((byte)'%', (byte)'+');
         if (first < 0)
         {
-            return encoded.ToArray();
+            encoded.CopyTo(decoded);
+            return encoded.Length;
         }
 
-        // A record has nearly every other character escaped, so one plain pass over the bytes beats searching
-        // for each escape. The decoded text is never longer than the encoded one.
-        var decoded = new byte[encoded.Length];
         encoded[..first].CopyTo(decoded);
         var length = first;
         var at = first;
@@ -230,8 +317,7 @@ internal sealed class FormBody
             }
         }
 
-        Array.Resize(ref decoded, length);
-        return decoded;
+        return length;
     }
 
     /// <summary>The value of each byte as a hex digit, 255 for bytes that are none.</summary>

@@ -114,6 +114,15 @@ internal sealed class GameProtocol
             return;
         }
 
+        // The form's record buffers go back to the pool once the request is answered.
+        using (form)
+        {
+            await AnswerAsync(context, operation, form);
+        }
+    }
+
+    private async Task AnswerAsync(HttpContext context, Operation operation, FormBody form)
+    {
         Reply reply;
         try
         {
@@ -201,7 +210,7 @@ internal sealed class GameProtocol
             return "2";
         }
 
-        var account = new NewAccount(name, PasswordHasher.Hash(password), Encoding.UTF8.GetString(record!));
+        var account = new NewAccount(name, PasswordHasher.Hash(password), Encoding.UTF8.GetString(record!.Value.Span));
         var device = DeviceKey.Hash(request.Field("device"));
         if (!await _store.CreateAccountAsync(account, device, Now(), request.Aborted))
         {
@@ -281,24 +290,24 @@ internal sealed class GameProtocol
         return account is null ? "" : await StoreAsync(account, request.Form.Bytes("save"), request);
     }
 
-    private async Task<Reply> StoreAsync(string account, byte[]? record, Request request)
+    private async Task<Reply> StoreAsync(string account, ReadOnlyMemory<byte>? record, Request request)
     {
         if (RecordProblem(record) is not null)
         {
             return "";
         }
 
-        var text = Encoding.UTF8.GetString(record!);
+        // Queued saves are packed straight from the checked UTF-8; only the store's own path takes text.
         var stored = _options.QueueSaves
-            ? await _saves.SaveAsync(account, text, Now(), request.Aborted)
-            : await _store.SaveRecordAsync(account, text, Now(), _options.SavesKept, request.Aborted);
+            ? await _saves.SaveAsync(account, record!.Value, Now(), request.Aborted)
+            : await _store.SaveRecordAsync(account, Encoding.UTF8.GetString(record!.Value.Span), Now(), _options.SavesKept, request.Aborted);
         return stored ? "1" : "";
     }
 
     /// <summary>Why the bytes are not a player record (logged in one line, without the record), or null.</summary>
-    private string? RecordProblem(byte[]? record)
+    private string? RecordProblem(ReadOnlyMemory<byte>? record)
     {
-        var problem = record is null ? "the record is missing" : PlayerRecordCheck.Problem(record);
+        var problem = record is not { } bytes ? "the record is missing" : PlayerRecordCheck.Problem(bytes.Span);
         if (problem is not null)
         {
             _log.LogInformation("Record refused: {Problem}", problem);
@@ -373,9 +382,12 @@ internal sealed class GameProtocol
 
     private static Task ReplyAsync(HttpContext context, int status, string text)
     {
+        // With its length given the reply goes out in one piece, not as a chunk and the chunked end after it.
+        var body = Encoding.UTF8.GetBytes(text);
         context.Response.StatusCode = status;
         context.Response.ContentType = TextContent;
-        return context.Response.WriteAsync(text, context.RequestAborted);
+        context.Response.ContentLength = body.Length;
+        return context.Response.Body.WriteAsync(body, context.RequestAborted).AsTask();
     }
 
     /// <summary>One path of the protocol: its handler, the fields it reads, and what an error reply says there (null: a short description).</summary>

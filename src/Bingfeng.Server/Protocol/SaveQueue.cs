@@ -20,8 +20,8 @@ internal sealed class SaveQueue(IGameStore store, ServerOptions options, ILogger
     /// <summary>The most saves in one transaction.</summary>
     public const int MaxGroup = 256;
 
-    /// <summary>The most record characters in one transaction (a group of big records is split).</summary>
-    private const long MaxGroupChars = 16 * 1024 * 1024;
+    /// <summary>The most stored bytes of records in one transaction (a group of big records is split).</summary>
+    private const long MaxGroupBytes = 16 * 1024 * 1024;
 
     // Waiting saves are bounded by the requests the server takes at once, each waiting for its answer.
     private readonly ConcurrentQueue<PendingSave> _waitingSaves = new();
@@ -29,10 +29,13 @@ internal sealed class SaveQueue(IGameStore store, ServerOptions options, ILogger
     private int _waiting;
     private Task _writer = Task.CompletedTask;
 
-    /// <summary>Stores the checked record as the account's newest save; true once stored, false when the account is gone or the store failed.</summary>
-    public async Task<bool> SaveAsync(string account, string record, long now, CancellationToken cancellationToken)
+    /// <summary>
+    /// Stores the checked record (its UTF-8, packed here on the request) as the account's newest save; true once
+    /// stored, false when the account is gone or the store failed.
+    /// </summary>
+    public async Task<bool> SaveAsync(string account, ReadOnlyMemory<byte> record, long now, CancellationToken cancellationToken)
     {
-        var save = new PendingSave(new RecordToSave(account, record, now));
+        var save = new PendingSave(new RecordToSave(account, record.Span, now));
         Interlocked.Increment(ref _waiting);
         _waitingSaves.Enqueue(save);
         if (TryTakeWriting())
@@ -95,11 +98,11 @@ internal sealed class SaveQueue(IGameStore store, ServerOptions options, ILogger
 
     private bool TakeGroup(List<PendingSave> group)
     {
-        long chars = 0;
-        while (group.Count < MaxGroup && chars < MaxGroupChars && _waitingSaves.TryDequeue(out var save))
+        long bytes = 0;
+        while (group.Count < MaxGroup && bytes < MaxGroupBytes && _waitingSaves.TryDequeue(out var save))
         {
             group.Add(save);
-            chars += save.Save.Record.Length;
+            bytes += save.Save.StoredLength;
         }
 
         return group.Count > 0;

@@ -29,7 +29,7 @@ public interface IGameStore : IAsyncDisposable
 
     /// <summary>
     /// Makes the record the account's current one (its newest save). The newest <paramref name="keep"/> saves are
-    /// kept; older ones are removed in batches. False when the account does not exist.
+    /// kept; older ones are removed with it. False when the account does not exist.
     /// </summary>
     Task<bool> SaveRecordAsync(string account, string record, long now, int keep, CancellationToken cancellationToken);
 

@@ -39,19 +39,42 @@ internal static class RecordPacking
             return null;
         }
 
-        // The fastest level costs about 15 µs for a 20 KB record and still fits it in one page; higher levels or
-        // Brotli pack a little tighter for two to four times the time, inside the single writer's turn.
-        using var packed = new MemoryStream(utf8.Length / 4 + 64);
-        packed.WriteByte(ZLibUtf8);
-        Span<byte> length = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32LittleEndian(length, utf8.Length);
-        packed.Write(length);
-        using (var zlib = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
+        return Pack(utf8);
+    }
+
+    /// <summary>The record's UTF-8 (which must be valid UTF-8, as every checked record is) packed for storing.</summary>
+    public static byte[] Pack(ReadOnlySpan<byte> utf8)
+    {
+        // Bytes that are not UTF-8 would be stored, and read back as damage.
+        if (!System.Text.Unicode.Utf8.IsValid(utf8))
         {
-            zlib.Write(utf8);
+            throw new ArgumentException("the record is not valid UTF-8", nameof(utf8));
         }
 
-        return packed.ToArray();
+        // The fastest level costs about 15 µs for a 20 KB record and still fits it in one page; higher levels or
+        // Brotli pack a little tighter for two to four times the time, on the request before the writer's turn.
+        // It packs into a buffer of the pool that holds even a record that grows (the fastest level codes with
+        // fixed tables: nine bits at most for a byte, plus the stream's header and checksum), and the packed
+        // bytes are copied out once, at their length.
+        var buffer = RecordBuffers.Rent(HeaderBytes + utf8.Length + (utf8.Length >> 3) + 256);
+        try
+        {
+            using var packed = new MemoryStream(buffer, 0, buffer.Length, writable: true);
+            packed.WriteByte(ZLibUtf8);
+            Span<byte> length = stackalloc byte[4];
+            BinaryPrimitives.WriteInt32LittleEndian(length, utf8.Length);
+            packed.Write(length);
+            using (var zlib = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
+            {
+                zlib.Write(utf8);
+            }
+
+            return buffer.AsSpan(0, (int)packed.Position).ToArray();
+        }
+        finally
+        {
+            RecordBuffers.Return(buffer);
+        }
     }
 
     /// <summary>
@@ -77,7 +100,7 @@ internal static class RecordPacking
             throw new UnreadableRecordException(saveId, "it is larger than the largest record (1 MB)");
         }
 
-        var buffer = ArrayPool<byte>.Shared.Rent(length + 1);
+        var buffer = RecordBuffers.Rent(length + 1);
         try
         {
             // A zlib stream that is cut short ends without complaint, so the stated length is what tells: exactly
@@ -102,7 +125,7 @@ internal static class RecordPacking
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(buffer);
+            RecordBuffers.Return(buffer);
         }
     }
 }

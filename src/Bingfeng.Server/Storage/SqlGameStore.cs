@@ -1,6 +1,5 @@
 using System.Data;
 using System.Data.Common;
-using System.Globalization;
 using Bingfeng.Server.Accounts;
 
 namespace Bingfeng.Server.Storage;
@@ -11,8 +10,6 @@ namespace Bingfeng.Server.Storage;
 /// </summary>
 internal abstract class SqlGameStore : IGameStore
 {
-    private const int PruneSlack = 10;
-
     /// <summary>A connection for reading; disposing the lease gives it back.</summary>
     protected abstract ValueTask<ConnectionLease> ReaderAsync(CancellationToken cancellationToken);
 
@@ -46,8 +43,8 @@ internal abstract class SqlGameStore : IGameStore
 
         if (account.Record is not null)
         {
-            await using var insert = InsertCommand(connection, transaction);
-            await InsertCurrentAsync(insert, account.Name, account.Record, packed, now, cancellationToken);
+            await using var statements = SaveStatementsFor(connection, transaction);
+            await InsertCurrentAsync(statements, account.Name, packed is null ? account.Record : null, packed, now, cancellationToken);
         }
 
         if (deviceHash is not null)
@@ -104,11 +101,11 @@ internal abstract class SqlGameStore : IGameStore
 
     public async Task<bool> SaveRecordAsync(string account, string record, long now, int keep, CancellationToken cancellationToken)
     {
-        var packed = RecordPacking.Pack(record);
+        var save = new RecordToSave(account, record, now);
         await using var lease = await WriterAsync(cancellationToken);
         var connection = lease.Connection;
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
-        if (!await StoreCurrentAsync(connection, transaction, account, record, packed, now, keep, cancellationToken))
+        if (!await StoreCurrentAsync(connection, transaction, save, keep, cancellationToken))
         {
             return false;
         }
@@ -122,19 +119,16 @@ internal abstract class SqlGameStore : IGameStore
         var stored = new bool[saves.Count];
         await using var lease = await WriterAsync(cancellationToken);
         var connection = lease.Connection;
-        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        await using var transaction = await BeginGroupAsync(connection, cancellationToken);
         var accounts = new HashSet<string>(StringComparer.Ordinal);
-        // One statement for the whole group, prepared once and run for each save with its values.
-        await using var insert = InsertCommand(connection, transaction);
-        if (saves.Count > 1)
-        {
-            await insert.PrepareAsync(cancellationToken);
-        }
+        // The same statements for the whole group, run for each save with its values.
+        await using var statements = SaveStatementsFor(connection, transaction.Transaction);
+        await statements.PrepareAsync(saves.Count, cancellationToken);
 
         for (var i = 0; i < saves.Count; i++)
         {
             var save = saves[i];
-            stored[i] = await InsertCurrentAsync(insert, save.Account, save.Record, save.Packed, save.SavedAt, cancellationToken);
+            stored[i] = await InsertCurrentAsync(statements, save, cancellationToken);
             if (stored[i])
             {
                 accounts.Add(save.Account);
@@ -143,7 +137,7 @@ internal abstract class SqlGameStore : IGameStore
 
         foreach (var account in accounts)
         {
-            await PruneSavesAsync(connection, transaction, account, keep, cancellationToken);
+            await PruneSavesAsync(statements, account, keep, cancellationToken);
         }
 
         await transaction.CommitAsync(cancellationToken);
@@ -228,7 +222,7 @@ internal abstract class SqlGameStore : IGameStore
         }
 
         if (record is null ||
-            !await StoreCurrentAsync(connection, transaction, account, record, RecordPacking.Pack(record), now, keep, cancellationToken))
+            !await StoreCurrentAsync(connection, transaction, new RecordToSave(account, record, now), keep, cancellationToken))
         {
             return false;
         }
@@ -303,34 +297,114 @@ internal abstract class SqlGameStore : IGameStore
     }
 
     /// <summary>The account's current record is its newest save; older ones beyond the kept number go.</summary>
-    private async Task<bool> StoreCurrentAsync(DbConnection connection, DbTransaction transaction, string account,
-        string record, byte[]? packed, long now, int keep, CancellationToken cancellationToken)
+    private async Task<bool> StoreCurrentAsync(DbConnection connection, DbTransaction transaction, RecordToSave save,
+        int keep, CancellationToken cancellationToken)
     {
-        await using var insert = InsertCommand(connection, transaction);
-        if (!await InsertCurrentAsync(insert, account, record, packed, now, cancellationToken))
+        await using var statements = SaveStatementsFor(connection, transaction);
+        await statements.PrepareAsync(1, cancellationToken);
+        if (!await InsertCurrentAsync(statements, save, cancellationToken))
         {
             return false;
         }
 
-        await PruneSavesAsync(connection, transaction, account, keep, cancellationToken);
+        await PruneSavesAsync(statements, save.Account, keep, cancellationToken);
         return true;
     }
 
-    /// <summary>The statement that adds a save as its account's newest (<see cref="InsertCurrentAsync"/> gives its values).</summary>
-    private static DbCommand InsertCommand(DbConnection connection, DbTransaction transaction) =>
-        Command(connection, transaction,
-            "INSERT INTO saves (account, record, packed, saved_at) SELECT name, @record, @packed, @now FROM accounts WHERE name = @account",
-            ("@record", ""), ("@packed", Bytes(null)), ("@now", 0L), ("@account", ""));
+    /// <summary>
+    /// The statements that store saves, made for the connection and ready for the transaction (none: one begun by
+    /// <see cref="BeginGroupAsync"/> on a kept connection). Here new ones for each use, given up when disposed; a
+    /// store that keeps one writing connection keeps them with it, prepared.
+    /// </summary>
+    protected virtual SaveStatements SaveStatementsFor(DbConnection connection, DbTransaction? transaction) =>
+        SaveStatements.Create(connection, transaction, kept: false);
+
+    /// <summary>Begins the transaction of a group of saves; here the connection's own.</summary>
+    protected virtual async Task<GroupTransaction> BeginGroupAsync(DbConnection connection, CancellationToken cancellationToken) =>
+        GroupTransaction.Of(await connection.BeginTransactionAsync(cancellationToken));
 
     /// <summary>
-    /// Adds the record as the account's newest save through <see cref="InsertCommand"/>: packed when it could be
-    /// packed (the text column then empty), else as plain text. False when the account does not exist.
+    /// The transaction of a group of saves: the connection's own, or one begun, committed and rolled back through
+    /// statements kept prepared on the connection. Disposed before it is committed, it is rolled back.
     /// </summary>
-    private async Task<bool> InsertCurrentAsync(DbCommand insert, string account, string record, byte[]? packed,
+    protected sealed class GroupTransaction : IAsyncDisposable
+    {
+        private readonly DbCommand? _commit;
+        private readonly DbCommand? _rollback;
+        private bool _ended;
+
+        private GroupTransaction(DbTransaction? transaction, DbCommand? commit, DbCommand? rollback)
+        {
+            Transaction = transaction;
+            _commit = commit;
+            _rollback = rollback;
+        }
+
+        /// <summary>The connection's transaction, or null for one run through kept statements.</summary>
+        public DbTransaction? Transaction { get; }
+
+        public static GroupTransaction Of(DbTransaction transaction) => new(transaction, null, null);
+
+        /// <summary>Runs <paramref name="begin"/>; the transaction ends with <paramref name="commit"/> or <paramref name="rollback"/>.</summary>
+        public static async Task<GroupTransaction> BeginAsync(DbCommand begin, DbCommand commit, DbCommand rollback,
+            CancellationToken cancellationToken)
+        {
+            await begin.ExecuteNonQueryAsync(cancellationToken);
+            return new GroupTransaction(null, commit, rollback);
+        }
+
+        public async Task CommitAsync(CancellationToken cancellationToken)
+        {
+            if (Transaction is not null)
+            {
+                await Transaction.CommitAsync(cancellationToken);
+            }
+            else
+            {
+                await _commit!.ExecuteNonQueryAsync(cancellationToken);
+            }
+
+            _ended = true;
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            if (Transaction is not null)
+            {
+                await Transaction.DisposeAsync();
+                return;
+            }
+
+            if (_ended)
+            {
+                return;
+            }
+
+            _ended = true;
+            try
+            {
+                await _rollback!.ExecuteNonQueryAsync();
+            }
+            catch (DbException)
+            {
+                // The database already rolled it back itself (it does after some failures): nothing is left open.
+            }
+        }
+    }
+
+    private Task<bool> InsertCurrentAsync(SaveStatements statements, RecordToSave save, CancellationToken cancellationToken) =>
+        InsertCurrentAsync(statements, save.Account, save.Plain, save.Packed, save.SavedAt, cancellationToken);
+
+    /// <summary>
+    /// Adds the record as the account's newest save: packed when it could be packed (the text column then empty),
+    /// else as plain text. False when the account does not exist.
+    /// </summary>
+    private async Task<bool> InsertCurrentAsync(SaveStatements statements, string account, string? plain, byte[]? packed,
         long now, CancellationToken cancellationToken)
     {
-        RecordWritten(packed?.Length ?? record.Length);
-        insert.Parameters[0].Value = packed is null ? record : "";
+        RecordWritten(packed?.Length ?? plain!.Length);
+        var insert = statements.Insert;
+        insert.Parameters[0].Value = packed is null ? plain : "";
         insert.Parameters[1].Value = packed is null ? DBNull.Value : packed;
         insert.Parameters[2].Value = now;
         insert.Parameters[3].Value = account;
@@ -347,27 +421,79 @@ internal abstract class SqlGameStore : IGameStore
     {
     }
 
-    private static async Task PruneSavesAsync(DbConnection connection, DbTransaction transaction, string account,
-        int keep, CancellationToken cancellationToken)
+    private static async Task PruneSavesAsync(SaveStatements statements, string account, int keep, CancellationToken cancellationToken)
     {
-        keep = Math.Max(1, keep);
+        // Only the newest `keep` are ever listed or restored. One old save goes with each new one: deleting them ten
+        // at a time cost as much in all and held up every save behind it by a few hundred microseconds each time.
+        statements.Prune.Parameters[0].Value = account;
+        statements.Prune.Parameters[1].Value = (long)Math.Max(1, keep);
+        await statements.Prune.ExecuteNonQueryAsync(cancellationToken);
+    }
 
-        // Old saves go ten at a time: one delete per ten saves costs far less than one per save. Only the newest
-        // `keep` are ever listed or restored.
-        long count;
-        await using (var command = Command(connection, transaction,
-                         "SELECT COUNT(*) FROM saves WHERE account = @account", ("@account", account)))
+    /// <summary>
+    /// The two statements that store a save: the insert of the account's newest save (only if the account exists)
+    /// and the delete of its saves older than the newest ones kept. Kept statements outlive the transaction and are
+    /// disposed with their connection.
+    /// </summary>
+    protected sealed class SaveStatements : IAsyncDisposable
+    {
+        private readonly bool _kept;
+        private bool _prepared;
+
+        private SaveStatements(DbCommand insert, DbCommand prune, bool kept)
         {
-            count = Convert.ToInt64(await command.ExecuteScalarAsync(cancellationToken), CultureInfo.InvariantCulture);
+            Insert = insert;
+            Prune = prune;
+            _kept = kept;
         }
 
-        if (count > keep + PruneSlack)
+        /// <summary>Values: @record, @packed, @now, @account.</summary>
+        public DbCommand Insert { get; }
+
+        /// <summary>Values: @account, @keep.</summary>
+        public DbCommand Prune { get; }
+
+        public static SaveStatements Create(DbConnection connection, DbTransaction? transaction, bool kept) => new(
+            Command(connection, transaction,
+                "INSERT INTO saves (account, record, packed, saved_at) SELECT name, @record, @packed, @now FROM accounts WHERE name = @account",
+                ("@record", ""), ("@packed", Bytes(null)), ("@now", 0L), ("@account", "")),
+            // Through the index on (account, id): the id of the newest save not kept, and all of the account's up to it.
+            Command(connection, transaction,
+                "DELETE FROM saves WHERE account = @account AND id <= " +
+                "(SELECT id FROM saves WHERE account = @account ORDER BY id DESC LIMIT 1 OFFSET @keep)",
+                ("@account", ""), ("@keep", 0L)),
+            kept);
+
+        /// <summary>Runs the statements inside this transaction from now on.</summary>
+        public SaveStatements For(DbTransaction? transaction)
         {
-            await ExecuteAsync(connection, transaction,
-                "DELETE FROM saves WHERE account = @account AND id NOT IN " +
-                "(SELECT id FROM saves WHERE account = @account ORDER BY id DESC LIMIT @keep)",
-                cancellationToken, ("@account", account), ("@keep", (long)keep));
+            Insert.Transaction = transaction;
+            Prune.Transaction = transaction;
+            return this;
         }
+
+        /// <summary>Prepares the statements when they will run more than once: kept ones, or for a group of saves.</summary>
+        public async Task PrepareAsync(int saves, CancellationToken cancellationToken)
+        {
+            if (_prepared || (!_kept && saves <= 1))
+            {
+                return;
+            }
+
+            _prepared = true;
+            await Insert.PrepareAsync(cancellationToken);
+            await Prune.PrepareAsync(cancellationToken);
+        }
+
+        /// <summary>Gives the statements up, kept ones too.</summary>
+        public async ValueTask CloseAsync()
+        {
+            await Insert.DisposeAsync();
+            await Prune.DisposeAsync();
+        }
+
+        /// <summary>Gives up statements made for one use; kept ones stay.</summary>
+        public ValueTask DisposeAsync() => _kept ? ValueTask.CompletedTask : CloseAsync();
     }
 
     /// <summary>

@@ -22,6 +22,11 @@ internal sealed class SqliteGameStore : SqlGameStore
     private readonly long _maxWalBytes;
     private readonly SemaphoreSlim _writer = new(1, 1);
     private SqliteConnection? _writeConnection;
+
+    // The save statements on the write connection, prepared once: preparing them again for every group took
+    // about a fifth of the writer's time per save. The same for a group's BEGIN, COMMIT and ROLLBACK.
+    private SaveStatements? _saveStatements;
+    private SqliteCommand[]? _groupCommands;
     private int _writesSinceCheckpoint;
     private long _recordBytesSinceCheckpoint;
     private Task _checkpoint = Task.CompletedTask;
@@ -139,6 +144,40 @@ internal sealed class SqliteGameStore : SqlGameStore
 
     protected override void RecordWritten(int length) => _recordBytesSinceCheckpoint += length;
 
+    protected override async Task<GroupTransaction> BeginGroupAsync(System.Data.Common.DbConnection connection, CancellationToken cancellationToken)
+    {
+        if (!ReferenceEquals(connection, _writeConnection))
+        {
+            return await base.BeginGroupAsync(connection, cancellationToken);
+        }
+
+        // Only ever used by the writer, who holds the write connection.
+        if (_groupCommands is null)
+        {
+            var commands = new[] { "BEGIN", "COMMIT", "ROLLBACK" }.Select(sql => new SqliteCommand(sql, _writeConnection)).ToArray();
+            foreach (var command in commands)
+            {
+                command.Prepare();
+            }
+
+            _groupCommands = commands;
+        }
+
+        return await GroupTransaction.BeginAsync(_groupCommands[0], _groupCommands[1], _groupCommands[2], cancellationToken);
+    }
+
+    protected override SaveStatements SaveStatementsFor(System.Data.Common.DbConnection connection, System.Data.Common.DbTransaction? transaction)
+    {
+        if (!ReferenceEquals(connection, _writeConnection))
+        {
+            return base.SaveStatementsFor(connection, transaction);
+        }
+
+        // Only ever used by the writer, who holds the write connection.
+        _saveStatements ??= SaveStatements.Create(connection, transaction, kept: true);
+        return _saveStatements.For(transaction);
+    }
+
     /// <summary>The WAL file's size now (0 when there is none).</summary>
     public long WalBytes()
     {
@@ -205,6 +244,19 @@ internal sealed class SqliteGameStore : SqlGameStore
             {
                 // Left for the next start: SQLite replays the WAL when it opens the file.
             }
+
+            if (_saveStatements is not null)
+            {
+                await _saveStatements.CloseAsync();
+                _saveStatements = null;
+            }
+
+            foreach (var command in _groupCommands ?? [])
+            {
+                await command.DisposeAsync();
+            }
+
+            _groupCommands = null;
 
             await _writeConnection.DisposeAsync();
             _writeConnection = null;
