@@ -6,9 +6,11 @@ using Bingfeng.Game.Scenes;
 namespace Bingfeng.Game.State;
 
 /// <summary>
-/// The look of a prompt box: a toast near the top of its screen, or of the panel on top when one is open, drawn over
-/// everything of its canvas and never catching a tap. It slides in, fades out as its earliest timer runs down, and
-/// goes with the panel it was shown over: when that panel closes, the toast does too.
+/// The look of a prompt box: a toast near the top of its screen, or over the panel on top when one is open, drawn
+/// over everything of its canvas and never catching a tap. Over a panel it sits under the panel's top edge unless
+/// that would hide its controls (the bag's tabs, the blacksmith's 购买材料), then at its bottom or in its middle,
+/// wherever it covers the least of them. It slides in, fades out as its earliest timer runs down, and goes with the
+/// panel it was shown over: when that panel closes, the toast does too.
 /// </summary>
 public sealed class Toast : Behaviour
 {
@@ -18,13 +20,15 @@ public sealed class Toast : Behaviour
     /// <summary>Where the toast sits below the top edge of the screen or the panel, design pixels.</summary>
     public float Top { get; set; } = 24;
 
-    /// <summary>Where the toast sits below the top edge of a panel it is shown over.</summary>
+    /// <summary>How far the toast keeps from the top or bottom edge of a panel it is shown over.</summary>
     public const float PanelTop = 24;
 
     readonly List<float> hideAt = [];
     float shownAt;
     long shownFrame;
     Node? panel;
+    // Where over the panel the toast sits, from the panel's top edge; worked out each time it is shown.
+    float? panelSlot;
 
     /// <summary>The panel this toast was shown over, or null when it belongs to the screen.</summary>
     public Node? Panel => panel;
@@ -42,6 +46,7 @@ public sealed class Toast : Behaviour
         shownFrame = Runtime.FrameCount;
         hideAt.Add(shownAt + seconds);
         panel = Node.Parent is { } parent && parent.GetComponent<PanelPop>() is null ? TopPanel(parent) : null;
+        panelSlot = null;
         Update();
     }
 
@@ -56,6 +61,7 @@ public sealed class Toast : Behaviour
                 // The tap that raised it also closed the panel ("出售成功" as the sale closes its panels): the
                 // message is the answer to that tap, so it stays, over what is on top now.
                 panel = TopPanel(parent);
+                panelSlot = null;
             }
             else
             {
@@ -85,14 +91,64 @@ public sealed class Toast : Behaviour
         }
         if (panel is not null && Node.Parent is { } parent && UiLayout.RectOf(panel) is { } p && UiLayout.RectOf(parent) is { } q)
         {
-            Node.LocalPosition = new Vector3(p.Center.X - (q.X + q.Width / 2), p.Y - q.Y + PanelTop + slide, 0);
             // Inside the panel, clear of its close button in the corner.
-            Resize(rect, MathF.Min(width ?? 0, p.Width - 2 * PanelMargin));
+            var w = MathF.Min(width ?? 0, p.Width - 2 * PanelMargin);
+            Resize(rect, w);
+            panelSlot ??= LeastCovering(panel, p, new Vector2(w, rect?.Size.Y ?? 0));
+            Node.LocalPosition = new Vector3(p.Center.X - (q.X + q.Width / 2), p.Y - q.Y + panelSlot.Value + slide, 0);
         }
         else
         {
             Node.LocalPosition = new Vector3(0, Top + slide, 0);
             Resize(rect, width ?? 0);
+        }
+    }
+
+    /// <summary>
+    /// The distance from the top of <paramref name="panel"/> (at <paramref name="p"/>) at which a toast of
+    /// <paramref name="size"/> hides the least of the panel's controls: under the top edge, at the bottom or in the
+    /// middle, in that order of preference when they hide as much.
+    /// </summary>
+    public static float LeastCovering(Node panel, Rect p, Vector2 size)
+    {
+        var controls = new List<Rect>();
+        Controls(panel, p, p.Width * p.Height / 2, controls);
+        var best = PanelTop;
+        var least = float.MaxValue;
+        foreach (var top in new[] { PanelTop, p.Height - size.Y - PanelTop, (p.Height - size.Y) / 2 })
+        {
+            var box = new Rect(p.Center.X - size.X / 2, p.Y + MathF.Max(PanelTop, top), size.X, size.Y);
+            var covered = 0f;
+            foreach (var c in controls)
+            {
+                covered += MathF.Max(0, MathF.Min(box.X + box.Width, c.X + c.Width) - MathF.Max(box.X, c.X))
+                    * MathF.Max(0, MathF.Min(box.Y + box.Height, c.Y + c.Height) - MathF.Max(box.Y, c.Y));
+            }
+            if (covered < least - 1)
+            {
+                least = covered;
+                best = MathF.Max(PanelTop, top);
+            }
+        }
+        return best;
+    }
+
+    // The rectangles of what a player can tap on the panel, leaving out anything as big as half the panel (a
+    // background that takes taps, a list's scroll area).
+    static void Controls(Node node, Rect at, float tooBig, List<Rect> controls)
+    {
+        foreach (var child in node.Children)
+        {
+            if (!child.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var r = UiLayout.RectIn(child, at);
+            if (child.GetComponent<TapTarget>() is { Interactable: true } && r.Width * r.Height < tooBig)
+            {
+                controls.Add(r);
+            }
+            Controls(child, r, tooBig, controls);
         }
     }
 

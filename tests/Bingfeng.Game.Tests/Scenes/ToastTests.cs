@@ -1,4 +1,7 @@
+using System.Text.Json.Nodes;
 using Bingfeng.Engine.Ui;
+using Bingfeng.Game.Roster;
+using Bingfeng.Game.Tests.Roster;
 using Bingfeng.Game.Net;
 using Bingfeng.Game.Scenes;
 using Bingfeng.Game.State;
@@ -120,6 +123,29 @@ public sealed class ToastTests
         Assert.True(box.ActiveSelf, "the first prompt's timer hid the second one");
         game.Host.RunSeconds(Prompt.Seconds - 1.5f + 0.1f);
         Assert.False(box.ActiveSelf);
+    }
+
+    [Fact]
+    public void APromptOverAFullBagKeepsClearOfItsTabsPagesAndPieces()
+    {
+        using var h = new EquipHome(r => r["equips"] = new JsonArray(
+            Enumerable.Range(0, 30).Select(i => (JsonNode)EquipHome.Piece(1 + i % 3)).ToArray()));
+        h.Tap(EquipHome.Frame + "Home/Bag");
+        h.Tap(EquipHome.Bag + "SkillCenter/Equip_0");
+        h.Tap(EquipHome.Panel + "Action");
+        h.Tap(EquipHome.Frame + "Determine/Btns/Left");
+        Assert.Equal(Equip.SoldText, h.Prompt);
+        h.Host.RunSeconds(0.3f);
+
+        var toast = RectOf(h.Game, "Canvas/Frame/Prompt");
+        var bag = RectOf(h.Game, "Canvas/Frame/Rucksack");
+        Assert.True(toast.X > bag.X && toast.Y > bag.Y && toast.X + toast.Width < bag.X + bag.Width && toast.Y + toast.Height < bag.Y + bag.Height,
+            "the toast stays inside the bag");
+        string[] controls = ["TopImg/Skill", "TopImg/Traits", "TopImg/Equip", "Close", "BtnNum/BtnImg_3_1", "BtnNum/BtnImg_3_2"];
+        foreach (var control in controls.Concat(h.Entries().Select(entry => "SkillCenter/" + entry)))
+        {
+            Assert.False(toast.Overlaps(RectOf(h.Game, EquipHome.Bag + control)), control + " lies under the toast");
+        }
     }
 
     [Fact]
