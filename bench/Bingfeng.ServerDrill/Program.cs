@@ -131,7 +131,7 @@ public static class Program
                           $"({saves / clock.Elapsed.TotalSeconds:0}/s), {refused} refused, {logins} logins beside; " +
                           $"latency median {Percentile(sorted, 0.5):0.0} ms, p99 {Percentile(sorted, 0.99):0.0} ms; " +
                           $"peak RSS {Mb(watch.PeakResident)}; WAL peak {Mb(watch.PeakWal)}, at the end {Mb(server.WalBytes())}");
-        return refused > 0 || watch.PeakResident > 300L * 1024 * 1024 || watch.PeakWal > 64L * 1024 * 1024;
+        return refused > 0 || watch.PeakResident > 300L * 1024 * 1024 || watch.PeakWal > MaxWalBytes;
     }
 
     private static async Task<bool> KillAsync(string serverDll, string dataDir, int round)
@@ -237,6 +237,10 @@ public static class Program
         var at = Array.IndexOf(args, name);
         return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
+
+    // The server keeps its WAL under 64 MB, past which it starts it again at the next write; the groups written
+    // meanwhile may take it a little over. A WAL that grows with the load passes this within seconds.
+    private const long MaxWalBytes = 72L * 1024 * 1024;
 
     /// <summary>Samples the server's resident memory and WAL every 20 ms while a phase runs.</summary>
     private sealed class Watch : IDisposable

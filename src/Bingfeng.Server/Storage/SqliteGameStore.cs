@@ -14,9 +14,16 @@ internal sealed class SqliteGameStore : SqlGameStore
     /// <summary>
     /// The WAL's bound: past it, the writer itself copies the WAL into the main file and starts it again from its
     /// beginning at the next write. A passive checkpoint beside a busy writer never reaches the end of the WAL, so without this it grows
-    /// for as long as saves keep coming.
+    /// for as long as saves keep coming. Each such reset holds the writer for the two flushes to the disk of a
+    /// checkpoint (2–5 ms on our VM), however little is left to copy; under saturated saves a 16 MB bound made that
+    /// every thousand saves or so, more than one round in a hundred of sixteen clients, and so the P99; at 64 MB it
+    /// is one in some three hundred.
     /// </summary>
-    public const long MaxWalBytes = 16 * 1024 * 1024;
+    public const long MaxWalBytes = 64 * 1024 * 1024;
+
+    // Bytes of stored records between passive checkpoints (at most a sixteenth of the bound): what a reset finds
+    // left to copy, whatever the bound.
+    private const long RecordBytesPerCheckpoint = 1024 * 1024;
 
     private readonly string _connectionString;
     private readonly long _maxWalBytes;
@@ -121,7 +128,8 @@ internal sealed class SqliteGameStore : SqlGameStore
                     // a quiet moment lets a passive one finish, and the next commit starts the WAL again (and waits
                     // for the disk to flush the WAL's header, a few milliseconds, which is why passive ones are not
                     // run more often). The WAL file's size cannot time them: it stays as large as it once grew.
-                    if ((++_writesSinceCheckpoint >= WritesPerCheckpoint || _recordBytesSinceCheckpoint >= _maxWalBytes / 16) &&
+                    if ((++_writesSinceCheckpoint >= WritesPerCheckpoint ||
+                         _recordBytesSinceCheckpoint >= Math.Min(_maxWalBytes / 16, RecordBytesPerCheckpoint)) &&
                         _checkpoint.IsCompleted)
                     {
                         _writesSinceCheckpoint = 0;
