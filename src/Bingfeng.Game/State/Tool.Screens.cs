@@ -45,7 +45,14 @@ public sealed partial class Tool
         {
             for (var i = 1; i <= 4; i++)
             {
-                SetText(material.Find("Material" + i), Counter(GetInt(record, "material" + i)));
+                var stock = GetInt(record, "material" + i);
+                var row = material.Find("Material" + i);
+                SetText(row, Counter(stock));
+                // A full store shows in vermilion: the hours' income stops at its cap until it is spent or raised.
+                if ((row?.GetComponent<PublicText>()?.DmgText ?? row?.GetComponentInChildren<Text>()) is { } look)
+                {
+                    look.Color = StoreCap(record, i) is > 0 and var cap && stock >= cap ? Palette.Vermilion : Palette.Ink;
+                }
             }
         }
         if (Frame.Find("Neng") is { } neng)
@@ -54,6 +61,13 @@ public sealed partial class Tool
             SetText(neng.Find("Vip"), "等级" + GetInt(record, "vip_lv"));
         }
     }
+
+    /// <summary>
+    /// The storage cap of city product <paramref name="kind"/> (1 population … 4 iron) as the hours' income fills it:
+    /// the building's cap per level times its level, without the cap talents; 0 while the tables are not loaded.
+    /// </summary>
+    public long StoreCap(JsonObject record, int kind) =>
+        (long)NodeInt(userJob?["city"]?[kind.ToString(System.Globalization.CultureInfo.InvariantCulture)]?["up_max_num"]) * GetInt(record, "material" + kind + "_lv");
 
     /// <summary>Digits a resource counter shows exactly; larger amounts are shortened ("123.4万"), so they never wrap.</summary>
     public const int CounterDigits = 6;

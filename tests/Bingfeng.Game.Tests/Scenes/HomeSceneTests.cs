@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Bingfeng.Engine.Core;
 using Bingfeng.Engine.Ui;
 using Bingfeng.Game.Scenes;
 using Bingfeng.Game.State;
@@ -45,6 +46,30 @@ public sealed class HomeSceneTests
 
         Assert.Equal("123456", game.Text("Canvas/Frame/Top/Money"));
         Assert.True(game.Host.Find("Canvas/Frame/Home/Shop").ActiveInHierarchy, "talent 8 opens the black-market entry");
+    }
+
+    [Fact]
+    public void AFullStoreShowsInVermilionOnTheHomeStoresPanel()
+    {
+        using var game = new GameHost();
+        game.UntilHomeReady();
+        var record = PlayerRecord.Read(game.Settings);
+        var cap = game.Tool.StoreCap(record, 1);
+        Assert.True(cap > 0, "the tables give population a cap");
+        record["material1"] = cap;
+        record["material2"] = game.Tool.StoreCap(record, 2) - 1;
+        PlayerRecord.Write(game.Settings, record);
+        game.Tool.RefreshTop();
+
+        Rgba Look(int i) => game.Host.Find("Canvas/Frame/Material/Material" + i).GetComponent<PublicText>()!.DmgText!.Color;
+        Assert.Equal(Palette.Vermilion, Look(1));
+        Assert.Equal(Palette.Ink, Look(2));
+
+        // Spent below the cap, it turns back.
+        record["material1"] = cap - 1;
+        PlayerRecord.Write(game.Settings, record);
+        game.Tool.RefreshTop();
+        Assert.Equal(Palette.Ink, Look(1));
     }
 
     [Fact]

@@ -84,7 +84,7 @@ public sealed partial class CityBtn
             var shown = 0L;
             if (b >= 2)
             {
-                shown = n >= 5 ? b : Math.Min(b, Math.Max(0, Cap(tool, record, n) - Tool.GetInt(record, "material" + n)));
+                shown = n >= 5 ? b : Math.Min(b, Math.Max(0, tool.StoreCap(record, n) - Tool.GetInt(record, "material" + n)));
             }
             var field = n switch { 5 => "Material/Masonry", 6 => "Material/Money", _ => "Material/Material" + n };
             Tool.SetText(panel?.Find(field), shown.ToString(CultureInfo.InvariantCulture));
@@ -115,7 +115,7 @@ public sealed partial class CityBtn
             {
                 var key = "material" + n;
                 var stock = Tool.GetInt(record, key);
-                var cap = Cap(tool, record, n);
+                var cap = tool.StoreCap(record, n);
                 if (stock + b < cap)
                 {
                     record[key] = (int)(stock + b);
@@ -149,7 +149,4 @@ public sealed partial class CityBtn
         return balance >= 1 ? (long)Math.Min(balance, int.MaxValue) : 0;
     }
 
-    /// <summary>The storage cap income is taken up to: per level, without the cap talents.</summary>
-    static long Cap(Tool tool, JsonObject record, int n) =>
-        (long)Tool.NodeInt(tool.userJob?["city"]?[n.ToString(CultureInfo.InvariantCulture)]?["up_max_num"]) * Tool.GetInt(record, "material" + n + "_lv");
 }
