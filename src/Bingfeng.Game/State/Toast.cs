@@ -8,8 +8,8 @@ namespace Bingfeng.Game.State;
 /// <summary>
 /// The look of a prompt box: a toast near the top of its screen, or over the panel on top when one is open, drawn
 /// over everything of its canvas and never catching a tap. Over a panel it sits under the panel's top edge unless
-/// that would hide its controls (the bag's tabs, the blacksmith's 购买材料), then at its bottom or in its middle,
-/// wherever it covers the least of them. It slides in, fades out as its earliest timer runs down, and goes with the
+/// that would hide its controls (the bag's tabs), then at its bottom or in its middle, wherever it covers the least
+/// of them. It slides in, fades out as its earliest timer runs down, and goes with the
 /// panel it was shown over: when that panel closes, the toast does too.
 /// </summary>
 public sealed class Toast : Behaviour
@@ -109,7 +109,7 @@ public sealed class Toast : Behaviour
     /// <paramref name="size"/> hides the least of the panel's controls: under the top edge, at the bottom or in the
     /// middle, in that order of preference when they hide as much.
     /// </summary>
-    public static float LeastCovering(Node panel, Rect p, Vector2 size)
+    static float LeastCovering(Node panel, Rect p, Vector2 size)
     {
         var controls = new List<Rect>();
         Controls(panel, p, p.Width * p.Height / 2, controls);
