@@ -41,18 +41,24 @@ cleanup() {
 }
 trap cleanup EXIT
 
-# A free port: the first one nobody answers on.
-port=""
-for candidate in $(seq 55432 55631); do
-  if ! (exec 3<>"/dev/tcp/127.0.0.1/$candidate") 2>/dev/null; then port="$candidate"; break; fi
-done
-if [ -z "$port" ]; then echo "no free port between 55432 and 55631" >&2; exit 1; fi
-
 "${run[@]}" "$bin/initdb" -D "$work/data" -U postgres --auth=trust --encoding=UTF8 --no-locale >"$work/initdb.log" 2>&1 \
   || { cat "$work/initdb.log" >&2; exit 1; }
-"${run[@]}" "$bin/pg_ctl" -D "$work/data" -l "$work/server.log" -w -t 60 \
-  -o "-c listen_addresses=127.0.0.1 -p $port -k $work -c fsync=off -c max_connections=200" start >/dev/null \
-  || { cat "$work/server.log" >&2; exit 1; }
+
+# A free port: the first one nobody answers on that the server can also bind. A port can be taken without anyone
+# listening on it (the local end of another program's connection to 127.0.0.1, as the tests before this make
+# hundreds of), so a start that finds its port in use moves on to the next.
+port=""
+for candidate in $(seq 55432 55631); do
+  if (exec 3<>"/dev/tcp/127.0.0.1/$candidate") 2>/dev/null; then continue; fi
+  rm -f "$work/server.log"
+  if "${run[@]}" "$bin/pg_ctl" -D "$work/data" -l "$work/server.log" -w -t 60 \
+    -o "-c listen_addresses=127.0.0.1 -p $candidate -k $work -c fsync=off -c max_connections=200" start >/dev/null; then
+    port="$candidate"
+    break
+  fi
+  grep -q "Address already in use" "$work/server.log" || { cat "$work/server.log" >&2; exit 1; }
+done
+if [ -z "$port" ]; then echo "no free port between 55432 and 55631" >&2; cat "$work/server.log" >&2; exit 1; fi
 started=1
 
 export BINGFENG_TEST_PG="Host=127.0.0.1;Port=$port;Username=postgres;Database=postgres"
