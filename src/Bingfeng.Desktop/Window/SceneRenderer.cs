@@ -278,11 +278,6 @@ public sealed class SceneRenderer(GlyphFont font, SpriteCache sprites)
         }
     }
 
-    /// <summary>
-    /// The size a picture is generated at for a <paramref name="width"/> × <paramref name="height"/> place: a few steps
-    /// only, and a picture larger than the largest step shrinks whole, keeping its shape, so that a round sun on a
-    /// wide backdrop stays round when it is drawn stretched back.
-    /// </summary>
     /// <summary>The size a picture is painted at for a rectangle of this many screen pixels: its own size, or for a
     /// nine-sliced one the square its corners are cut from (<paramref name="scale"/>: screen pixels per design pixel).</summary>
     internal static (int Width, int Height) PaintedSize(EngineImage image, float width, float height, float scale)
@@ -300,10 +295,11 @@ public sealed class SceneRenderer(GlyphFont font, SpriteCache sprites)
     static void DrawNinePatch(Texture2D texture, float border, Rectangle dest, float corner, Color color)
     {
         var b = border;
-        float[] xs = [dest.X, dest.X + corner, dest.X + dest.Width - corner, dest.X + dest.Width];
-        float[] ys = [dest.Y, dest.Y + corner, dest.Y + dest.Height - corner, dest.Y + dest.Height];
-        float[] us = [0, b, texture.Width - b, texture.Width];
-        float[] vs = [0, b, texture.Height - b, texture.Height];
+        // On the stack: every panel's frame is drawn so in every frame.
+        ReadOnlySpan<float> xs = [dest.X, dest.X + corner, dest.X + dest.Width - corner, dest.X + dest.Width];
+        ReadOnlySpan<float> ys = [dest.Y, dest.Y + corner, dest.Y + dest.Height - corner, dest.Y + dest.Height];
+        ReadOnlySpan<float> us = [0, b, texture.Width - b, texture.Width];
+        ReadOnlySpan<float> vs = [0, b, texture.Height - b, texture.Height];
         for (var row = 0; row < 3; row++)
         {
             for (var col = 0; col < 3; col++)
@@ -318,6 +314,11 @@ public sealed class SceneRenderer(GlyphFont font, SpriteCache sprites)
         }
     }
 
+    /// <summary>
+    /// The size a picture is generated at for a <paramref name="width"/> × <paramref name="height"/> place: a few steps
+    /// only, and a picture larger than the largest step shrinks whole, keeping its shape, so that a round sun on a
+    /// wide backdrop stays round when it is drawn stretched back.
+    /// </summary>
     internal static (int Width, int Height) Buckets(float width, float height)
     {
         var largest = MathF.Max(width, height);
