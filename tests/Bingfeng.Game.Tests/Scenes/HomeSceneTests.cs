@@ -49,6 +49,22 @@ public sealed class HomeSceneTests
     }
 
     [Fact]
+    public void TheStaminaCounterCountsTheVipCapOnceTheTablesAreIn()
+    {
+        // No income is due and the day is not new: nothing else refreshes the counter after the tables arrive.
+        using var game = new GameHost(before: s =>
+        {
+            var record = PlayerRecord.FirstStart(1_798_027_200);
+            record["vip_lv"] = 2;
+            PlayerRecord.Write(s, record);
+            s.SetString("username", "guest0000000001");
+        });
+        game.UntilHomeReady();
+
+        Assert.Equal("体力100/110", game.Text("Canvas/Frame/Neng/Tl"));
+    }
+
+    [Fact]
     public void AFullStoreShowsInVermilionOnTheHomeStoresPanel()
     {
         using var game = new GameHost();
