@@ -175,6 +175,24 @@ public sealed class RewardTests
         Assert.False(s.Active("Receive"));
     }
 
+    [Fact]
+    public void DoublingCountsAmountsOfAThousandAndMoreAsThePanelWritesThem()
+    {
+        using var s = Home(r => r["ad_vip"] = 1);
+        var amounts = new[] { "0", "0", "0", "0", "1,500", "3,955" };
+        for (var k = 1; k <= 6; k++)
+        {
+            Tool.SetText(s.Find("Receive/Material/Material" + k), amounts[k - 1]);
+        }
+        s.Find("Receive").SetActive(true);
+        var money = s.Int("money");
+        s.Tap("Receive/Ad3");
+        Assert.Equal(money + 3955, s.Int("money"));
+        Assert.Equal(1500, s.Int("masonry"));
+        Assert.Equal("7,910", s.Text("Receive/Material/Material6"));
+        Assert.Equal("3,000", s.Text("Receive/Material/Material5"));
+    }
+
     [Theory]
     [InlineData(3, 5, 4, "100%", 1f)]
     [InlineData(4, 5, 4, "100%", 1f)]
