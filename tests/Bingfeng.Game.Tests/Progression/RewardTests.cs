@@ -87,6 +87,23 @@ public sealed class RewardTests
     }
 
     [Fact]
+    public void EscClosesAVideoEarlyAndLeavesThePanelBeneathOpen()
+    {
+        using var s = Home();
+        s.Tap("Home/Setting");
+        s.Tap("Arrange/Image/Arr9");
+        Assert.True(VideoShowing(s));
+        s.Game.Host.Runtime.Input.EnqueueKey(Engine.Input.Key.Escape);
+        s.Game.Host.RunFrames(1);
+        Assert.False(VideoShowing(s));
+        Assert.True(s.Active("Arrange"));
+
+        s.Game.Host.RunSeconds(RewardedVideoOverlay.Seconds + 1);
+        Assert.Equal(200, s.Int("material4"));
+        Assert.Equal(5, s.Settings.GetInt("ad_material4"));
+    }
+
+    [Fact]
     public void APrivilegeTierPaysAtOnceWithoutALock()
     {
         using var s = Home(r => r["ad_vip"] = 2);
