@@ -114,7 +114,8 @@ public sealed partial class Tool
         for (var k = 1; k <= 6; k++)
         {
             var row = receive?.Find("Material/Material" + k);
-            if (!int.TryParse(GetText(row), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var amount) || amount <= 0)
+            // The panel writes its amounts with thousands separators ("3,955"): they are read back the same way.
+            if (!int.TryParse(GetText(row), NumberStyles.AllowLeadingSign | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out var amount) || amount <= 0)
             {
                 continue;
             }
@@ -122,7 +123,7 @@ public sealed partial class Tool
             {
                 var key = "material" + k;
                 var kind = k.ToString(CultureInfo.InvariantCulture);
-                long cap = (long)JsonNum.Int(city?[kind] as JsonObject, "up_max_num") * GetInt(record, key + "_lv");
+                long cap = RaisedCap((long)JsonNum.Int(city?[kind] as JsonObject, "up_max_num") * GetInt(record, key + "_lv"), k);
                 long sum = (long)GetInt(record, key) + amount;
                 record[key] = (int)Math.Clamp(Math.Min(sum, cap), int.MinValue, int.MaxValue);
             }
@@ -131,7 +132,7 @@ public sealed partial class Tool
                 var key = k == 5 ? "masonry" : "money";
                 record[key] = (int)Math.Clamp((long)GetInt(record, key) + amount, int.MinValue, int.MaxValue);
             }
-            SetText(row, ((long)amount * 2).ToString(CultureInfo.InvariantCulture));
+            SetText(row, NumberText.Exact((long)amount * 2));
         }
         receive?.Find("Ad3")?.SetActive(false);
         WriteRecord(record);
