@@ -125,7 +125,7 @@ public sealed partial class Tool
                 var kind = k.ToString(CultureInfo.InvariantCulture);
                 long cap = (long)JsonNum.Int(city?[kind] as JsonObject, "up_max_num") * GetInt(record, key + "_lv");
                 long sum = (long)GetInt(record, key) + amount;
-                record[key] = (int)Math.Clamp(KeptWithinCap(GetInt(record, key), sum, cap), int.MinValue, int.MaxValue);
+                record[key] = (int)Math.Clamp(Math.Min(sum, cap), int.MinValue, int.MaxValue);
             }
             else
             {
