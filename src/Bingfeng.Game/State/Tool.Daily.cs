@@ -242,7 +242,7 @@ public sealed partial class Tool
             {
                 var key = "material" + k;
                 var kind = k.ToString(CultureInfo.InvariantCulture);
-                long cap = (long)TableInt(city[kind]?["up_max_num"], $"city/{kind}/up_max_num") * GetInt(record, key + "_lv");
+                long cap = RaisedCap((long)TableInt(city[kind]?["up_max_num"], $"city/{kind}/up_max_num") * GetInt(record, key + "_lv"), k);
                 long sum = (long)GetInt(record, key) + amount;
                 amount = Credit(record, key, sum < cap ? sum : cap);
             }

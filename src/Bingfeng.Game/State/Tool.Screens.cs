@@ -64,10 +64,18 @@ public sealed partial class Tool
 
     /// <summary>
     /// The storage cap of city product <paramref name="kind"/> (1 population … 4 iron) as the hours' income fills it:
-    /// the building's cap per level times its level, without the cap talents; 0 while the tables are not loaded.
+    /// the building's cap per level times its level, raised by the cap talents as the city card and the shop show it;
+    /// 0 while the tables are not loaded.
     /// </summary>
     public long StoreCap(JsonObject record, int kind) =>
-        (long)NodeInt(userJob?["city"]?[kind.ToString(System.Globalization.CultureInfo.InvariantCulture)]?["up_max_num"]) * GetInt(record, "material" + kind + "_lv");
+        RaisedCap((long)NodeInt(userJob?["city"]?[kind.ToString(System.Globalization.CultureInfo.InvariantCulture)]?["up_max_num"]) * GetInt(record, "material" + kind + "_lv"), kind);
+
+    /// <summary>
+    /// A building's cap <paramref name="cap"/> raised by the cap talents of the scene's city controller (town hall and
+    /// farm). The same cap everywhere: a store the shop filled up to the card's cap is not cut back by the next hour.
+    /// </summary>
+    public static long RaisedCap(long cap, int kind) =>
+        Economy.RunCity.Instance is { } city && cap is >= 0 and <= int.MaxValue ? city.GetMaxNum((int)cap, kind) : cap;
 
     /// <summary>Digits a resource counter shows exactly; larger amounts are shortened ("123.4万"), so they never wrap.</summary>
     public const int CounterDigits = 6;

@@ -65,6 +65,28 @@ public sealed class HomeSceneTests
     }
 
     [Fact]
+    public void TheHoursIncomeKeepsAStoreWithinTheCapItsTalentRaised()
+    {
+        // Town hall level 5 holds 2000 people, 2120 with talent "4" at level 3 (+6 %): the card and the shop say
+        // 2120, so the 2100 bought there stay, and the hour's newcomers fill up to 2120.
+        using var game = new GameHost(before: s =>
+        {
+            var record = PlayerRecord.FirstStart(1_798_027_200 - 3600);
+            record["material1_lv"] = 5;
+            record["material1"] = 2100;
+            record["material2"] = 3000; // enough food for the hour
+            record["talent"] = new JsonObject { ["4"] = 3 };
+            PlayerRecord.Write(s, record);
+            s.SetString("username", "guest0000000001");
+        });
+        game.UntilHomeReady();
+        Assert.True(game.Host.RunUntil(() => game.Host.Find("Canvas/Frame/Receive").ActiveInHierarchy, 120), "the income panel did not open");
+
+        Assert.Equal(2120, Tool.GetInt(PlayerRecord.Read(game.Settings), "material1"));
+        Assert.Equal("20", game.Text("Canvas/Frame/Receive/Material/Material1"));
+    }
+
+    [Fact]
     public void AFullStoreShowsInVermilionOnTheHomeStoresPanel()
     {
         using var game = new GameHost();

@@ -123,7 +123,7 @@ public sealed partial class Tool
             {
                 var key = "material" + k;
                 var kind = k.ToString(CultureInfo.InvariantCulture);
-                long cap = (long)JsonNum.Int(city?[kind] as JsonObject, "up_max_num") * GetInt(record, key + "_lv");
+                long cap = RaisedCap((long)JsonNum.Int(city?[kind] as JsonObject, "up_max_num") * GetInt(record, key + "_lv"), k);
                 long sum = (long)GetInt(record, key) + amount;
                 record[key] = (int)Math.Clamp(Math.Min(sum, cap), int.MinValue, int.MaxValue);
             }
