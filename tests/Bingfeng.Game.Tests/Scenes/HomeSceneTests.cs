@@ -73,6 +73,24 @@ public sealed class HomeSceneTests
     }
 
     [Fact]
+    public void AStoreAlreadyFullAtStartShowsInVermilionWithoutAnyTap()
+    {
+        // The home screen first draws its stores before the tables (and so the caps) are loaded.
+        using var game = new GameHost(before: s =>
+        {
+            var record = PlayerRecord.FirstStart(1_798_027_200);
+            record["material3"] = 999_999;
+            PlayerRecord.Write(s, record);
+            s.SetString("username", "guest0000000001");
+        });
+        game.UntilHomeReady();
+
+        Rgba Look(int i) => game.Host.Find("Canvas/Frame/Material/Material" + i).GetComponent<PublicText>()!.DmgText!.Color;
+        Assert.Equal(Palette.Vermilion, Look(3));
+        Assert.Equal(Palette.Ink, Look(4));
+    }
+
+    [Fact]
     public void HoursAwayAreCreditedAndShownInTheIncomePanel()
     {
         using var game = new GameHost(before: s =>
