@@ -28,8 +28,14 @@ public sealed class Code : Behaviour
     IEnumerator Redeem(Task<Engine.Platform.HttpReply> request)
     {
         yield return Wait.ForTask(request);
-        if (ServerApi.Answer(request) is not { } reply || Tool.Instance is not { } tool)
+        if (Tool.Instance is not { } tool)
         {
+            yield break;
+        }
+        if (ServerApi.Answer(request) is not { } reply)
+        {
+            // Nothing is granted, but the player is told why his tap came to nothing, as the login panel tells him.
+            tool.noText(Login.NoServer);
             yield break;
         }
         if (reply.IsTryLater)

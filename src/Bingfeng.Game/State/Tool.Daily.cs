@@ -244,7 +244,7 @@ public sealed partial class Tool
                 var kind = k.ToString(CultureInfo.InvariantCulture);
                 long cap = (long)TableInt(city[kind]?["up_max_num"], $"city/{kind}/up_max_num") * GetInt(record, key + "_lv");
                 long sum = (long)GetInt(record, key) + amount;
-                amount = Credit(record, key, sum < cap ? sum : cap);
+                amount = Credit(record, key, KeptWithinCap(GetInt(record, key), sum, cap));
             }
             else
             {
@@ -286,6 +286,13 @@ public sealed partial class Tool
     /// Stores <paramref name="total"/> under <paramref name="key"/>, never below 0 (a city that eats more than it grows
     /// empties its granary, no further), and returns what was really added (negative for food eaten).
     /// </summary>
+    /// <summary>
+    /// A store's new amount when income brings it to <paramref name="total"/>: no more than the building's
+    /// <paramref name="cap"/>, and never less than <paramref name="stock"/>, so that a store above the cap (bought up to
+    /// the shop's cap, which the cap talents raise) keeps what the player paid for.
+    /// </summary>
+    internal static long KeptWithinCap(long stock, long total, long cap) => Math.Max(stock, Math.Min(total, cap));
+
     static int Credit(JsonObject record, string key, long total)
     {
         var before = GetInt(record, key);

@@ -6,10 +6,20 @@ namespace Bingfeng.Game.State;
 public sealed partial class Tool
 {
     /// <summary>Keys of the window: Esc closes the panel on top of the screen; with none open, a screen with a way
-    /// back ("Back" under the frame) goes back.</summary>
+    /// back ("Back" under the frame) goes back. A rewarded video covers everything: Esc closes it early (no reward),
+    /// as its close button does, and leaves the panel it was started from open.</summary>
     protected override void Update()
     {
-        if (Runtime.Input.WasPressed(Key.Escape) && !CloseTopPanel() && Frame?.Find("Back") is { ActiveInHierarchy: true } back)
+        if (!Runtime.Input.WasPressed(Key.Escape))
+        {
+            return;
+        }
+        if (Runtime.Find(Engine.Ui.RewardedVideoOverlay.RootName) is { IsDestroyPending: false } video)
+        {
+            video.Destroy();
+            return;
+        }
+        if (!CloseTopPanel() && Frame?.Find("Back") is { ActiveInHierarchy: true } back)
         {
             foreach (var component in back.Components)
             {

@@ -62,7 +62,12 @@ public sealed partial class Tool
 
         tablesPending = TableFiles.Length;
         StartRoutine(LoadTable(TableFiles[0], t => userJob = t));
-        StartRoutine(LoadTable(TableFiles[1], t => levelJob = t));
+        // The stamina counter's cap counts the VIP level's bonus from the Level table: shown again once it is in.
+        StartRoutine(LoadTable(TableFiles[1], t =>
+        {
+            levelJob = t;
+            RefreshTop();
+        }));
         StartRoutine(LoadTable(TableFiles[2], t => enemyJob = t));
         StartRoutine(LoadTable(TableFiles[3], t => equipJob = t));
 

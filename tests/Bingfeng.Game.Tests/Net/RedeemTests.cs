@@ -65,6 +65,15 @@ public sealed class RedeemTests
         Assert.Equal(prompt, Tool.GetText(game.Host.Find("Canvas/Frame/Prompt")));
     }
 
+    [Fact]
+    public void NoServerSaysSoAndChangesNothing()
+    {
+        using var game = Redeem(new ScriptedHttp().Fail(ServerApi.CodePath), ownsHero: false);
+
+        Assert.Equal(1000, PlayerRecord.Read(game.Settings)["money"]!.GetValue<int>());
+        Assert.Equal(Login.NoServer, Tool.GetText(game.Host.Find("Canvas/Frame/Prompt")));
+    }
+
     /// <summary>Opens the home screen on a first-start record and redeems SPRING2027 through the panel.</summary>
     static GameHost Redeem(ScriptedHttp http, bool ownsHero)
     {

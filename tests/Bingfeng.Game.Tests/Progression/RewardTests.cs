@@ -87,6 +87,23 @@ public sealed class RewardTests
     }
 
     [Fact]
+    public void EscClosesAVideoEarlyAndLeavesThePanelBeneathOpen()
+    {
+        using var s = Home();
+        s.Tap("Home/Setting");
+        s.Tap("Arrange/Image/Arr9");
+        Assert.True(VideoShowing(s));
+        s.Game.Host.Runtime.Input.EnqueueKey(Engine.Input.Key.Escape);
+        s.Game.Host.RunFrames(1);
+        Assert.False(VideoShowing(s));
+        Assert.True(s.Active("Arrange"));
+
+        s.Game.Host.RunSeconds(RewardedVideoOverlay.Seconds + 1);
+        Assert.Equal(200, s.Int("material4"));
+        Assert.Equal(5, s.Settings.GetInt("ad_material4"));
+    }
+
+    [Fact]
     public void APrivilegeTierPaysAtOnceWithoutALock()
     {
         using var s = Home(r => r["ad_vip"] = 2);
@@ -173,6 +190,24 @@ public sealed class RewardTests
         Assert.False(s.Active("Receive/Ad3"));
         s.Tap("Receive/Close");
         Assert.False(s.Active("Receive"));
+    }
+
+    [Fact]
+    public void DoublingCountsAmountsOfAThousandAndMoreAsThePanelWritesThem()
+    {
+        using var s = Home(r => r["ad_vip"] = 1);
+        var amounts = new[] { "0", "0", "0", "0", "1,500", "3,955" };
+        for (var k = 1; k <= 6; k++)
+        {
+            Tool.SetText(s.Find("Receive/Material/Material" + k), amounts[k - 1]);
+        }
+        s.Find("Receive").SetActive(true);
+        var money = s.Int("money");
+        s.Tap("Receive/Ad3");
+        Assert.Equal(money + 3955, s.Int("money"));
+        Assert.Equal(1500, s.Int("masonry"));
+        Assert.Equal("7,910", s.Text("Receive/Material/Material6"));
+        Assert.Equal("3,000", s.Text("Receive/Material/Material5"));
     }
 
     [Theory]

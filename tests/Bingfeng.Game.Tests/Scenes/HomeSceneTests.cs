@@ -49,6 +49,44 @@ public sealed class HomeSceneTests
     }
 
     [Fact]
+    public void TheStaminaCounterCountsTheVipCapOnceTheTablesAreIn()
+    {
+        // No income is due and the day is not new: nothing else refreshes the counter after the tables arrive.
+        using var game = new GameHost(before: s =>
+        {
+            var record = PlayerRecord.FirstStart(1_798_027_200);
+            record["vip_lv"] = 2;
+            PlayerRecord.Write(s, record);
+            s.SetString("username", "guest0000000001");
+        });
+        game.UntilHomeReady();
+
+        Assert.Equal("体力100/110", game.Text("Canvas/Frame/Neng/Tl"));
+    }
+
+    [Fact]
+    public void TheHoursIncomeNeverCutsBackAStoreBoughtPastTheBuildingsCap()
+    {
+        // Town hall level 5 holds 2000 people; talent "4" at level 3 lets the shop sell up to 2120. The 2100 bought
+        // there stay when the hour's income is taken (it adds nothing past the building's 2000).
+        using var game = new GameHost(before: s =>
+        {
+            var record = PlayerRecord.FirstStart(1_798_027_200 - 3600);
+            record["material1_lv"] = 5;
+            record["material1"] = 2100;
+            record["material2"] = 3000; // enough food for the hour
+            record["talent"] = new JsonObject { ["4"] = 3 };
+            PlayerRecord.Write(s, record);
+            s.SetString("username", "guest0000000001");
+        });
+        game.UntilHomeReady();
+        Assert.True(game.Host.RunUntil(() => game.Host.Find("Canvas/Frame/Receive").ActiveInHierarchy, 120), "the income panel did not open");
+
+        Assert.Equal(2100, Tool.GetInt(PlayerRecord.Read(game.Settings), "material1"));
+        Assert.Equal("0", game.Text("Canvas/Frame/Receive/Material/Material1"));
+    }
+
+    [Fact]
     public void AFullStoreShowsInVermilionOnTheHomeStoresPanel()
     {
         using var game = new GameHost();

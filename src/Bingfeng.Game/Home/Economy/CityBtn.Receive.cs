@@ -123,7 +123,7 @@ public sealed partial class CityBtn
                 else
                 {
                     // Whatever does not fit is lost, the fraction too; a stock above its cap keeps what it has.
-                    record[key] = (int)Math.Max(stock, cap);
+                    record[key] = (int)Tool.KeptWithinCap(stock, stock + b, cap);
                     balance = 0;
                 }
             }

@@ -114,7 +114,8 @@ public sealed partial class Tool
         for (var k = 1; k <= 6; k++)
         {
             var row = receive?.Find("Material/Material" + k);
-            if (!int.TryParse(GetText(row), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var amount) || amount <= 0)
+            // The panel writes its amounts with thousands separators ("3,955"): they are read back the same way.
+            if (!int.TryParse(GetText(row), NumberStyles.AllowLeadingSign | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out var amount) || amount <= 0)
             {
                 continue;
             }
@@ -124,14 +125,14 @@ public sealed partial class Tool
                 var kind = k.ToString(CultureInfo.InvariantCulture);
                 long cap = (long)JsonNum.Int(city?[kind] as JsonObject, "up_max_num") * GetInt(record, key + "_lv");
                 long sum = (long)GetInt(record, key) + amount;
-                record[key] = (int)Math.Clamp(Math.Min(sum, cap), int.MinValue, int.MaxValue);
+                record[key] = (int)Math.Clamp(KeptWithinCap(GetInt(record, key), sum, cap), int.MinValue, int.MaxValue);
             }
             else
             {
                 var key = k == 5 ? "masonry" : "money";
                 record[key] = (int)Math.Clamp((long)GetInt(record, key) + amount, int.MinValue, int.MaxValue);
             }
-            SetText(row, ((long)amount * 2).ToString(CultureInfo.InvariantCulture));
+            SetText(row, NumberText.Exact((long)amount * 2));
         }
         receive?.Find("Ad3")?.SetActive(false);
         WriteRecord(record);
