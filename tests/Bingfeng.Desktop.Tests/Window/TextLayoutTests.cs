@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+using Bingfeng.Desktop.Hosting;
 using Bingfeng.Desktop.Tests.Text;
 using Bingfeng.Desktop.Text;
 using Bingfeng.Desktop.Window;
@@ -6,7 +8,8 @@ using Bingfeng.Engine.Ui;
 
 namespace Bingfeng.Desktop.Tests.Window;
 
-/// <summary>Wrapping Chinese text: no paragraph ends on a lone character or two, no line opens with closing punctuation.</summary>
+/// <summary>Wrapping Chinese text: no paragraph ends on a lone character or two, no line opens with closing punctuation;
+/// the game's own long texts fit the places made for them.</summary>
 public class TextLayoutTests
 {
     const string Commander = "上阵一名主帅，全军可得其统帅、智力、政治之加成。";
@@ -37,5 +40,29 @@ public class TextLayoutTests
             }
             Assert.DoesNotContain(lines, l => "，。、".Contains(l[0]));
         }
+    }
+    [Fact]
+    public void Every_skill_description_fits_the_lines_of_its_card_on_the_hero_detail()
+    {
+        var path = TestFonts.Cjk;
+        if (path is null)
+            return; // no CJK font on this machine: sudo apt-get install fonts-lxgw-wenkai
+        using var font = GlyphFont.FromFile(path);
+        font.WaitForStartSet();
+        var layout = new TextLayout(font);
+        var skills = JsonNode.Parse(File.ReadAllText(Path.Combine(DataPaths.ContentDir, "Json", "User.json")))!["skill"]!.AsObject();
+        var tooLong = new List<string>();
+        foreach (var (id, skill) in skills)
+        {
+            var text = skill!["describe"]!.GetValue<string>();
+            var lines = layout.Layout(text, Rgba.White, Game.Scenes.Roster.RosterTemplates.SkillDescribeFont,
+                    new Rect(0, 0, Game.Scenes.Roster.RosterTemplates.SkillDescribeWidth, 400), TextAlign.TopLeft, wrap: true)
+                .Select(p => p.Position.Y).Distinct().Count();
+            if (lines > Game.Scenes.Roster.RosterTemplates.SkillDescribeLines)
+            {
+                tooLong.Add($"{id} {skill["name"]}: {lines} lines");
+            }
+        }
+        Assert.Empty(tooLong);
     }
 }
