@@ -2,9 +2,8 @@ using Bingfeng.Engine.Runtime;
 
 namespace Bingfeng.Game.State;
 
-/// <summary>The home screen's controller: shows the black-market entry once talent "8" is learned, and in the first
-/// frame in which User.json is loaded redraws the top bar and the stores (now with their caps) and runs the income
-/// check once.</summary>
+/// <summary>The home screen's controller: shows the black-market entry once talent "8" is learned, and runs the
+/// income check once, in the first frame in which User.json is loaded.</summary>
 public sealed class Home : Engine.Core.Behaviour
 {
     public static Home? Instance => GameRuntime.CurrentOrNull?.Singleton<Home>();
@@ -46,8 +45,6 @@ public sealed class Home : Engine.Core.Behaviour
             return;
         }
         isrun = 1;
-        // The stores were first drawn before the tables gave their caps: draw them again to show a full one.
-        tool.RefreshTop();
         tool.OpenReceive();
     }
 }
