@@ -61,8 +61,13 @@ public sealed partial class Tool
         }
 
         tablesPending = TableFiles.Length;
-        StartRoutine(LoadTable(TableFiles[0], t => userJob = t));
-        // The stamina counter's cap counts the VIP level's bonus from the Level table: shown again once it is in.
+        // The top bar is drawn again as the tables it counts arrive: the stores' caps (a full store in vermilion)
+        // come from the User table, the stamina counter's VIP bonus from the Level table.
+        StartRoutine(LoadTable(TableFiles[0], t =>
+        {
+            userJob = t;
+            RefreshTop();
+        }));
         StartRoutine(LoadTable(TableFiles[1], t =>
         {
             levelJob = t;

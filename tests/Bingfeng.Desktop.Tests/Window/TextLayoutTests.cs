@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+using Bingfeng.Desktop.Hosting;
 using Bingfeng.Desktop.Tests.Text;
 using Bingfeng.Desktop.Text;
 using Bingfeng.Desktop.Window;
@@ -6,21 +8,32 @@ using Bingfeng.Engine.Ui;
 
 namespace Bingfeng.Desktop.Tests.Window;
 
-/// <summary>Wrapping Chinese text: no paragraph ends on a lone character or two, no line opens with closing punctuation.</summary>
+/// <summary>Wrapping Chinese text: no paragraph ends on a lone character or two, no line opens with closing punctuation;
+/// the game's own long texts fit the places made for them.</summary>
 public class TextLayoutTests
 {
     const string Commander = "上阵一名主帅，全军可得其统帅、智力、政治之加成。";
 
+    /// <summary>The machine's Chinese font with its start set measured, as the window has it before its first text
+    /// (until then a character's width is an estimate, and the wraps would change as the workers' measures arrived);
+    /// null without one.</summary>
+    static GlyphFont? MeasuredCjkFont()
+    {
+        if (TestFonts.Cjk is not { } path)
+        {
+            return null;
+        }
+        var font = GlyphFont.FromFile(path);
+        font.WaitForStartSet();
+        return font;
+    }
+
     [Fact]
     public void Wrapped_lines_leave_no_orphan_and_start_with_no_closing_punctuation()
     {
-        var path = TestFonts.Cjk;
-        if (path is null)
+        using var font = MeasuredCjkFont();
+        if (font is null)
             return; // no CJK font on this machine: sudo apt-get install fonts-lxgw-wenkai
-        using var font = GlyphFont.FromFile(path);
-        // As the window does before its first text: until then a character's width is an estimate, and the wraps
-        // would change as the workers' measures arrived.
-        font.WaitForStartSet();
         Assert.All(Commander.EnumerateRunes(), r => Assert.True(font.HasMetrics(r.Value), $"{r} is not measured"));
         var layout = new TextLayout(font);
         for (var width = 160; width <= 700; width += 6)
@@ -37,5 +50,27 @@ public class TextLayoutTests
             }
             Assert.DoesNotContain(lines, l => "，。、".Contains(l[0]));
         }
+    }
+    [Fact]
+    public void Every_skill_description_fits_the_lines_of_its_card_on_the_hero_detail()
+    {
+        using var font = MeasuredCjkFont();
+        if (font is null)
+            return; // no CJK font on this machine: sudo apt-get install fonts-lxgw-wenkai
+        var layout = new TextLayout(font);
+        var skills = JsonNode.Parse(File.ReadAllText(Path.Combine(DataPaths.ContentDir, "Json", "User.json")))!["skill"]!.AsObject();
+        var tooLong = new List<string>();
+        foreach (var (id, skill) in skills)
+        {
+            var text = skill!["describe"]!.GetValue<string>();
+            var lines = layout.Layout(text, Rgba.White, Game.Scenes.Roster.RosterTemplates.SkillDescribeFont,
+                    new Rect(0, 0, Game.Scenes.Roster.RosterTemplates.SkillDescribeWidth, 400), TextAlign.TopLeft, wrap: true)
+                .Select(p => p.Position.Y).Distinct().Count();
+            if (lines > Game.Scenes.Roster.RosterTemplates.SkillDescribeLines)
+            {
+                tooLong.Add($"{id} {skill["name"]}: {lines} lines");
+            }
+        }
+        Assert.Empty(tooLong);
     }
 }

@@ -152,6 +152,24 @@ public sealed class DungeonRunTests
         Assert.False(home.Active(Frame + "BossIntro"));
     }
 
+    [Fact]
+    public void APromptInTheArenaLeavesTheButtonsTheBossIntroAndTheCardsClear()
+    {
+        using var home = new DungeonHome();
+        home.Squad(1);
+        home.Arena("1_1");
+        home.Game.Tool.noText(HeroRun.BadFloorText);
+        home.Game.Host.RunSeconds(0.5f);
+
+        var toast = UiLayout.RectOf(home.Game.Tool.defPrompt!)!.Value;
+        foreach (var path in new[] { "Menu", "Stop", "BossSkill", "BossIntro", "Bottom" })
+        {
+            var node = home.Game.Host.Find(Frame + path);
+            node.SetActive(true);
+            Assert.False(toast.Overlaps(UiLayout.RectOf(node)!.Value), path + " lies under the prompt");
+        }
+    }
+
     [Theory]
     [InlineData("9_9")]
     [InlineData("1_")]

@@ -51,6 +51,27 @@ public sealed class TroopTreeTests
     }
 
     [Fact]
+    public void ARefusalShowsOnTheDetailPanelClearOfItsControlsAndGoesWithIt()
+    {
+        using var s = Tree();
+        s.Tap("Bar/Row2/Troop8");
+        s.Tap("UserContent/Btn");
+        Assert.Equal(BarracksBottom.LockedText + "8", s.Prompt);
+        s.Game.Host.RunSeconds(0.5f);
+
+        Rect RectOf(string path) => UiLayout.RectOf(s.Find(path))!.Value;
+        var toast = RectOf("Prompt");
+        Assert.True(RectOf("UserContent").Contains(toast.Center), "the refusal is told on the panel it answers");
+        foreach (var path in new[] { "UserContent/Btn", "UserContent/Close", "UserContent/Lv", "UserContent/Masonry" })
+        {
+            Assert.False(toast.Overlaps(RectOf(path)), path + " lies under the prompt");
+        }
+
+        s.Tap("UserContent/Close");
+        Assert.Equal("", s.Prompt);
+    }
+
+    [Fact]
     public void TrainingNineToTenThenTheCeiling()
     {
         using var s = Tree(r => { r["user"]!["1"]!["lv"] = 9; r["masonry"] = 10_000; });

@@ -9,6 +9,21 @@ namespace Bingfeng.Game.Tests.Scenes;
 /// <summary>From the start-up scene to the home screen, as a player sees it.</summary>
 public sealed class HomeSceneTests
 {
+    /// <summary>The home screen over a stored record of an installation that has its account name; the hour mark is
+    /// now, so no income changes the record before it is read.</summary>
+    static GameHost StoredHome(Action<JsonObject> edit)
+    {
+        var game = new GameHost(before: s =>
+        {
+            var record = PlayerRecord.FirstStart(1_798_027_200);
+            edit(record);
+            PlayerRecord.Write(s, record);
+            s.SetString("username", "guest0000000001");
+        });
+        game.UntilHomeReady();
+        return game;
+    }
+
     [Fact]
     public void FirstStartOpensHomeWithTheFirstStartTopBar()
     {
@@ -33,16 +48,11 @@ public sealed class HomeSceneTests
     [Fact]
     public void AStoredRecordIsKeptAndShown()
     {
-        using var game = new GameHost(before: s =>
+        using var game = StoredHome(r =>
         {
-            // The hour mark is now, so no income changes the money before it is read.
-            var record = PlayerRecord.FirstStart(1_798_027_200);
-            record["money"] = 123456;
-            record["talent"] = new JsonObject { ["8"] = 1 };
-            PlayerRecord.Write(s, record);
-            s.SetString("username", "guest0000000001");
+            r["money"] = 123456;
+            r["talent"] = new JsonObject { ["8"] = 1 };
         });
-        game.UntilHomeReady();
 
         Assert.Equal("123456", game.Text("Canvas/Frame/Top/Money"));
         Assert.True(game.Host.Find("Canvas/Frame/Home/Shop").ActiveInHierarchy, "talent 8 opens the black-market entry");
@@ -52,14 +62,7 @@ public sealed class HomeSceneTests
     public void TheStaminaCounterCountsTheVipCapOnceTheTablesAreIn()
     {
         // No income is due and the day is not new: nothing else refreshes the counter after the tables arrive.
-        using var game = new GameHost(before: s =>
-        {
-            var record = PlayerRecord.FirstStart(1_798_027_200);
-            record["vip_lv"] = 2;
-            PlayerRecord.Write(s, record);
-            s.SetString("username", "guest0000000001");
-        });
-        game.UntilHomeReady();
+        using var game = StoredHome(r => r["vip_lv"] = 2);
 
         Assert.Equal("体力100/110", game.Text("Canvas/Frame/Neng/Tl"));
     }
@@ -108,6 +111,17 @@ public sealed class HomeSceneTests
         PlayerRecord.Write(game.Settings, record);
         game.Tool.RefreshTop();
         Assert.Equal(Palette.Ink, Look(1));
+    }
+
+    [Fact]
+    public void AStoreAlreadyFullAtStartShowsInVermilionWithoutAnyTap()
+    {
+        // The home screen first draws its stores before the tables (and so the caps) are loaded.
+        using var game = StoredHome(r => r["material3"] = 999_999);
+
+        Rgba Look(int i) => game.Host.Find("Canvas/Frame/Material/Material" + i).GetComponent<PublicText>()!.DmgText!.Color;
+        Assert.Equal(Palette.Vermilion, Look(3));
+        Assert.Equal(Palette.Ink, Look(4));
     }
 
     [Fact]

@@ -146,6 +146,25 @@ public sealed class LevelSelectTests
         Assert.Equal(shown, game.Host.Find(Panel + "LeftBtn/Top").ActiveSelf);
     }
 
+    [Fact]
+    public void TheCampaignTabOnShowIsTheRedOne()
+    {
+        using var game = Home(level: 2, levelNum: 1);
+        Rgba Tab(string name) => game.Host.Find(Panel + "LeftBtn/Top/" + name).GetComponent<Image>()!.Color;
+
+        game.Host.Tap("Canvas/Frame/Home/Level");
+        game.Host.Tap(Panel + "RightPt/Back");
+        Assert.Equal((Palette.Vermilion, Palette.Indigo), (Tab("Main"), Tab("Secret")));
+
+        game.Host.Tap(Panel + "LeftBtn/Top/Secret");
+        game.Host.Tap(Panel + "RightPt/Back");
+        Assert.Equal((Palette.Indigo, Palette.Vermilion), (Tab("Main"), Tab("Secret")));
+
+        game.Host.Tap(Panel + "LeftBtn/Top/Main");
+        game.Host.Tap(Panel + "RightPt/Back");
+        Assert.Equal((Palette.Vermilion, Palette.Indigo), (Tab("Main"), Tab("Secret")));
+    }
+
     [Theory]
     [InlineData(2, 7, 10, 640, 7, null)]
     [InlineData(1, 2, 100, 80, 1, null)]

@@ -40,6 +40,12 @@ public static class AttScene
     /// <summary>Height of the top HUD band, design pixels.</summary>
     public const float TopBand = 120;
 
+    /// <summary>Where the prompt box sits: below the boss's bar (which ends at 208) and the aimed-skill hint.</summary>
+    public const float PromptTop = 216;
+
+    /// <summary>The prompt box's width: clear of the cities' life bars on either side.</summary>
+    public const float PromptWidth = 900;
+
     public static void Build(GameRuntime runtime)
     {
         runtime.Camera.Zoom = Zoom;
@@ -77,7 +83,9 @@ public static class AttScene
         Pause(frame, "战斗已暂停：继续作战，或撤退（算作战败，不得奖励）", new Stop { type = 2 });
         Strengthen(frame);
         Over(frame);
-        var prompt = Layout.PromptBox(frame);
+        // Under the top bar and the boss's bar and between the two cities' life bars, so that a prompt ("能量不足"
+        // comes often) never hides the pause, speed and stance buttons.
+        var prompt = Layout.PromptBox(frame, PromptTop, PromptWidth);
         // The number layer of the lane is the root "Prompt"; the box gets its own name.
         prompt.Name = "PromptBox";
         tool.defPrompt = prompt;

@@ -31,8 +31,9 @@ public static class HeroScene
 
     public const float BottomBand = 310;
 
-    /// <summary>The prompt's height above the middle of the screen, design pixels.</summary>
-    public const float PromptY = -310;
+    /// <summary>Where the prompt box sits below the top of the screen, design pixels: under the buttons and the boss's
+    /// bar, above the boss intro.</summary>
+    public const float PromptTop = 200;
 
     /// <summary>The boss intro's height above the middle of the screen, design pixels.</summary>
     public const float IntroY = -120;
@@ -97,8 +98,7 @@ public static class HeroScene
         Roster.EquipPanels.BuildDescription(frame);
         // A prompt ("没有找到攻击目标", "今日副本次数已用完") shows between the boss bar and the middle of the screen, clear
         // of the pause and result buttons.
-        var box = Layout.PromptBox(frame);
-        box.LocalPosition = new Vector3(0, PromptY, 0);
+        var box = Layout.PromptBox(frame, PromptTop);
         box.Name = "PromptBox";
         tool.defPrompt = box;
     }

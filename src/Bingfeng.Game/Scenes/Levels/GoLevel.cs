@@ -110,6 +110,9 @@ public sealed class GoLevel : ToolButton, IPanelCloser
         {
             Show("GoLevel/LeftBtn/Top", true);
         }
+        // As on every tab bar of the game, the campaign on show is the red tab.
+        Tint("GoLevel/LeftBtn/Top/Main", campaign == MainCampaign);
+        Tint("GoLevel/LeftBtn/Top/Secret", campaign == SecretCampaign);
         var list = Find("GoLevel/LeftBtn/Left");
         if (list is null)
         {
@@ -330,6 +333,15 @@ public sealed class GoLevel : ToolButton, IPanelCloser
         Find(list)?.Children.LastOrDefault(c => c.Name == name && !c.IsDestroyPending)?.GetComponent<GoLevel>();
 
     static void Show(string path, bool on) => Find(path)?.SetActive(on);
+
+    /// <summary>A campaign tab: red when its campaign is on show, indigo otherwise.</summary>
+    static void Tint(string path, bool shown)
+    {
+        if (Find(path) is { } tab)
+        {
+            SetImage(tab, shown ? Palette.Vermilion : Palette.Indigo);
+        }
+    }
 
     static void SetImage(Node entry, Rgba color)
     {

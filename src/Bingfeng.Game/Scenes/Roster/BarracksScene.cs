@@ -39,6 +39,8 @@ public static class BarracksScene
     static void BuildDetail(Node frame)
     {
         var panel = Layout.Box(frame, "UserContent", new(1640, 960), Layout.Center);
+        // A panel as the home screen's are: a training refused is told on it, not over the top bar, and goes with it.
+        panel.AddComponent(new PanelPop());
         var dim = Layout.Fill(panel, "Shade", new Vector4(-Canvas.Width, -Canvas.Height, -Canvas.Width, -Canvas.Height));
         Layout.Solid(dim, new Rgba(0.05f, 0.04f, 0.03f, 0.55f));
         dim.AddComponent(new TapTarget { Interactable = false });

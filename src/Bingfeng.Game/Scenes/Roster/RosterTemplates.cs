@@ -29,6 +29,11 @@ public static class RosterTemplates
     public static readonly Vector2 SkillSize = new(556, 160);
     public static readonly Vector2 SkillStep = new(576, 170);
 
+    /// <summary>A skill card's description: its width and font size, and the lines the card has room for under the name.</summary>
+    public const float SkillDescribeWidth = 524;
+    public const float SkillDescribeFont = 30;
+    public const int SkillDescribeLines = 3;
+
     public static void Register(GameRuntime runtime)
     {
         runtime.RegisterTemplate(Recruit.ResultTemplate, Card);
@@ -124,7 +129,7 @@ public static class RosterTemplates
         line.AddComponent(new Image { Solid = true, Color = new Rgba(0.98f, 0.95f, 0.87f, 0.9f), CornerRadius = 14 });
         line.AddComponent(new DelGame());
         Layout.Label(line, "Name", "", 34, Palette.Vermilion, new(520, 46), Layout.TopLeft, new(18, 6), TextAlign.Left);
-        Layout.Label(line, "Describe", "", 30, Palette.Ink, new(524, 106), Layout.TopLeft, new(18, 52), TextAlign.TopLeft);
+        Layout.Label(line, "Describe", "", SkillDescribeFont, Palette.Ink, new(SkillDescribeWidth, 106), Layout.TopLeft, new(18, 52), TextAlign.TopLeft);
         return line;
     }
 }

@@ -48,6 +48,26 @@ public class AttSceneControlTests
         Assert.False(panel.ActiveSelf);
     }
 
+    [Fact]
+    public void A_battle_prompt_leaves_the_top_bar_the_boss_bar_and_the_deploy_row_clear()
+    {
+        using var game = new GameHost(startScene: null, before: s => s.SetString("lvtype", "level"));
+        game.Host.LoadScene("Att");
+        Assert.True(game.Host.RunUntil(() => game.Host.Runtime.Singleton<Tool>()?.runMap == 1, 600), "the battle did not set up");
+        // "能量不足" comes again and again in a battle: it must not hide the pause and speed buttons meanwhile.
+        game.Tool.noText("能量不足");
+        game.Host.RunSeconds(0.5f);
+
+        var toast = UiLayout.RectOf(game.Tool.SceneFind("PromptBox")!)!.Value;
+        game.Tool.SceneFind("Canvas/BossText")!.SetActive(true);
+        foreach (var path in new[] { "Neng", "Jun", "Stage", "Menu", "Stop", "Att", "Commander", "User", "Canvas/BossText", "BtnClick/Image" })
+        {
+            var node = game.Tool.SceneFind(path)!;
+            node.SetActive(true);
+            Assert.False(toast.Overlaps(UiLayout.RectOf(node)!.Value), path + " lies under the prompt");
+        }
+    }
+
     static void Tap(GameHost game, Node node)
     {
         var at = UiLayout.RectOf(node)!.Value.Center;
