@@ -225,6 +225,77 @@ public sealed class RosterTests
     }
 
     [Theory]
+    [InlineData("Pt", "skill")]
+    [InlineData("Cmd", "skill_cmd")]
+    public void Five_taught_skills_take_two_pages_of_four_and_every_card_lies_inside_the_panel(string tab, string key)
+    {
+        using var home = new RosterHome(r =>
+        {
+            var taught = RosterHome.Hero("1001");
+            taught["skill"] = new JsonArray("21", "23", "5", "65", "66");
+            taught["skill_cmd"] = new JsonArray("24", "64", "6", "11", "12");
+            r["hero"]!["1001"] = taught;
+            r["hero"]!["1002"] = RosterHome.Hero("1002");
+        });
+        home.OpenDetail("user_0_1001");
+        home.Tap("UserContent/SkillBtn/" + tab);
+        home.Game.Host.RunFrames(1);
+        var cards = home.Find("UserContent/Skills").Children.Where(c => !c.IsDestroyPending).ToList();
+        List<string> Shown() => cards.Where(c => c.ActiveInHierarchy).Select(c => c.Name).ToList();
+
+        Assert.Equal(5, cards.Count);
+        Assert.Equal(["Skill_0", "Skill_1", "Skill_2", "Skill_3"], Shown());
+        Assert.True(home.Active("UserContent/SkillPage"));
+        Assert.Equal(("1/2", true, false), (home.Text("UserContent/SkillPage/Num"), home.Greyed("UserContent/SkillPage/Back"), home.Greyed("UserContent/SkillPage/Forward")));
+        AllInside();
+
+        home.Tap("UserContent/SkillPage/Forward");
+        Assert.Equal(["Skill_4"], Shown());
+        var fifth = home.Record["hero"]!["1001"]![key]![4]!.ToString();
+        Assert.Equal(RosterHome.Table["skill"]![fifth]!["name"]!.ToString(), Tool.GetText(cards[4].Find("Name")));
+        Assert.Equal(("2/2", false, true), (home.Text("UserContent/SkillPage/Num"), home.Greyed("UserContent/SkillPage/Back"), home.Greyed("UserContent/SkillPage/Forward")));
+        AllInside();
+        home.Tap("UserContent/SkillPage/Forward");
+        Assert.Equal("2/2", home.Text("UserContent/SkillPage/Num"));
+        Assert.Equal(["Skill_4"], Shown());
+
+        // The equipment view has no skill pages; coming back, and coming to another hero and back, starts on page 1.
+        home.Tap("UserContent/SkillBtn/Zb");
+        Assert.False(home.Active("UserContent/SkillPage"));
+        home.Tap("UserContent/SkillBtn/" + tab);
+        home.Game.Host.RunFrames(1);
+        Assert.Equal("1/2", home.Text("UserContent/SkillPage/Num"));
+        home.Tap("UserContent/SkillPage/Forward");
+        home.Tap("UserContent/Close");
+        home.Tap("Barracks/Users/user_1_1002");
+        Assert.False(home.Active("UserContent/SkillPage"));
+        home.Tap("UserContent/Close");
+        home.Tap("Barracks/Users/user_0_1001");
+        home.Tap("UserContent/SkillBtn/" + tab);
+        home.Game.Host.RunFrames(1);
+        cards = home.Find("UserContent/Skills").Children.Where(c => !c.IsDestroyPending).ToList();
+        Assert.Equal("1/2", home.Text("UserContent/SkillPage/Num"));
+        Assert.Equal(["Skill_0", "Skill_1", "Skill_2", "Skill_3"], Shown());
+
+        // Every card on show and the page control lie inside the panel, and none lies over another or over the tabs.
+        void AllInside()
+        {
+            var panel = UiLayout.RectOf(home.Find("UserContent"))!.Value;
+            var shown = cards.Where(c => c.ActiveInHierarchy).Append(home.Find("UserContent/SkillPage")).Select(c => (c.Name, Rect: UiLayout.RectOf(c)!.Value)).ToList();
+            Assert.All(shown, s => Assert.True(s.Rect.X >= panel.X && s.Rect.Y >= panel.Y && s.Rect.X + s.Rect.Width <= panel.X + panel.Width
+                && s.Rect.Y + s.Rect.Height <= panel.Y + panel.Height, $"{s.Name} {s.Rect} lies outside the panel {panel}"));
+            var others = shown.Concat(home.Find("UserContent/SkillBtn").Children.Where(c => c.ActiveInHierarchy).Select(c => (c.Name, Rect: UiLayout.RectOf(c)!.Value))).ToList();
+            for (var a = 0; a < others.Count; a++)
+            {
+                for (var b = a + 1; b < others.Count; b++)
+                {
+                    Assert.False(others[a].Rect.Overlaps(others[b].Rect), $"{others[a].Name} lies over {others[b].Name}");
+                }
+            }
+        }
+    }
+
+    [Theory]
     [InlineData("", 25)]
     [InlineData("2021", 30)]
     [InlineData("2032,2021,2022", 40)]

@@ -69,26 +69,9 @@ public sealed partial class Recruit
         {
             ShowCommanderOf(tool, record);
         }
-        ShowPage(1, Pages(position));
+        ShowPage(Find("Barracks/Next"), 1, Pages(position, PageSize));
         Show("Barracks/Empty", position == 0);
     }
-
-    /// <summary>The page number, with 上一页 / 下一页 greyed where there is no page to turn to.</summary>
-    static void ShowPage(int page, int pages)
-    {
-        Tool.SetText(Find("Barracks/Next/Num"), page + "/" + pages);
-        if (Find("Barracks/Next/Back") is { } back)
-        {
-            Scenes.Layout.SetDisabled(back, page <= 1);
-        }
-        if (Find("Barracks/Next/Forward") is { } forward)
-        {
-            Scenes.Layout.SetDisabled(forward, page >= pages);
-        }
-    }
-
-    /// <summary>The number of pages for <paramref name="count"/> entries: at least one.</summary>
-    public static int Pages(int count) => Math.Max(1, (count + PageSize - 1) / PageSize);
 
     /// <summary>Turns the page of the roster list: back when <see cref="num"/> is 1, forward otherwise.</summary>
     public void nextUser()
@@ -97,19 +80,11 @@ public sealed partial class Recruit
         {
             return;
         }
-        var text = Tool.GetText(Find("Barracks/Next/Num"));
-        var slash = text.IndexOf('/', StringComparison.Ordinal);
-        var current = ParseInt(slash < 0 ? text : text[..slash]);
-        var entries = users.Children.Where(c => !c.IsDestroyPending && c.GetComponent<DelGame>() is not null).ToList();
-        var pages = Pages(entries.Count);
-        var page = num == 1 ? Math.Max(current - 1, 1) : Math.Min(current + 1, pages);
-        foreach (var entry in entries)
+        TurnList(users, Find("Barracks/Next"), PageSize, (entry, _) =>
         {
             var parts = entry.Name.Split('_');
-            var p = parts.Length > 1 ? ParseInt(parts[1]) : -1;
-            entry.SetActive(p >= PageSize * page - PageSize && p <= PageSize * page - 1);
-        }
-        ShowPage(page, pages);
+            return parts.Length > 1 ? ParseInt(parts[1]) : -1;
+        });
     }
 
     /// <summary>The lineup counts of "Barracks/Battlefield".</summary>

@@ -123,13 +123,19 @@ public sealed partial class Recruit
         }
     }
 
-    /// <summary>Lists the skills of <see cref="rec"/>'s unit (or of this entry's) from its list <paramref name="key"/>.</summary>
+    /// <summary>Skill cards one page of the skill view shows: two rows of two.</summary>
+    public const int SkillPageSize = 4;
+
+    /// <summary>Lists the skills of <see cref="rec"/>'s unit (or of this entry's) from its list <paramref name="key"/>,
+    /// four cards a page ("Skill_" + index), on the first page; the page control "SkillPage" shows only when there are
+    /// more.</summary>
     public void SkillContent(string key)
     {
         var tool = Tool.Instance!;
         var unit = (rec ?? this).userJob;
         Show("UserContent/Skills", true);
         Show("UserContent/Equips", false);
+        Show("UserContent/SkillPage", false);
         RosterLook.SetSkillTabs(Find("UserContent/SkillBtn"), key);
         if (Find("UserContent/Skills") is not { } list || unit is null)
         {
@@ -142,6 +148,7 @@ public sealed partial class Recruit
             var skillId = id?.ToString() ?? "";
             var skill = tool.userJob?["skill"]?[skillId] as JsonObject;
             var line = tool.LoadByName(SkillTemplate, list);
+            line.Name = "Skill_" + index;
             var name = skill?["name"]?.ToString() ?? skillId;
             if (skill is not null && Num(skill, "fixed") == 1)
             {
@@ -149,7 +156,9 @@ public sealed partial class Recruit
             }
             Tool.SetText(line.Find("Name"), name);
             Tool.SetText(line.Find("Describe"), skill?["describe"]?.ToString() ?? "");
-            RosterLook.PlaceSkill(line, index++);
+            RosterLook.PlaceSkill(line, index % SkillPageSize);
+            line.SetActive(index < SkillPageSize);
+            index++;
         }
         if (index == 0)
         {
@@ -157,12 +166,26 @@ public sealed partial class Recruit
             Tool.SetText(line.Find("Name"), "");
             Tool.SetText(line.Find("Describe"), key == "skill_cmd" ? "没有主帅技能" : "没有技能");
         }
+        var pages = Pages(index, SkillPageSize);
+        ShowPage(Find("UserContent/SkillPage"), 1, pages);
+        Show("UserContent/SkillPage", pages > 1);
+    }
+
+    /// <summary>Turns the page of the skill view: back when <see cref="num"/> is 1, forward otherwise.</summary>
+    public void nextSkill()
+    {
+        if (Find("UserContent/Skills") is not { } list)
+        {
+            return;
+        }
+        TurnList(list, Find("UserContent/SkillPage"), SkillPageSize, (_, index) => index);
     }
 
     /// <summary>The equipment view of the unit <see cref="num"/>: the skill list gives way to the slots.</summary>
     public void HeroEquip()
     {
         Show("UserContent/Skills", false);
+        Show("UserContent/SkillPage", false);
         Show("UserContent/Equips", true);
         RosterLook.SetSkillTabs(Find("UserContent/SkillBtn"), "equips");
         ShowEquips(num);

@@ -11,14 +11,15 @@ namespace Bingfeng.Game.Roster;
 /// 5 closes "Barracks", 6 turns the page (back with <see cref="num"/> 1), 7 opens the detail of an entry, 8 closes
 /// it, 9 names the commander, 10 toggles lineup and standby, 11 and 12 list the ordinary and commander skills,
 /// 13 closes "UpUser", 14 opens it, 15 raises the level, 16 raises a star, 17 shows a trait's description, 18 shows
-/// the equipment of the unit <see cref="num"/>. Paths are under the home screen's frame.
+/// the equipment of the unit <see cref="num"/>, 19 turns the page of the detail panel's skill view (back with
+/// <see cref="num"/> 1). Paths are under the home screen's frame.
 /// </summary>
 public sealed partial class Recruit : ToolButton, IPanelCloser
 {
     /// <summary>The control's role.</summary>
     public int type;
 
-    /// <summary>Which list to show (4), the paging direction (6), the unit whose equipment is shown (18).</summary>
+    /// <summary>Which list to show (4), the paging direction (6 and 19), the unit whose equipment is shown (18).</summary>
     public int num;
 
     /// <summary>The unit a roster entry shows: its table entry with the record's state merged onto it.</summary>
@@ -123,6 +124,9 @@ public sealed partial class Recruit : ToolButton, IPanelCloser
                 break;
             case 18:
                 HeroEquip();
+                break;
+            case 19:
+                nextSkill();
                 break;
         }
     }

@@ -15,7 +15,8 @@ namespace Bingfeng.Game.Scenes.Roster;
 /// "Add100", "AddAll");
 /// "UserContent" (portrait "Image", "Name", "Lv/LvText", "Hreo", "Quality", "LeftText", "RightText", "Traits",
 /// "TraitsText", buttons "Btn/Image" (commander), "Btn/Image2" (lineup), "Up", tabs "SkillBtn/Pt", "SkillBtn/Cmd",
-/// "SkillBtn/Zb", and the two lower views "Skills" and "Equips");
+/// "SkillBtn/Zb", the two lower views "Skills" (four skill cards a page) and "Equips", and the skill view's page control
+/// "SkillPage" with "Back", "Num", "Forward");
 /// "UpUser" (costs "Material/Money", "Material/Masonry", "Material/Material3", "Material/Material4", "LvText",
 /// fragments "Hreo" and "Universal", buttons "UpLv" and "UpHreo").
 /// </summary>
@@ -156,6 +157,16 @@ public static class RosterPanels
         }
         var lower = new Vector2(2 * RosterTemplates.SkillStep.X, 2 * RosterTemplates.SkillStep.Y);
         Layout.Box(panel, "Skills", lower, Layout.TopLeft, new(x, 648));
+        // A hero taught up to five skills has more than one page of them: the page control sits at the right end of
+        // the tab row, flush with the right-hand cards, and shows only then.
+        var cardsRight = x + RosterTemplates.SkillStep.X + RosterTemplates.SkillSize.X;
+        var pager = Layout.Box(panel, "SkillPage", new(SkillPageWidth, 72), Layout.TopLeft, new(cardsRight - SkillPageWidth, 562));
+        Layout.Button(pager, "Back", "上一页", new(150, 64), Layout.TopLeft, new(0, 4), color: Palette.Indigo, fontSize: 34)
+            .AddComponent(new Recruit { type = 19, num = 1 });
+        Layout.Label(pager, "Num", "1/1", 38, Palette.Ink, new(110, 64), Layout.TopLeft, new(160, 4));
+        Layout.Button(pager, "Forward", "下一页", new(150, 64), Layout.TopLeft, new(SkillPageWidth - 150, 4), color: Palette.Indigo, fontSize: 34)
+            .AddComponent(new Recruit { type = 19, num = 2 });
+        pager.SetActive(false);
         Layout.Box(panel, "Equips", lower, Layout.TopLeft, new(x, 648)).SetActive(false);
     }
 
@@ -195,6 +206,7 @@ public static class RosterPanels
     }
 
     const float DetailTabStep = 225;
+    const float SkillPageWidth = 430;
 
     /// <summary>An icon and an amount, which the row's label holder writes.</summary>
     static void CostRow(Node parent, string name, string icon, Vector2 offset)
