@@ -324,6 +324,15 @@ public sealed class RosterTests
         home.Tap("UpUser/UpLv");
         Assert.Equal(Recruit.MaxLevelText, home.Prompt);
         Assert.Equal(before, home.Game.Settings.GetString(PlayerRecord.Key));
+
+        // At the cap no price reads as short, however little the player has.
+        var poor = home.Record;
+        poor["money"] = 0;
+        PlayerRecord.Write(home.Game.Settings, poor);
+        home.Tap("UpUser/Close");
+        home.Tap("UserContent/Up");
+        Assert.EndsWith("（已满级）", home.Text("UpUser/LvText"));
+        Assert.Equal(Palette.Ink, home.Find("UpUser/Material/Money").GetComponent<PublicText>()!.DmgText!.Color);
     }
 
     [Fact]

@@ -62,14 +62,15 @@ public sealed partial class Recruit
     {
         var level = Num(unit, "level");
         var costs = LevelCosts(unit, level);
+        var cap = LevelCap(record);
         var shortOf = false;
         for (var i = 0; i < PayKeys.Length; i++)
         {
             var have = Tool.GetInt(record, PayKeys[i].Key);
-            Tool.SetCost(Find("UpUser/Material/" + CostRows[i]), costs[i], have);
+            // At the level cap there is nothing to pay for: no price shows as short.
+            Tool.SetCost(Find("UpUser/Material/" + CostRows[i]), costs[i], level >= cap ? long.MaxValue : have);
             shortOf |= have < costs[i];
         }
-        var cap = LevelCap(record);
         Tool.SetText(Find("UpUser/LvText"), level >= cap ? "等级 " + level + "/" + cap + "（已满级）" : "等级 " + level + " → " + (level + 1) + "（上限 " + cap + "）");
         // Greyed while it cannot be done; a tap still says why.
         SetDisabled("UpUser/UpLv", level >= cap || shortOf);
