@@ -115,8 +115,8 @@ public sealed partial class Hero : Behaviour, IPanelCloser
         }
     }
 
-    /// <summary>A closed dungeon or floor: grey picture, dark grey words.</summary>
-    static void Grey(Node entry)
+    /// <summary>A closed dungeon or floor, or a fallen hero's controls: grey picture, dark grey words.</summary>
+    internal static void Grey(Node entry)
     {
         SetImage(entry, Palette.LockedImage);
         foreach (var child in entry.Children)

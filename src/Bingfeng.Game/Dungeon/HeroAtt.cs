@@ -21,9 +21,12 @@ public sealed class HeroAtt : Behaviour
 
     public User? user;
 
+    /// <summary>True once the hero has fallen: the switch no longer answers.</summary>
+    public bool fallen;
+
     protected override void OnTap()
     {
-        if (Tool.Instance is not { } t || HeroRun.Instance is { over_run: not 1 })
+        if (Tool.Instance is not { } t || fallen || HeroRun.Instance is { over_run: not 1 })
         {
             return;
         }

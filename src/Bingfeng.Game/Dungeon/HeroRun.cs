@@ -53,7 +53,8 @@ public sealed partial class HeroRun : Behaviour, IHeroDungeon, IDungeonProgress
 
     Tool tool => Tool.Instance ?? throw new InvalidOperationException("the dungeon scene has no service object");
 
-    /// <summary>A hero fell: its card is marked; the run is lost when every card is, else its skills are disabled.</summary>
+    /// <summary>A hero fell: its card is marked; the run is lost when every card is, else its skills and its switch are
+    /// disabled and greyed.</summary>
     public bool HeroFallen(User user)
     {
         if (user.heroBtn?.GetComponent<HeroBtn>() is { } card)
@@ -64,7 +65,14 @@ public sealed partial class HeroRun : Behaviour, IHeroDungeon, IDungeonProgress
                 if (skill.GetComponent<HeroSkill>() is { } button)
                 {
                     button.type = 1;
+                    Hero.Grey(skill);
                 }
+            }
+            // A fallen hero takes no more orders: his switch greys and stays as it was.
+            if (card.Node.Find("Att") is { } switchNode && switchNode.GetComponent<HeroAtt>() is { } order)
+            {
+                order.fallen = true;
+                Hero.Grey(switchNode);
             }
         }
         if (tool.SceneFind("Bottom") is { } bottom

@@ -73,4 +73,35 @@ public class TextLayoutTests
         }
         Assert.Empty(tooLong);
     }
+
+    [Fact]
+    public void Every_boss_skill_fits_its_line_on_the_dungeon_boss_panel_and_every_boss_fits_the_panel()
+    {
+        var path = TestFonts.Cjk;
+        if (path is null)
+            return; // no CJK font on this machine: sudo apt-get install fonts-lxgw-wenkai
+        using var font = GlyphFont.FromFile(path);
+        font.WaitForStartSet();
+        var layout = new TextLayout(font);
+        var enemies = JsonNode.Parse(File.ReadAllText(Path.Combine(DataPaths.ContentDir, "Json", "Enemy.json")))!;
+        var tooLong = new List<string>();
+        foreach (var (id, skill) in enemies["enemy_skill"]!.AsObject())
+        {
+            var lines = layout.Layout(skill!["describe"]!.GetValue<string>(), Rgba.White, Game.Scenes.Hero.HeroTemplates.BossSkillDescribeFont,
+                    new Rect(0, 0, Game.Scenes.Hero.HeroTemplates.BossSkillDescribeWidth, 400), TextAlign.TopLeft, wrap: true)
+                .Select(p => p.Position.Y).Distinct().Count();
+            if (lines > Game.Scenes.Hero.HeroTemplates.BossSkillDescribeLines)
+            {
+                tooLong.Add($"{id} {skill["name"]}: {lines} lines");
+            }
+        }
+        foreach (var (id, boss) in enemies["enemy_boss"]!.AsObject())
+        {
+            if (boss!["skill"]!.AsArray().Count > Game.Scenes.Hero.HeroTemplates.BossSkillRows)
+            {
+                tooLong.Add($"boss {id} {boss["name"]}: more skills than the panel shows");
+            }
+        }
+        Assert.Empty(tooLong);
+    }
 }

@@ -375,6 +375,40 @@ public sealed class DungeonRunTests
     }
 
     [Fact]
+    public void AFallenHerosSkillsAndSwitchGreyAndTakeNoMoreOrdersWhileTheOthersFightOn()
+    {
+        using var home = new DungeonHome();
+        home.Squad(3);
+        var run = home.Arena("1_1");
+        // 陆沉舟 (the third hero) carries 破军枪.
+        var card = home.Cards()[2];
+        var skillNode = Assert.Single(card.Node.Find("Skills")!.Children);
+        var att = card.Node.Find("Att")!;
+        home.Do(() =>
+        {
+            while (card.user!.life > 0)
+            {
+                card.user.Injury(1_000_000, null, "", 2, 1);
+            }
+        });
+        Assert.True(home.Game.Host.RunUntil(() => card.is_die == 2, 600), "the hero's death did not reach his card");
+        Assert.Equal(1, run.over_run);
+
+        Assert.Equal(Palette.LockedImage, skillNode.GetComponent<Image>()!.Color);
+        Assert.Equal(Palette.LockedImage, att.GetComponent<Image>()!.Color);
+        Assert.Equal(Palette.LockedText, att.Find("Text")!.GetComponent<Text>()!.Color);
+        home.Tap(Frame + "Bottom/" + card.Node.Name + "/Att");
+        Assert.Equal(HeroAtt.RetreatText, home.Text(Frame + "Bottom/" + card.Node.Name + "/Att"));
+        Assert.Equal(2, card.user!.heroAttType);
+        Assert.False(skillNode.GetComponent<HeroSkill>()!.Cast(home.Game.Tool));
+
+        // The others still answer.
+        var other = home.Cards()[0];
+        home.Tap(Frame + "Bottom/" + other.Node.Name + "/Att");
+        Assert.Equal(HeroAtt.AttackText, home.Text(Frame + "Bottom/" + other.Node.Name + "/Att"));
+    }
+
+    [Fact]
     public void ALevel10SquadClearsTheFirstFloorAndFindsTheDropsInTheBag()
     {
         using var home = new DungeonHome();

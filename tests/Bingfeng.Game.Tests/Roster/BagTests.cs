@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Bingfeng.Engine.Ui;
 using Bingfeng.Game.Roster;
+using Bingfeng.Game.Scenes.Roster;
 using static Bingfeng.Game.Tests.Roster.EquipHome;
 
 namespace Bingfeng.Game.Tests.Roster;
@@ -28,6 +29,26 @@ public sealed class BagTests
         Assert.Equal(EquipTable.CurrentPage, h.Host.Find(Bag + "BtnNum/BtnImg_3_2").GetComponent<Image>()!.Color);
         Assert.NotEqual(EquipTable.CurrentPage, h.Host.Find(Bag + "BtnNum/BtnImg_3_1").GetComponent<Image>()!.Color);
         Assert.Equal(24, h.Host.Behaviour<Equip>(Bag + "SkillCenter/Equip_24").eqnum);
+    }
+
+    [Fact]
+    public void A_full_bag_keeps_its_page_buttons_under_the_grid_and_every_page_in_reach()
+    {
+        // 25 pages: more buttons than fit under the grid.
+        using var h = new EquipHome(r => r["equips"] = new JsonArray(Enumerable.Range(0, 24 * 25).Select(i => (JsonNode)Piece(1 + i % 12)).ToArray()));
+        h.Tap(Frame + "Home/Bag");
+        string[] Shown(params int[] pages) => pages.Select(p => "BtnImg_3_" + p).ToArray();
+        Assert.Equal(Shown([1, .. Enumerable.Range(2, 14), 25]), h.PageButtons());
+        var last = h.Host.Find(Bag + "BtnNum").Children.Max(c => c.LocalPosition.X);
+        Assert.True(last + BagTemplates.PageSize.X <= BagTemplates.GridSize.X, $"the last page button ends at {last + BagTemplates.PageSize.X}");
+
+        h.Tap(Bag + "BtnNum/BtnImg_3_15");
+        Assert.Equal(Shown([1, .. Enumerable.Range(8, 14), 25]), h.PageButtons());
+        Assert.Equal(EquipTable.CurrentPage, h.Host.Find(Bag + "BtnNum/BtnImg_3_15").GetComponent<Image>()!.Color);
+
+        h.Tap(Bag + "BtnNum/BtnImg_3_25");
+        Assert.Equal(Shown([1, .. Enumerable.Range(11, 14), 25]), h.PageButtons());
+        Assert.Equal(Enumerable.Range(24 * 24, 24).Select(i => "Equip_" + i), h.Entries());
     }
 
     [Fact]

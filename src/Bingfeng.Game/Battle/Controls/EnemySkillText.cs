@@ -14,7 +14,7 @@ public sealed class EnemySkillText : Behaviour, IPanelCloser
 
     public void ClosePanel() => OnTap();
 
-    public const string EntryTemplate = "Home/SkillText";
+    public const string EntryTemplate = "Hero/BossSkill";
 
     /// <summary>1 open, 2 close.</summary>
     public int type;

@@ -42,11 +42,12 @@ public sealed partial class ShopBtn
         {
             Tool.ClearList(pages);
             var pageCount = Math.Max(1, (count + PageSize - 1) / PageSize);
-            for (var i = 1; i <= pageCount; i++)
+            var slot = 0;
+            foreach (var i in ShownPages(pageCount, page, BagTemplates.PageButtons))
             {
                 var button = tool.LoadByName(PageTemplate, pages);
                 button.Name = "BtnImg_" + kind + "_" + i;
-                BagTemplates.PlacePage(button, i - 1);
+                BagTemplates.PlacePage(button, slot++);
                 Tool.SetText(button, i.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 var shop = button.GetComponent<ShopBtn>() ?? button.AddComponent(new ShopBtn());
                 shop.type = 9;
@@ -72,6 +73,20 @@ public sealed partial class ShopBtn
                 tab.Color = i + 1 == kind ? Palette.Vermilion : Palette.Indigo;
             }
         }
+    }
+
+    /// <summary>The pages that get a button when only <paramref name="buttons"/> fit under the grid: all of them when
+    /// they fit, otherwise the first and the last with a run around <paramref name="page"/> between them, so every page
+    /// stays a tap or two away however full the bag is.</summary>
+    public static IEnumerable<int> ShownPages(int pageCount, int page, int buttons)
+    {
+        if (pageCount <= buttons)
+        {
+            return Enumerable.Range(1, pageCount);
+        }
+        var run = buttons - 2;
+        var first = Math.Clamp(page - run / 2, 2, pageCount - run);
+        return Enumerable.Range(first, run).Prepend(1).Append(pageCount);
     }
 
     static string EmptyText(int kind, int filter) => kind switch

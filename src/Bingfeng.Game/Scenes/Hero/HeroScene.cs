@@ -149,11 +149,13 @@ public static class HeroScene
     /// <summary>The boss-skill panel: opening it halts the fight, closing it goes on.</summary>
     static void BossSkills(Node frame)
     {
-        var panel = Layout.Box(frame, "BssSkillText", new Vector2(1100, 760), Layout.Center);
+        var listHeight = HeroTemplates.BossSkillRows * HeroTemplates.BossSkillStep;
+        var panel = Layout.Box(frame, "BssSkillText", new Vector2(1100, 130 + listHeight + 50), Layout.Center);
         Layout.Shade(panel);
         Layout.PanelPicture(panel);
         Layout.Label(panel, "Title", "首领技能", 52, Palette.Ink, new Vector2(700, 80), Layout.Top, new Vector2(0, 30));
-        Layout.Box(panel, "Skills", new Vector2(960, 560), Layout.Top, new Vector2(0, 130)).AddComponent(new StackList { step = 136 });
+        Layout.Box(panel, "Skills", new Vector2(HeroTemplates.BossSkillSize.X, listHeight), Layout.Top, new Vector2(0, 130))
+            .AddComponent(new StackList { step = HeroTemplates.BossSkillStep });
         Layout.Button(panel, "Close", "×", new Vector2(80, 80), Layout.TopRight, new Vector2(-24, 24), color: Palette.Vermilion, fontSize: 56)
             .AddComponent(new EnemySkillText { type = 2 });
         panel.SetActive(false);

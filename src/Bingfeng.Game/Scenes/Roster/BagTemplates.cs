@@ -35,6 +35,9 @@ public static class BagTemplates
     public static void PlaceEntry(Node entry, int index) =>
         entry.LocalPosition = new Vector3(index % Columns * EntryStep.X, index / Columns * EntryStep.Y, 0);
 
+    /// <summary>How many page buttons fit in a row under the grid.</summary>
+    public static int PageButtons => (int)((GridSize.X - PageSize.X) / PageStep) + 1;
+
     public static void PlacePage(Node button, int index) => button.LocalPosition = new Vector3(index * PageStep, 0, 0);
 
     /// <summary>Shows a piece in an equipment entry: its icon, its grade's frame and its name.</summary>
