@@ -105,6 +105,17 @@ public sealed class TextLayout(GlyphFont font)
                 {
                     lastBreak = piece.Length;
                 }
+                else if (InWord(rune.Value) && piece.Length > 0 && !InWord(piece[^1]) && piece[^1] != ' ')
+                {
+                    // A number or a Latin word right after Chinese ("+50%", "3秒"): the line may break before it,
+                    // so that it moves whole rather than splitting as "+5" / "0%".
+                    lastBreak = piece.Length;
+                }
+                else if (rune.Value >= 0x2E80)
+                {
+                    // Chinese breaks anywhere: an earlier break point no longer matters.
+                    lastBreak = -1;
+                }
                 piece.Append(rune.ToString());
                 pieceWidth += w;
             }
@@ -117,6 +128,9 @@ public sealed class TextLayout(GlyphFont font)
         lines.Add(current);
         return lines;
     }
+
+    /// <summary>Characters of a number or a Latin word, which a line does not break between.</summary>
+    static bool InWord(int codepoint) => codepoint < 0x80 && (char.IsAsciiLetterOrDigit((char)codepoint) || codepoint is '+' or '-' or '%' or '.' or '_');
 
     /// <summary>Closing punctuation stays at the end of its line rather than opening the next one.</summary>
     static bool Hangs(int codepoint) => codepoint is '，' or '。' or '、' or '；' or '：' or '！' or '？' or '）' or '」' or '』' or '》' or '”' or ',' or '.' or ')';

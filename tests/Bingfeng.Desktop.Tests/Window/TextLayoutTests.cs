@@ -52,6 +52,31 @@ public class TextLayoutTests
         }
     }
     [Fact]
+    public void A_number_moves_whole_to_the_next_line_rather_than_splitting()
+    {
+        using var font = MeasuredCjkFont();
+        if (font is null)
+            return; // no CJK font on this machine: sudo apt-get install fonts-lxgw-wenkai
+        const string text = "受伤后生命降至70%及以下时，恢复生命上限的15%，并在8秒内防御+50、攻击+50%；冷却30秒。";
+        var layout = new TextLayout(font);
+        for (var width = 160; width <= 700; width += 6)
+        {
+            var lines = layout.Layout(text, Rgba.White, 26, new Rect(0, 0, width, 400), TextAlign.TopLeft, wrap: true)
+                .GroupBy(p => p.Position.Y)
+                .Select(g => string.Concat(g.Select(p => p.Text)))
+                .Where(l => l.Length > 0)
+                .ToList();
+            Assert.Equal(text, string.Concat(lines));
+            for (var i = 1; i < lines.Count; i++)
+            {
+                static bool InNumber(char c) => char.IsAsciiDigit(c) || c is '+' or '%';
+                Assert.False(InNumber(lines[i - 1][^1]) && InNumber(lines[i][0]),
+                    $"at {width} px a number splits: \"{lines[i - 1]}\" / \"{lines[i]}\"");
+            }
+        }
+    }
+
+    [Fact]
     public void Every_skill_description_fits_the_lines_of_its_card_on_the_hero_detail()
     {
         using var font = MeasuredCjkFont();
