@@ -125,6 +125,20 @@ public sealed class HomeSceneTests
     }
 
     [Fact]
+    public void AStoreUnderTheCapItsTalentRaisedIsNotShownFullAtStart()
+    {
+        // Town hall level 5 holds 2000 people, 2120 with talent "4" at level 3: 2050 is not full.
+        using var game = StoredHome(r =>
+        {
+            r["material1_lv"] = 5;
+            r["material1"] = 2050;
+            r["talent"] = new JsonObject { ["4"] = 3 };
+        });
+
+        Assert.Equal(Palette.Ink, game.Host.Find("Canvas/Frame/Material/Material1").GetComponent<PublicText>()!.DmgText!.Color);
+    }
+
+    [Fact]
     public void HoursAwayAreCreditedAndShownInTheIncomePanel()
     {
         using var game = new GameHost(before: s =>

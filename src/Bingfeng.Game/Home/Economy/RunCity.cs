@@ -91,6 +91,8 @@ public sealed partial class RunCity : Behaviour
             return;
         }
         TalentAdd();
+        // The top bar's stores were drawn before the cap talents were summed: a store under its raised cap is not full.
+        Tool.Instance.RefreshTop();
         if (type != 1)
         {
             CitySelect();
