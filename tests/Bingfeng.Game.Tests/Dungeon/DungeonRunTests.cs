@@ -69,6 +69,12 @@ public sealed class DungeonRunTests
         var names = home.Find(Frame + "BssSkillText/Skills").Children.Where(c => !c.IsDestroyPending).Select(c => Tool.GetText(c.Find("Name"))).ToList();
         Assert.Equal(run.skills.Select(id => tool.enemyJob!["enemy_skill"]![id!.ToString()]!["name"]!.ToString()), names);
         Assert.NotEmpty(names);
+        // The hero detail's skill cards, widened to the panel's list.
+        Assert.All(home.Find(Frame + "BssSkillText/Skills").Children.Where(c => !c.IsDestroyPending), line =>
+        {
+            Assert.Equal(Bingfeng.Game.Scenes.Hero.HeroTemplates.BossSkillSize, line.GetComponent<Bingfeng.Engine.Ui.UiRect>()!.Size);
+            Assert.Equal(Bingfeng.Game.Scenes.Hero.HeroTemplates.BossSkillDescribeWidth, line.Find("Describe")!.GetComponent<Bingfeng.Engine.Ui.UiRect>()!.Size.X);
+        });
         home.Game.Host.Runtime.Input.EnqueueKey(Key.Escape);
         home.Game.Host.RunFrames(1);
         Assert.False(home.Active(Frame + "BssSkillText"));

@@ -14,13 +14,16 @@ public sealed class EnemySkillText : Behaviour, IPanelCloser
 
     public void ClosePanel() => OnTap();
 
-    public const string EntryTemplate = "Hero/BossSkill";
+    public const string EntryTemplate = "Home/SkillText";
 
     /// <summary>1 open, 2 close.</summary>
     public int type;
 
     /// <summary>The description panel, with its list "Skills".</summary>
     public Node? bssSkillText;
+
+    /// <summary>The scene's fit of a list entry to the panel (the skill card is made for the hero detail's columns).</summary>
+    public Action<Node>? fitEntry;
 
     /// <summary>The skill ids of the boss now fighting, set by the dungeon battle.</summary>
     public List<string> bossSkills = [];
@@ -64,6 +67,7 @@ public sealed class EnemySkillText : Behaviour, IPanelCloser
         {
             var skill = table?[id];
             var entry = Runtime.HasTemplate(EntryTemplate) ? t.LoadByName(EntryTemplate, list) : PlainEntry(list);
+            fitEntry?.Invoke(entry);
             Tool.SetText(entry.Find("Name"), skill?["name"]?.ToString() ?? id);
             Tool.SetText(entry.Find("Describe"), skill?["describe"]?.ToString() ?? "");
         }

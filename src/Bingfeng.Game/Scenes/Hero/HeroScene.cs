@@ -159,7 +159,7 @@ public static class HeroScene
         Layout.Button(panel, "Close", "×", new Vector2(80, 80), Layout.TopRight, new Vector2(-24, 24), color: Palette.Vermilion, fontSize: 56)
             .AddComponent(new EnemySkillText { type = 2 });
         panel.SetActive(false);
-        frame.Find("BossSkill")!.AddComponent(new EnemySkillText { type = 1, bssSkillText = panel });
+        frame.Find("BossSkill")!.AddComponent(new EnemySkillText { type = 1, bssSkillText = panel, fitEntry = HeroTemplates.FitBossSkill });
     }
 
     static void Over(Node frame)

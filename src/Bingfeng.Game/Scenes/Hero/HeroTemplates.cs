@@ -11,8 +11,8 @@ namespace Bingfeng.Game.Scenes.Hero;
 /// The dungeon's templates. On the home screen: "Hero/Lvbtn2" (a dungeon plaque: "Text" name, "Floors" note),
 /// "Hero/Lvbtn1" (a floor plaque: "Text" name, "Boss" count) and "Hero/HomeHero" (a hero of the squad list: "Image",
 /// "Name", "Lv"), each with its <see cref="Dungeon.Hero"/> and the list-element marker. In the dungeon battle:
-/// "Hero/Hero" (a hero's card), "Hero/Skill" (a manual skill button), "Hero/BossSkill" (one of the boss's skills on its
-/// panel: "Name" and "Describe") and "Hero/Equip" (a drop on the result panel).
+/// "Hero/Hero" (a hero's card), "Hero/Skill" (a manual skill button) and "Hero/Equip" (a drop on the result panel); the boss's
+/// skills on their panel are the hero detail's "Home/SkillText" cards, widened to the panel by <see cref="FitBossSkill"/>.
 /// </summary>
 public static class HeroTemplates
 {
@@ -44,10 +44,12 @@ public static class HeroTemplates
     public const int SkillColumns = 2;
 
     /// <summary>A boss's skill on its panel: the width of the panel's list, three lines of description under the name.</summary>
+    public static void FitBossSkill(Node line) => Roster.RosterTemplates.FitSkill(line, BossSkillSize, BossSkillDescribeWidth);
+
     public static readonly Vector2 BossSkillSize = new(960, 160);
     public const float BossSkillStep = 172;
     public const float BossSkillDescribeWidth = 924;
-    public const float BossSkillDescribeFont = 30;
+    public const float BossSkillDescribeFont = Roster.RosterTemplates.SkillDescribeFont;
     public const int BossSkillDescribeLines = 3;
 
     /// <summary>The most skills a boss of the table has, all shown at once.</summary>
@@ -64,7 +66,6 @@ public static class HeroTemplates
         runtime.RegisterTemplate(CardTemplate, Card);
         runtime.RegisterTemplate(SkillTemplate, Skill);
         runtime.RegisterTemplate(EquipTemplate, Equip);
-        runtime.RegisterTemplate(Battle.Controls.EnemySkillText.EntryTemplate, BossSkill);
     }
 
     public static void PlaceDungeon(Node entry, int index) => entry.LocalPosition = Grid(index, DungeonColumns, DungeonStep);
@@ -169,18 +170,6 @@ public static class HeroTemplates
         node.AddComponent(new TapTarget());
         node.AddComponent(new HeroSkill { timage = cover });
         return node;
-    }
-
-    static Node BossSkill(Node parent)
-    {
-        var line = new Node(Battle.Controls.EnemySkillText.EntryTemplate, parent);
-        line.AddComponent(new UiRect { Size = BossSkillSize, Anchor = Layout.TopLeft, Pivot = Layout.TopLeft });
-        line.AddComponent(new Image { Solid = true, Color = new Rgba(0.98f, 0.95f, 0.87f, 0.9f), CornerRadius = 14 });
-        line.AddComponent(new DelGame());
-        Layout.Label(line, "Name", "", 34, Palette.Vermilion, new(520, 46), Layout.TopLeft, new(18, 6), TextAlign.Left);
-        Layout.Label(line, "Describe", "", BossSkillDescribeFont, Palette.Ink, new(BossSkillDescribeWidth, 106), Layout.TopLeft, new(18, 52),
-            TextAlign.TopLeft);
-        return line;
     }
 
     /// <summary>A drop of the result panel: its grade-tinted frame, the item's icon "Image" and its "Name".</summary>

@@ -132,4 +132,18 @@ public static class RosterTemplates
         Layout.Label(line, "Describe", "", SkillDescribeFont, Palette.Ink, new(SkillDescribeWidth, 106), Layout.TopLeft, new(18, 52), TextAlign.TopLeft);
         return line;
     }
+
+    /// <summary>A skill card made <paramref name="size"/>, its description <paramref name="describeWidth"/> wide, for a
+    /// list wider than the hero detail's columns (the dungeon's boss skills).</summary>
+    public static void FitSkill(Node line, Vector2 size, float describeWidth)
+    {
+        if (line.GetComponent<UiRect>() is { } card)
+        {
+            card.Size = size;
+        }
+        if (line.Find("Describe")?.GetComponent<UiRect>() is { } describe)
+        {
+            describe.Size = new Vector2(describeWidth, describe.Size.Y);
+        }
+    }
 }
