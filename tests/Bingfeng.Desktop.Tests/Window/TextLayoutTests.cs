@@ -38,11 +38,7 @@ public class TextLayoutTests
         var layout = new TextLayout(font);
         for (var width = 160; width <= 700; width += 6)
         {
-            var lines = layout.Layout(Commander, Rgba.White, 26, new Rect(0, 0, width, 400), TextAlign.TopLeft, wrap: true)
-                .GroupBy(p => p.Position.Y)
-                .Select(g => string.Concat(g.Select(p => p.Text)))
-                .Where(l => l.Length > 0)
-                .ToList();
+            var lines = WrappedLines(layout, Commander, width);
             Assert.Equal(Commander, string.Concat(lines));
             if (lines.Count > 1)
             {
@@ -51,6 +47,15 @@ public class TextLayoutTests
             Assert.DoesNotContain(lines, l => "，。、".Contains(l[0]));
         }
     }
+
+    // The text's lines as laid out at 26 px into a box this wide.
+    static List<string> WrappedLines(TextLayout layout, string text, float width) =>
+        layout.Layout(text, Rgba.White, 26, new Rect(0, 0, width, 400), TextAlign.TopLeft, wrap: true)
+            .GroupBy(p => p.Position.Y)
+            .Select(g => string.Concat(g.Select(p => p.Text)))
+            .Where(l => l.Length > 0)
+            .ToList();
+
     [Fact]
     public void A_number_moves_whole_to_the_next_line_rather_than_splitting()
     {
@@ -61,11 +66,7 @@ public class TextLayoutTests
         var layout = new TextLayout(font);
         for (var width = 160; width <= 700; width += 6)
         {
-            var lines = layout.Layout(text, Rgba.White, 26, new Rect(0, 0, width, 400), TextAlign.TopLeft, wrap: true)
-                .GroupBy(p => p.Position.Y)
-                .Select(g => string.Concat(g.Select(p => p.Text)))
-                .Where(l => l.Length > 0)
-                .ToList();
+            var lines = WrappedLines(layout, text, width);
             Assert.Equal(text, string.Concat(lines));
             for (var i = 1; i < lines.Count; i++)
             {
@@ -102,11 +103,9 @@ public class TextLayoutTests
     [Fact]
     public void Every_boss_skill_fits_its_line_on_the_dungeon_boss_panel_and_every_boss_fits_the_panel()
     {
-        var path = TestFonts.Cjk;
-        if (path is null)
+        using var font = MeasuredCjkFont();
+        if (font is null)
             return; // no CJK font on this machine: sudo apt-get install fonts-lxgw-wenkai
-        using var font = GlyphFont.FromFile(path);
-        font.WaitForStartSet();
         var layout = new TextLayout(font);
         var enemies = JsonNode.Parse(File.ReadAllText(Path.Combine(DataPaths.ContentDir, "Json", "Enemy.json")))!;
         var tooLong = new List<string>();
