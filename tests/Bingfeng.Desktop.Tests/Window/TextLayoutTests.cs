@@ -77,6 +77,22 @@ public class TextLayoutTests
         }
     }
 
+    // The skills of a table whose description takes more than the lines its card has room for.
+    static List<string> TooLong(TextLayout layout, JsonObject skills, float size, float width, int room)
+    {
+        var tooLong = new List<string>();
+        foreach (var (id, skill) in skills)
+        {
+            var lines = layout.Layout(skill!["describe"]!.GetValue<string>(), Rgba.White, size, new Rect(0, 0, width, 400), TextAlign.TopLeft, wrap: true)
+                .Select(p => p.Position.Y).Distinct().Count();
+            if (lines > room)
+            {
+                tooLong.Add($"{id} {skill["name"]}: {lines} lines");
+            }
+        }
+        return tooLong;
+    }
+
     [Fact]
     public void Every_skill_description_fits_the_lines_of_its_card_on_the_hero_detail()
     {
@@ -85,19 +101,8 @@ public class TextLayoutTests
             return; // no CJK font on this machine: sudo apt-get install fonts-lxgw-wenkai
         var layout = new TextLayout(font);
         var skills = JsonNode.Parse(File.ReadAllText(Path.Combine(DataPaths.ContentDir, "Json", "User.json")))!["skill"]!.AsObject();
-        var tooLong = new List<string>();
-        foreach (var (id, skill) in skills)
-        {
-            var text = skill!["describe"]!.GetValue<string>();
-            var lines = layout.Layout(text, Rgba.White, Game.Scenes.Roster.RosterTemplates.SkillDescribeFont,
-                    new Rect(0, 0, Game.Scenes.Roster.RosterTemplates.SkillDescribeWidth, 400), TextAlign.TopLeft, wrap: true)
-                .Select(p => p.Position.Y).Distinct().Count();
-            if (lines > Game.Scenes.Roster.RosterTemplates.SkillDescribeLines)
-            {
-                tooLong.Add($"{id} {skill["name"]}: {lines} lines");
-            }
-        }
-        Assert.Empty(tooLong);
+        Assert.Empty(TooLong(layout, skills, Game.Scenes.Roster.RosterTemplates.SkillDescribeFont,
+            Game.Scenes.Roster.RosterTemplates.SkillDescribeWidth, Game.Scenes.Roster.RosterTemplates.SkillDescribeLines));
     }
 
     [Fact]
@@ -108,17 +113,8 @@ public class TextLayoutTests
             return; // no CJK font on this machine: sudo apt-get install fonts-lxgw-wenkai
         var layout = new TextLayout(font);
         var enemies = JsonNode.Parse(File.ReadAllText(Path.Combine(DataPaths.ContentDir, "Json", "Enemy.json")))!;
-        var tooLong = new List<string>();
-        foreach (var (id, skill) in enemies["enemy_skill"]!.AsObject())
-        {
-            var lines = layout.Layout(skill!["describe"]!.GetValue<string>(), Rgba.White, Game.Scenes.Hero.HeroTemplates.BossSkillDescribeFont,
-                    new Rect(0, 0, Game.Scenes.Hero.HeroTemplates.BossSkillDescribeWidth, 400), TextAlign.TopLeft, wrap: true)
-                .Select(p => p.Position.Y).Distinct().Count();
-            if (lines > Game.Scenes.Hero.HeroTemplates.BossSkillDescribeLines)
-            {
-                tooLong.Add($"{id} {skill["name"]}: {lines} lines");
-            }
-        }
+        var tooLong = TooLong(layout, enemies["enemy_skill"]!.AsObject(), Game.Scenes.Hero.HeroTemplates.BossSkillDescribeFont,
+            Game.Scenes.Hero.HeroTemplates.BossSkillDescribeWidth, Game.Scenes.Hero.HeroTemplates.BossSkillDescribeLines);
         foreach (var (id, boss) in enemies["enemy_boss"]!.AsObject())
         {
             if (boss!["skill"]!.AsArray().Count > Game.Scenes.Hero.HeroTemplates.BossSkillRows)
