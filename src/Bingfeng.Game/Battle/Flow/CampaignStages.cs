@@ -18,6 +18,14 @@ public static class CampaignStages
         return campaign?[Key(chapter + 1)]?["lv"] is JsonObject next && next.ContainsKey("1") ? (chapter + 1, 1) : null;
     }
 
+    /// <summary>The stage after <paramref name="chapter"/>_<paramref name="stage"/> of <paramref name="lvtype"/> ("level"
+    /// or "secret_level") when the record has opened it: what 下一关 starts; null when there is none or it is locked.</summary>
+    public static (int Chapter, int Stage)? NextOpen(JsonObject? levelJob, JsonObject record, string lvtype, int chapter, int stage)
+        => lvtype is "level" or "secret_level" && Next(levelJob?[lvtype] as JsonObject, chapter, stage) is { } n
+            && IsOpen(record, lvtype, n.Chapter, n.Stage)
+            ? n
+            : null;
+
     /// <summary>True when the record's progress in <paramref name="lvtype"/> has reached the stage.</summary>
     public static bool IsOpen(JsonObject record, string lvtype, int chapter, int stage)
     {

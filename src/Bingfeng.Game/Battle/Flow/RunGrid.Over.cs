@@ -94,8 +94,7 @@ public sealed partial class RunGrid
         RecordBackup.Of(t.Runtime).SaveNow();
         if (over is not null)
         {
-            var next = gameType == 1 && lvtype == "level" && CampaignStages.Next(t.levelJob?["level"] as JsonObject, chapter, stage) is { } n
-                && CampaignStages.IsOpen(record, "level", n.Chapter, n.Stage);
+            var next = gameType == 1 && CampaignStages.NextOpen(t.levelJob, record, lvtype, chapter, stage) is not null;
             Scenes.Att.AttScene.ShowResultButtons(over, next);
         }
     }

@@ -6,7 +6,8 @@ namespace Bingfeng.Game.Scenes.Att;
 
 /// <summary>
 /// A button of the result panel: type 1 goes back to the home scene, type 2 fights the same stage again, type 3
-/// (下一关, after a won main-campaign stage) fights the stage after it. The panel takes one choice per battle: the first
+/// (下一关, after a won stage of either campaign whose next stage is open) fights the stage after it; a secret stage
+/// costs no stamina, so neither does its 下一关. The panel takes one choice per battle: the first
 /// tap that goes somewhere wins, and from then on none of its buttons answers (a second tap could otherwise charge
 /// stamina twice, or charge it and then go home). The scene loads at once.
 /// </summary>
@@ -37,8 +38,7 @@ public sealed class OverButton : Behaviour
         {
             // Only offered for an open stage after this one; checked again, as the record may have changed.
             var (c, s) = CampaignStages.Parse(Runtime.Settings.GetString("level_num"));
-            if (CampaignStages.Next(tool.levelJob?["level"] as System.Text.Json.Nodes.JsonObject, c, s) is not { } n
-                || !CampaignStages.IsOpen(tool.ReadRecord(), "level", n.Chapter, n.Stage))
+            if (CampaignStages.NextOpen(tool.levelJob, tool.ReadRecord(), Runtime.Settings.GetString("lvtype"), c, s) is not { } n)
             {
                 return;
             }

@@ -4,7 +4,7 @@ using Bingfeng.Game.State;
 
 namespace Bingfeng.Game.Tests.Battle.Flow;
 
-/// <summary>The ways out of a battle on the real scene: giving up from the pause, and 下一关 after a won stage.</summary>
+/// <summary>The ways out of a battle on the real scene: giving up from the pause, and 下一关 after a won stage of either campaign.</summary>
 public sealed class ResultWaysTests
 {
     [Fact]
@@ -40,19 +40,29 @@ public sealed class ResultWaysTests
 
     public static IEnumerable<object[]> NextCases =>
     [
-        // stage won, progress before, 下一关 shown, stage it starts
-        ["1_1", "1_1", true, "1_2"],
-        ["1_30", "1_30", true, "2_1"],
-        ["1_4", "3_2", true, "1_5"],
-        ["10_30", "10_30", false, ""],
+        // campaign, stage won, progress before, 下一关 shown, stage it starts
+        ["level", "1_1", "1_1", true, "1_2"],
+        ["level", "1_30", "1_30", true, "2_1"],
+        ["level", "1_4", "3_2", true, "1_5"],
+        ["level", "10_30", "10_30", false, ""],
+        // The secret campaign: ten stages a chapter, five chapters, and no stamina either way.
+        ["secret_level", "1_1", "1_1", true, "1_2"],
+        ["secret_level", "1_10", "1_10", true, "2_1"],
+        ["secret_level", "2_3", "4_1", true, "2_4"],
+        ["secret_level", "5_10", "5_10", false, ""],
     ];
 
     [Theory]
     [MemberData(nameof(NextCases))]
-    public void Next_stage_after_a_won_main_stage_charges_stamina_and_starts_it(string stage, string progress, bool shown, string next)
+    public void Next_stage_after_a_won_stage_starts_it(string lvtype, string stage, string progress, bool shown, string next)
     {
         var p = progress.Split('_');
-        using var b = new AttBattle(r => { r["level"] = int.Parse(p[0]); r["level_num"] = int.Parse(p[1]); r["spirit"] = 50; }, level: stage);
+        using var b = new AttBattle(r =>
+        {
+            r[lvtype] = int.Parse(p[0]);
+            r[lvtype + "_num"] = int.Parse(p[1]);
+            r["spirit"] = 50;
+        }, lvtype, level: stage);
         b.In(() => b.Grid.gameOver(1));
         Assert.Equal(shown, b.Node("Over/Next").ActiveSelf);
         if (!shown)
@@ -62,8 +72,10 @@ public sealed class ResultWaysTests
         var spirit = Tool.GetInt(b.Record, "spirit");
         var fought = b.Tool;
         b.Host.Tap("Canvas/Frame/Over/Next");
-        Assert.Equal(spirit - 10, Tool.GetInt(b.Record, "spirit"));
+        // A main stage costs its stamina; a secret one none.
+        Assert.Equal(lvtype == "level" ? spirit - 10 : spirit, Tool.GetInt(b.Record, "spirit"));
         Assert.Equal(next, b.Settings.GetString("level_num"));
+        Assert.Equal(lvtype, b.Settings.GetString("lvtype"));
         // A new battle of the next stage sets up.
         Assert.True(b.Host.RunUntil(() => b.Host.Runtime.Singleton<Tool>() is { runMap: 1 } t && t != fought, 600));
         Assert.Equal("Att", b.Host.Runtime.SceneName);
@@ -72,12 +84,12 @@ public sealed class ResultWaysTests
     }
 
     [Theory]
-    [InlineData("secret_level", 1)]
-    [InlineData("level", 2)]
-    public void No_next_stage_after_a_defeat_or_in_the_secret_campaign(string lvtype, int result)
+    [InlineData("secret_level")]
+    [InlineData("level")]
+    public void No_next_stage_after_a_defeat(string lvtype)
     {
         using var b = new AttBattle(r => { r["secret_level"] = 2; r["secret_level_num"] = 1; }, lvtype);
-        b.In(() => b.Grid.gameOver(result));
+        b.In(() => b.Grid.gameOver(2));
         Assert.False(b.Node("Over/Next").ActiveSelf);
     }
 
