@@ -8,7 +8,7 @@ namespace Bingfeng.Game.Battle.Units;
 /// A floating damage or heal number in frame time (not battle time): it pops in, rises quickly and slows, fades out
 /// and is gone after <see cref="Life"/> s. A number that would land on another one just shown nearby moves up a line,
 /// so simultaneous hits stay readable (a city's numbers move down instead, so that they stay off its life bar and
-/// name); one with no free line left within <see cref="MaxLines"/> is not shown rather than printed over another. A
+/// name, and so does one whose line above would reach a bar that numbers keep out of); one with no free line left within <see cref="MaxLines"/> is not shown rather than printed over another. A
 /// critical hit (its colour says so) is drawn larger with "暴击" beside it.
 /// </summary>
 public sealed class AttText : Behaviour
@@ -86,16 +86,18 @@ public sealed class AttText : Behaviour
         colour = text.Color;
         outline = text.Outline;
         Node.Find("Crit")?.SetActive(critical);
+        float? top = null;
         if (NumberKeepOut.Of(Runtime)?.Ceiling(Node.WorldPosition) is { } ceiling)
         {
-            // Under a life bar: start low enough that the whole rise stays under it, and move down when crowded.
-            var top = ceiling - Rise;
+            // Under a life bar: start low enough that the whole rise stays under it.
+            top = ceiling - Rise;
             if (Node.WorldPosition.Y > top)
             {
-                Node.WorldPosition = Node.WorldPosition with { Y = top };
+                Node.WorldPosition = Node.WorldPosition with { Y = top.Value };
             }
-            lineStep = -MathF.Abs(lineStep);
         }
+        var origin = Node.LocalPosition;
+        var line = 0;
         for (var tries = 0; Crowded(); tries++)
         {
             if (tries == MaxLines)
@@ -105,7 +107,15 @@ public sealed class AttText : Behaviour
                 Node.Destroy();
                 return;
             }
-            Node.LocalPosition += new Vector3(0, lineStep, 0);
+            line++;
+            Node.LocalPosition = origin + new Vector3(0, line * lineStep, 0);
+            if (lineStep > 0 && top is { } t && Node.WorldPosition.Y > t + 0.001f)
+            {
+                // The free lines above would climb into the bar: look below the first place instead.
+                lineStep = -lineStep;
+                line = 1;
+                Node.LocalPosition = origin + new Vector3(0, lineStep, 0);
+            }
         }
     }
 

@@ -55,6 +55,7 @@ public static class HeroScene
         Backdrop(runtime);
         var bonuses = new BattleBonuses();
         runtime.SetSingleton(bonuses);
+        runtime.SetSingleton(new NumberKeepOut());
         var prompt = runtime.CreateRoot("Prompt");
         runtime.CreateRoot("PublicAtt").AddComponent(new PublicAtt { prompt = prompt });
         runtime.CreateRoot("FirePool").AddComponent(new FirePool());
@@ -113,12 +114,22 @@ public static class HeroScene
         ground.AddComponent(new SpriteRenderer { Sprite = "Img/Bg/Road", Size = new Vector2(12.5f, 4.6f), SortingOrder = -15 });
     }
 
+    /// <summary>The boss bar, design pixels.</summary>
+    public static readonly Vector2 BossBarSize = new(760, 52);
+
+    /// <summary>Half the width of a floating number such as "-9999", and how far above its middle it reaches with its
+    /// critical mark "暴击", world units.</summary>
+    const float NumberHalfWidth = 0.6f, NumberReach = 0.6f;
+
     /// <summary>The boss's name and level, the wave count, and the life bar with its numbers, over the boss's side.</summary>
     static void BossBar(Node root)
     {
         var bar = new Node("BossText", root) { LocalPosition = new Vector3(BossPoint.X - 0.3f, 2.45f, 0) };
-        bar.AddComponent(new UiRect { Size = new Vector2(760, 52) });
+        bar.AddComponent(new UiRect { Size = BossBarSize });
         bar.AddComponent(new Image { Solid = true, CornerRadius = 12, Color = Palette.Ink.WithAlpha(0.85f) });
+        // The boss's numbers stay under the bar, and so off the name and wave count above it: across the bar and half a
+        // number more, a half bar and a number with its critical mark below its middle.
+        NumberKeepOut.Of(root.Runtime)?.Add(bar, BossBarSize.X / Camera.PixelsPerUnit / 2 + NumberHalfWidth, BossBarSize.Y / Camera.PixelsPerUnit / 2 + NumberReach);
         var fill = new Node("Image", bar);
         fill.AddComponent(new UiRect { Stretch = true, Inset = new Vector4(4, 4, 4, 4) });
         fill.AddComponent(new Image { Solid = true, CornerRadius = 9, Color = Palette.Vermilion, FillAmount = 1 });
