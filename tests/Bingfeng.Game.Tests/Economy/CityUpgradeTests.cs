@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
+using Bingfeng.Engine.Ui;
 using Bingfeng.Game.Economy;
 using Bingfeng.Game.State;
+using Bingfeng.Game.Tests.State;
 
 namespace Bingfeng.Game.Tests.Economy;
 
@@ -197,4 +199,46 @@ public sealed class CityUpgradeTests
         city.Open("City");
         return city;
     }
+
+    [Fact]
+    public void The_hero_list_shows_each_heros_politics_and_the_whole_roster_fits_the_panel_clear_of_its_note()
+    {
+        var table = ToolHost.Table("User.json")["hero"]!.AsObject();
+        using var city = new EconomyHost(r =>
+        {
+            // Every hero of the table: three full rows.
+            var heroes = (JsonObject)r["hero"]!;
+            foreach (var (id, _) in table)
+            {
+                heroes[id] ??= new JsonObject { ["level"] = 1, ["debris_lv"] = 0, ["is_standby"] = 0, ["skill"] = new JsonArray(), ["skill_cmd"] = new JsonArray(), ["traits"] = new JsonArray() };
+            }
+            r["material3_hero_id"] = "1024";
+        });
+        city.Tap(Card + "2/User");
+        const string List = "MaterialList/UpCityUser/CityUsers/";
+        foreach (var (id, hero) in table)
+        {
+            Assert.Equal("政治 " + hero!["politics"], city.Text(List + "User" + id + "/Politics"));
+        }
+        Assert.Equal("伐木场", city.Text(List + "User1024/Work"));
+
+        var panel = UiLayout.RectOf(city.Find("MaterialList/UpCityUser"))!.Value;
+        var note = UiLayout.RectOf(city.Find("MaterialList/UpCityUser/Note"))!.Value;
+        var entries = city.Find("MaterialList/UpCityUser/CityUsers").Children.Select(e => UiLayout.RectOf(e)!.Value).ToList();
+        Assert.Equal(table.Count, entries.Count);
+        foreach (var id in table.Select(p => p.Key))
+        {
+            var entry = UiLayout.RectOf(city.Find(List + "User" + id))!.Value;
+            Assert.True(Inside(entry, panel) && !entry.Overlaps(note), $"hero {id}'s entry {entry} leaves the panel {panel} or covers the note {note}");
+            var parts = new[] { "Image", "Name", "Politics", "Work" }.Select(n => (n, Rect: UiLayout.RectOf(city.Find(List + "User" + id + "/" + n))!.Value)).ToList();
+            foreach (var (name, rect) in parts)
+            {
+                Assert.True(Inside(rect, entry), $"{name} of hero {id} ({rect}) is cut by its entry {entry}");
+                Assert.DoesNotContain(parts, o => o.n != name && o.Rect.Overlaps(rect));
+            }
+        }
+    }
+
+    static bool Inside(Rect r, Rect outer) =>
+        r.X >= outer.X - 0.01f && r.Y >= outer.Y - 0.01f && r.X + r.Width <= outer.X + outer.Width + 0.01f && r.Y + r.Height <= outer.Y + outer.Height + 0.01f;
 }

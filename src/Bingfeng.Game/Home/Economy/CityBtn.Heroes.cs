@@ -13,7 +13,7 @@ public sealed partial class CityBtn
 
     /// <summary>Entries of the hero list per row, and the step between two entries, in design pixels.</summary>
     public const int UserColumns = 8;
-    public static readonly Vector2 UserStep = new(166, 214);
+    public static readonly Vector2 UserStep = new(166, 240);
 
     /// <summary>Opens the hero list for this control's building; the list is built once per scene, named "User" + hero id.</summary>
     public void OpenHreo()
@@ -40,6 +40,7 @@ public sealed partial class CityBtn
                     image.Sprite = "Img/User/" + data?["ico"];
                 }
                 Tool.SetText(entry.Find("Name"), data?["name"]?.ToString() ?? heroId);
+                Tool.SetText(entry.Find("Politics"), PoliticsText(data));
                 if (entry.GetComponent<CityBtn>() is { } btn)
                 {
                     btn.id = heroId;
@@ -57,6 +58,10 @@ public sealed partial class CityBtn
             }
         }
     }
+
+    /// <summary>"政治 " and the hero's politics from the table: what drives the output of the building he works in.</summary>
+    public static string PoliticsText(JsonObject? hero) =>
+        hero?["politics"] is { } p ? "政治 " + Tool.NodeInt(p).ToString(CultureInfo.InvariantCulture) : "";
 
     /// <summary>The building the hero works in, or "" when he works in none.</summary>
     static string WorkPlace(Tool tool, JsonObject record, string heroId)

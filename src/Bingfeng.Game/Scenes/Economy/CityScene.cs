@@ -59,7 +59,8 @@ public static class CityScene
 
     static void BuildUpCityUser(Node list)
     {
-        var size = new Vector2(CityBtn.UserColumns * CityBtn.UserStep.X + 120, 3 * CityBtn.UserStep.Y + 158);
+        // Three rows of eight under the title, and the note below them.
+        var size = new Vector2(CityBtn.UserColumns * CityBtn.UserStep.X + 120, 3 * CityBtn.UserStep.Y + 270);
         var panel = EconomyLayout.Panel(list, "UpCityUser", "派驻武将", size, new CityBtn { type = 6 });
         Layout.Box(panel, "CityUsers", new(CityBtn.UserColumns * CityBtn.UserStep.X, 3 * CityBtn.UserStep.Y), Layout.TopLeft, new(68, 150));
         Layout.Label(panel, "Note", "武将的政治与星级提高建筑产量；每名武将只能派驻一处", 32, Palette.Ink.WithAlpha(0.7f), new(size.X - 160, 50), Layout.Bottom, new(0, -30));

@@ -52,7 +52,8 @@ public static class CityTemplates
         return card;
     }
 
-    /// <summary>A hero of the assignment list: portrait "Image", "Name", and "Work" (the building he works in).</summary>
+    /// <summary>A hero of the assignment list: portrait "Image", "Name", "Politics" (what his work adds to a
+    /// building's output) and "Work" (the building he works in).</summary>
     static Node CityUser(Node parent)
     {
         var entry = new Node(CityBtn.UserTemplate, parent);
@@ -61,9 +62,10 @@ public static class CityTemplates
         entry.AddComponent(new TapTarget());
         entry.AddComponent(new CityBtn { type = 7 });
         entry.AddComponent(new DelGame());
-        Layout.Picture(Layout.Box(entry, "Image", new(130, 130), Layout.Top, new(0, 8)), "");
-        Layout.Label(entry, "Name", "", 30, Palette.Ink, new(150, 36), Layout.Top, new(0, 140));
-        Layout.Label(entry, "Work", "", 30, Palette.Vermilion, new(150, 30), Layout.Top, new(0, 172));
+        Layout.Picture(Layout.Box(entry, "Image", new(116, 116), Layout.Top, new(0, 6)), "");
+        Layout.Label(entry, "Name", "", 30, Palette.Ink, new(150, 34), Layout.Top, new(0, 124));
+        Layout.Label(entry, "Politics", "", 30, Palette.Indigo, new(150, 32), Layout.Top, new(0, 158));
+        Layout.Label(entry, "Work", "", 30, Palette.Vermilion, new(150, 32), Layout.Top, new(0, 190));
         return entry;
     }
 }
