@@ -39,13 +39,16 @@ public static class ReceivePanel
         var close = Layout.Button(receive, "Close", "收下", new(280, 100), Layout.Center, new(-170, 305), color: Palette.Jade, fontSize: 44);
         close.AddComponent(new Game.Progression.Vip { type = 5 });
 
-        // A video credits the collection a second time.
-        Layout.Button(receive, "Ad3", "看视频翻倍", new(280, 100), Layout.Center, new(170, 305), color: Palette.Vermilion, fontSize: 40)
-            .AddComponent(new Game.Progression.AdBottom { type = 3 });
+        // A video credits the collection a second time; a privilege tier does it without one.
+        var ad = Layout.Button(receive, "Ad3", DoubleVideo, new(280, 100), Layout.Center, new(170, 305), color: Palette.Vermilion, fontSize: 40);
+        ad.AddComponent(new Game.Progression.AdBottom { type = 3 });
+        ad.AddComponent(new Game.Progression.AdCaption { video = DoubleVideo, direct = DoubleDirect });
 
         receive.SetActive(false);
         return receive;
     }
+
+    public const string DoubleVideo = "看视频翻倍", DoubleDirect = "直接翻倍";
 
     /// <summary>One income row: icon, caption and the amount, which the row's label holder writes.</summary>
     static void Row(Node parent, string name, string icon, string caption, Vector2 offset)

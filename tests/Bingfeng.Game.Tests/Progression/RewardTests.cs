@@ -155,6 +155,40 @@ public sealed class RewardTests
         Assert.Equal(0, s.Settings.GetInt(key));
     }
 
+    [Theory]
+    // the tier as a number, and as the text a redeem reply stores
+    [InlineData("0", false)]
+    [InlineData("1", true)]
+    [InlineData("\"2\"", true)]
+    [InlineData("3", true)]
+    public void VideoControlsSayWhetherAVideoPlaysOrTheRewardComesAtOnce(string tier, bool direct)
+    {
+        using var s = Home(r => r["ad_vip"] = JsonNode.Parse(tier));
+        string[] Texts()
+        {
+            s.Tap("Home/Setting");
+            var arrange = new[] { "Arr4", "Arr8", "Arr9" }.Select(n => s.Text("Arrange/Image/" + n + "/Caption")).Append(s.Text("Arrange/Image/VideoNote"));
+            s.Tap("Arrange/Close");
+            s.Tap("Neng");
+            var neng = new[] { s.Text("NengAd/Ad"), s.Text("NengAd/Note") };
+            s.Tap("NengAd/Close");
+            // the income panel, as a collection shows it
+            s.Find("Receive").SetActive(true);
+            var receive = s.Text("Receive/Ad3");
+            s.Find("Receive").SetActive(false);
+            return [.. arrange, .. neng, receive];
+        }
+        string[] video = ["▶ 看视频", "▶ 看视频", "▶ 看视频", "每看一次视频另得1点特权积分（每日10次）", "观看视频", "观看一段视频，领取50体力（可超过上限）", "看视频翻倍"];
+        string[] atOnce = ["直接领取", "直接领取", "直接领取", "每领取一次另得1点特权积分（每日10次）", "直接领取", "特权免看视频：直接领取50体力（可超过上限）", "直接翻倍"];
+        Assert.Equal(direct ? atOnce : video, Texts());
+
+        // A tier redeemed while on the home screen is told the next time the controls show.
+        var record = PlayerRecord.Read(s.Settings);
+        record["ad_vip"] = "1";
+        PlayerRecord.Write(s.Settings, record);
+        Assert.Equal(atOnce, Texts());
+    }
+
     [Fact]
     public void AStaminaVideoMayGoPastTheCap()
     {

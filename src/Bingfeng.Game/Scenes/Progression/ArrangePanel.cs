@@ -14,6 +14,11 @@ namespace Bingfeng.Game.Scenes.Progression;
 /// </summary>
 public static class ArrangePanel
 {
+    /// <summary>What a video control says, and with a privilege tier (the reward at once, no video) instead.</summary>
+    public const string Watch = "观看视频", CaptionVideo = "▶ 看视频", TakeNow = "直接领取";
+
+    public const string PointVideo = "每看一次视频另得1点特权积分（每日10次）", PointDirect = "每领取一次另得1点特权积分（每日10次）";
+
     public static Node Build(Node frame, bool devTools)
     {
         var panel = PanelFrame.Build(frame, "Arrange", "设置", new(1600, 960), new Arrange { type = 2 });
@@ -43,8 +48,8 @@ public static class ArrangePanel
         Video(image, "Arr4", 2, 340, "Img/Icon/masonry");
         Video(image, "Arr8", 5, 480, "Img/Icon/wood");
         Video(image, "Arr9", 6, 620, "Img/Icon/iron");
-        Layout.Label(image, "VideoNote", "每看一次视频另得1点特权积分（每日10次）", 30, Palette.Ink.WithAlpha(0.7f), new(660, 50),
-            Layout.TopLeft, new(860, 760), TextAlign.Left);
+        Layout.Label(image, "VideoNote", PointVideo, 30, Palette.Ink.WithAlpha(0.7f), new(660, 50),
+            Layout.TopLeft, new(860, 760), TextAlign.Left).Node.AddComponent(new AdCaption { video = PointVideo, direct = PointDirect });
 
         if (devTools)
         {
@@ -81,7 +86,8 @@ public static class ArrangePanel
         var button = Layout.Box(image, name, new(660, 120), Layout.TopLeft, new(860, y));
         Layout.Solid(button, Palette.Jade, 22);
         Layout.Picture(Layout.Box(button, "Icon", new(80, 80), Layout.TopLeft, new(20, 20)), icon);
-        Layout.Label(button, "Caption", "▶ 看视频", 34, Palette.Gold, new(520, 44), Layout.TopLeft, new(120, 10), TextAlign.Left);
+        Layout.Label(button, "Caption", CaptionVideo, 34, Palette.Gold, new(520, 44), Layout.TopLeft, new(120, 10), TextAlign.Left).Node
+            .AddComponent(new AdCaption { video = CaptionVideo, direct = TakeNow });
         Layout.Label(button, "AdText", "", 34, Palette.Parchment, new(520, 56), Layout.TopLeft, new(120, 56), TextAlign.Left);
         button.AddComponent(new TapTarget());
         button.AddComponent(new AdBottom { type = adtype });
