@@ -18,6 +18,8 @@ public sealed class Login : Behaviour
     public const string NoServer = "服务器连接失败";
     public const string WrongPassword = "登录失败账号或密码错误";
     public const string BadRecord = "登录失败，账号数据无效";
+    /// <summary>Told on the home screen that a registration opens again.</summary>
+    public const string Registered = "注册成功";
 
     /// <summary>The field with the typed name.</summary>
     public InputField? username;
@@ -74,6 +76,7 @@ public sealed class Login : Behaviour
         {
             settings.SetString("username", name);
             settings.SetInt(Tool.CloudHoldKey, 0);
+            SceneNote.Leave(Runtime, Registered);
             Runtime.LoadScene(HomeScene.Name);
         }
         else

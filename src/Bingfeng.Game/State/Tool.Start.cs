@@ -88,6 +88,11 @@ public sealed partial class Tool
                 : lost ? LostMessage : StartedOverMessage);
             Runtime.Log("player record: " + restored);
         }
+        // What the last scene left to say (a registration's confirmation); a restored record is the more urgent news.
+        if (SceneNote.Take(Runtime) is { } note && restored is null)
+        {
+            noText(note);
+        }
     }
 
     public const string RestoredMessage = "存档数据损坏，已恢复到最近一次完好的存档";

@@ -88,6 +88,29 @@ public sealed class LoginPanelTests
     }
 
     [Fact]
+    public void TheHomeScreenARegistrationOpensSaysItSucceededOnce()
+    {
+        var http = new ScriptedHttp().Reply(ServerApi.RegisterPath, "1");
+        using var game = OpenPanel(http, "player1", "secret1");
+        var before = game.Tool;
+
+        game.Host.Tap("Canvas/Frame/Login/Register");
+        Assert.True(game.Host.RunUntil(() => game.Host.Runtime.Singleton<Tool>() is { } t && t != before, 60), "home did not open again");
+        game.UntilHomeReady();
+        Assert.Equal(Login.Registered, game.Text("Canvas/Frame/Prompt"));
+        Assert.True(game.Host.Find("Canvas/Frame/Prompt").ActiveInHierarchy);
+
+        // Told once: the next home screen has nothing to say.
+        game.Host.RunSeconds(3.5f);
+        Assert.False(game.Host.Find("Canvas/Frame/Prompt").ActiveInHierarchy);
+        before = game.Tool;
+        game.Host.LoadScene("Home");
+        Assert.True(game.Host.RunUntil(() => game.Host.Runtime.Singleton<Tool>() is { } t && t != before, 60));
+        game.UntilHomeReady();
+        Assert.False(game.Host.Find("Canvas/Frame/Prompt").ActiveInHierarchy);
+    }
+
+    [Fact]
     public void LoggingInReplacesTheLocalRecordExactly()
     {
         var server = PlayerRecord.FirstStart(5);
