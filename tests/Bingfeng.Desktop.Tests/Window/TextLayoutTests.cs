@@ -124,4 +124,28 @@ public class TextLayoutTests
         }
         Assert.Empty(tooLong);
     }
+
+    [Theory]
+    [InlineData('W')]   // the widest Latin letter
+    [InlineData('兵')]  // a Chinese name as long as the server allows
+    [InlineData('＠')]  // full-width signs
+    public void The_longest_account_name_fits_its_line_on_the_settings_panel(char letter)
+    {
+        using var font = MeasuredCjkFont();
+        if (font is null)
+            return; // no CJK font on this machine: sudo apt-get install fonts-lxgw-wenkai
+        var box = Game.Scenes.Progression.ArrangePanel.AccountTextSize;
+        var text = "账号：" + new string(letter, 32);
+        var layout = new TextLayout(font);
+        // As the window lays it out: in screen pixels at 1024 × 600, at 1280 × 720 and at the design size.
+        foreach (var scale in new[] { 1024f / 1920, 1280f / 1920, 1f })
+        {
+            var size = MathF.Max(Game.Scenes.Progression.ArrangePanel.AccountFont, SceneRenderer.MinFontSize) * scale;
+            var pieces = layout.Layout(text, Rgba.White, size, new Rect(0, 0, box.X * scale, 1000), TextAlign.TopLeft, wrap: true).ToList();
+            Assert.Equal(text, string.Concat(pieces.Select(p => p.Text)));
+            var bottom = (pieces.Max(p => p.Position.Y) + size) / scale;
+            Assert.True(bottom <= box.Y,
+                $"at scale {scale} the name takes {pieces.Select(p => p.Position.Y).Distinct().Count()} lines, down to {bottom} of {box.Y}");
+        }
+    }
 }

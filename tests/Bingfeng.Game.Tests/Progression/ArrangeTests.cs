@@ -60,6 +60,39 @@ public class ArrangeTests
         Assert.Equal(0.25f, Music(game).Volume);
     }
 
+    [Theory]
+    [InlineData(0, "25%", true, false)]
+    [InlineData(2, "75%", false, false)]
+    [InlineData(3, "100%", false, true)]
+    [InlineData(4, "100%", false, true)]
+    public void A_step_that_changes_nothing_heard_is_greyed(int step, string shown, bool downGreyed, bool upGreyed)
+    {
+        using var game = new GameHost(before: s => s.SetString("arrange", $"{{\"arr1\":{{\"type\":0,\"num\":{step}}},\"arr2\":{{\"type\":0,\"num\":0}}}}"));
+        game.UntilHomeReady();
+        game.Host.Tap("Canvas/Frame/Home/Setting");
+        Assert.Equal((shown, downGreyed, upGreyed), (game.Text(Panel + "/Image/Arr1"), Greyed(game, "Arr1/Left"), Greyed(game, "Arr1/Right")));
+        // the music's steps follow their own volume
+        Assert.Equal((true, false), (Greyed(game, "Arr2/Left"), Greyed(game, "Arr2/Right")));
+    }
+
+    [Fact]
+    public void The_greyed_ends_follow_every_step()
+    {
+        using var game = Open();
+        game.Host.Tap(Panel + "/Image/Arr2/Right");
+        Assert.Equal((false, false), (Greyed(game, "Arr2/Left"), Greyed(game, "Arr2/Right")));
+        game.Host.Tap(Panel + "/Image/Arr2/Right");
+        game.Host.Tap(Panel + "/Image/Arr2/Right");
+        Assert.Equal(("100%", false, true), (game.Text(Panel + "/Image/Arr2"), Greyed(game, "Arr2/Left"), Greyed(game, "Arr2/Right")));
+        game.Host.Tap(Panel + "/Image/Arr2/Left");
+        game.Host.Tap(Panel + "/Image/Arr2/Left");
+        game.Host.Tap(Panel + "/Image/Arr2/Left");
+        Assert.Equal(("25%", true, false), (game.Text(Panel + "/Image/Arr2"), Greyed(game, "Arr2/Left"), Greyed(game, "Arr2/Right")));
+    }
+
+    static bool Greyed(GameHost game, string button) =>
+        game.Host.Find(Panel + "/Image/" + button).GetComponent<Engine.Ui.TapTarget>()!.Disabled;
+
     [Fact]
     public void Esc_and_the_close_button_close_the_panel()
     {

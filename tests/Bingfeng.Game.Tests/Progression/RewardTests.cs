@@ -42,6 +42,23 @@ public sealed class RewardTests
         Assert.Equal(0, s.Game.Tool.GetVipNum(1));
     }
 
+    [Theory]
+    [InlineData(0, 0, "1", true, false)]    // a new player opens on level 1: nothing before it
+    [InlineData(0, 4, "5", false, false)]
+    [InlineData(0, 9, "10", false, true)]   // browsed to the last level
+    [InlineData(10, 0, "10", false, true)]  // opened at VIP 10
+    [InlineData(10, -9, "1", true, false)]  // browsed back to the first
+    public void TheWayPastEitherEndIsGreyed(int vip, int steps, string shown, bool prevGreyed, bool nextGreyed)
+    {
+        using var s = Home(r => r["vip_lv"] = vip);
+        s.Tap("Home/Vip");
+        for (var i = 0; i < Math.Abs(steps); i++)
+        {
+            s.Tap(steps > 0 ? "Vip/Next" : "Vip/Prev");
+        }
+        Assert.Equal((shown, prevGreyed, nextGreyed), (s.Text("Vip/TopNum"), s.Greyed("Vip/Prev"), s.Greyed("Vip/Next")));
+    }
+
     [Fact]
     public void GetCenterTextSkipsKindsItDoesNotKnow()
     {

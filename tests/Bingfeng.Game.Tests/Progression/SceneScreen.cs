@@ -56,6 +56,9 @@ sealed class SceneScreen : IDisposable
 
     public bool Active(string path) => Find(path).ActiveInHierarchy;
 
+    /// <summary>Whether the button is greyed (it still answers a tap).</summary>
+    public bool Greyed(string path) => Find(path).GetComponent<Engine.Ui.TapTarget>()!.Disabled;
+
     /// <summary>The prompt on show, or "" when none is.</summary>
     public string Prompt => Find("Prompt").ActiveInHierarchy ? Text("Prompt") : "";
 

@@ -86,6 +86,25 @@ public sealed class BlacksmithTests
     }
 
     [Fact]
+    public void A_line_at_its_cap_is_greyed_and_reads_full_the_others_stay_open()
+    {
+        using var h = Smith(100_000, 100_000, 100_000, 100_000, Levels(att: 50, def: 49, cri: 50));
+        h.Tap(Frame + "Home/Blacksmith");
+        Assert.Equal([(false, "强化"), (false, "强化"), (false, "强化"), (true, "已满"), (false, "强化")],
+            Enumerable.Range(1, 5).Select(i => Raise(h, i)));
+
+        h.Tap(Lines + "2/Btn");
+        Assert.Equal(50, h.Record["blacksmiths"]!["def"]!.GetValue<int>());
+        Assert.Equal((true, "已满"), Raise(h, 2));
+        h.Tap(Lines + "1/Btn");
+        Assert.Equal((false, "强化"), Raise(h, 1));
+    }
+
+    // Whether a line's raise button is greyed, and its caption.
+    static (bool Greyed, string Caption) Raise(EquipHome h, int line) =>
+        (h.Host.Find(Lines + line + "/Btn").GetComponent<TapTarget>()!.Disabled, h.Text(Lines + line + "/Btn"));
+
+    [Fact]
     public void Attack_has_no_cap()
     {
         using var h = Smith(100_000, 100_000, 100_000, 100_000, Levels(att: 50));

@@ -179,6 +179,33 @@ public sealed class RosterTests
     }
 
     [Fact]
+    public void The_commander_button_is_greyed_for_the_commander_and_says_so_when_tapped()
+    {
+        using var home = new RosterHome(r =>
+        {
+            r["hero"]!["1001"]!["is_standby"] = 2;
+            r["hero"]!["1002"] = RosterHome.Hero("1002");
+            r["battlefield_hero"] = 0;
+        });
+        home.OpenDetail("user_0_1001");
+        Assert.True(home.Greyed("UserContent/Btn/Image"));
+        var before = home.Record.ToJsonString();
+        home.Tap("UserContent/Btn/Image");
+        Assert.Equal(Recruit.AlreadyCommanderText, home.Prompt);
+        Assert.Equal(before, home.Record.ToJsonString());
+
+        // Into the lineup, the command is free again; another hero taking it greys his own button.
+        home.Tap("UserContent/Btn/Image2");
+        Assert.False(home.Greyed("UserContent/Btn/Image"));
+        home.Tap("UserContent/Close");
+        home.Tap("Barracks/Users/user_1_1002");
+        Assert.False(home.Greyed("UserContent/Btn/Image"));
+        home.Tap("UserContent/Btn/Image");
+        Assert.True(home.Greyed("UserContent/Btn/Image"));
+        Assert.Equal(2, Tool.GetInt(home.Record["hero"]!["1002"]!.AsObject(), "is_standby"));
+    }
+
+    [Fact]
     public void The_detail_panel_shows_stats_with_level_and_stars_traits_and_both_skill_lists()
     {
         using var home = new RosterHome(r => r["hero"]!["1001"] = RosterHome.Hero("1001", stars: 3, level: 6, status: 1));

@@ -106,7 +106,17 @@ public sealed class Arrange : ToolButton, IPanelCloser
     static void ShowSwitch(Node panel, int n, JsonObject? setting)
     {
         var arr = panel.Find("Image/Arr" + n);
-        Tool.SetText(arr, VolumeText(Int(setting, "num")));
+        var step = Int(setting, "num");
+        Tool.SetText(arr, VolumeText(step));
+        // A step that would not change what is heard is greyed: down at 25 %, up at 100 %.
+        if (arr?.Find("Left") is { } down)
+        {
+            Scenes.Layout.SetDisabled(down, step <= 0);
+        }
+        if (arr?.Find("Right") is { } up)
+        {
+            Scenes.Layout.SetDisabled(up, VolumeText(step) == VolumeText(MaxStep));
+        }
         var off = Int(setting, "type") == 1;
         if (arr?.Find("Image")?.GetComponent<Image>() is { } image)
         {

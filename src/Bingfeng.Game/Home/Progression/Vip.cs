@@ -80,6 +80,15 @@ public sealed class Vip : ToolButton, IPanelCloser
         Tool.SetText(frame.Find("Vip/TopNum"), level.ToString(CultureInfo.InvariantCulture));
         var bonuses = tool.levelJob?["vip_level"]?[level.ToString(CultureInfo.InvariantCulture)]?["num"] as JsonArray ?? [];
         Tool.SetText(frame.Find("Vip/Center"), GetCenterText(bonuses));
+        // At either end the way on is greyed, so a tap that cannot browse further still shows why nothing moved.
+        if (frame.Find("Vip/Prev") is { } prev)
+        {
+            Scenes.Layout.SetDisabled(prev, level <= 1);
+        }
+        if (frame.Find("Vip/Next") is { } next)
+        {
+            Scenes.Layout.SetDisabled(next, level >= MaxLevel);
+        }
     }
 
     /// <summary>One numbered line per bonus of a level; a kind the game does not know is left out with its number.</summary>

@@ -163,8 +163,19 @@ public sealed class Blacksmith : ToolButton, IPanelCloser
             btn.type = 1;
             btn.levelType = type;
             btn.levelNum = next;
+            // A line at its cap is greyed and says so; a tap still gives the smith's answer.
+            var capped = IsCapped(type, next);
+            Layout.SetDisabled(btn.Node, capped);
+            Tool.SetText(btn.Node, capped ? CappedCaption : RaiseCaption);
         }
     }
+
+    public const string RaiseCaption = "强化";
+    public const string CappedCaption = "已满";
+
+    /// <summary>True when line <paramref name="type"/> cannot reach <paramref name="level"/>: defence and critical
+    /// chance stop at <see cref="CappedLevel"/>.</summary>
+    public static bool IsCapped(int type, int level) => type is 2 or 4 && level > CappedLevel;
 
     /// <summary>Raises line <see cref="levelType"/> to <see cref="levelNum"/>: materials first, then the caps.</summary>
     public void lvUp()
@@ -182,14 +193,9 @@ public sealed class Blacksmith : ToolButton, IPanelCloser
             tool.noText(ShortText);
             return;
         }
-        if (levelType == 4 && levelNum > CappedLevel)
+        if (IsCapped(levelType, levelNum))
         {
-            tool.noText(CritCapText);
-            return;
-        }
-        if (levelType == 2 && levelNum > CappedLevel)
-        {
-            tool.noText(DefenceCapText);
+            tool.noText(levelType == 4 ? CritCapText : DefenceCapText);
             return;
         }
         tool.RecordDec("masonry", cost[0], record);

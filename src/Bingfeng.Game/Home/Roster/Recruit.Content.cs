@@ -64,6 +64,7 @@ public sealed partial class Recruit
         }
         var status = Num(unit, "is_standby");
         Tool.SetText(Find("UserContent/Btn/Image2"), status == 1 ? "待命" : "上阵");
+        ShowCommanderButton(status);
         Tool.SetText(Find("UserContent/Name"), unit["name"] + status switch
         {
             2 => Standby2,

@@ -9,6 +9,9 @@ public sealed partial class Recruit
     public const string HeroesFullText = "上阵英雄已满";
     public const string TroopsFullText = "上阵军队已满";
 
+    /// <summary>What the commander button says for the hero who already holds the command.</summary>
+    public const string AlreadyCommanderText = "该武将已是主帅";
+
     /// <summary>The skill of a hero who takes no lineup place.</summary>
     public const string FreeSkill = "44";
 
@@ -44,6 +47,12 @@ public sealed partial class Recruit
         {
             return;
         }
+        if (Tool.GetInt(mine, "is_standby") == 2)
+        {
+            // Nothing to change: the greyed button says so.
+            tool.noText(AlreadyCommanderText);
+            return;
+        }
         foreach (var (otherId, node) in heroes)
         {
             if (otherId != id && node is JsonObject other && Tool.GetInt(other, "is_standby") == 2)
@@ -67,7 +76,17 @@ public sealed partial class Recruit
         tool.WriteRecord(record);
         Tool.SetText(Find("UserContent/Name"), unit["name"] + Standby2);
         Tool.SetText(Find("UserContent/Btn/Image2"), "上阵");
+        ShowCommanderButton(2);
         battlefield(record);
+    }
+
+    /// <summary>The detail panel's commander button, greyed while the hero shown already holds the command.</summary>
+    static void ShowCommanderButton(int status)
+    {
+        if (Find("UserContent/Btn/Image") is { } button)
+        {
+            Scenes.Layout.SetDisabled(button, status == 2);
+        }
     }
 
     /// <summary>Moves <see cref="rec"/>'s unit between the lineup and standby; a commander who joins the lineup
@@ -127,6 +146,7 @@ public sealed partial class Recruit
         }
         tool.WriteRecord(record);
         Tool.SetText(Find("UserContent/Btn/Image2"), next == 1 ? "待命" : "上阵");
+        ShowCommanderButton(next);
         Tool.SetText(Find("UserContent/Name"), unit["name"] + (next == 1 ? Standby1 : Standby0));
         RosterLook.SetEntryName(rec.Node, unit, EntryName(unit, next, hero));
         battlefield(record);

@@ -28,17 +28,18 @@ public static class ArrangePanel
         Switch(image, 1, "音效", 200);
         Switch(image, 2, "音乐", 320);
 
-        var account = Layout.Box(image, "Arr5", new(640, 80), Layout.TopLeft, new(80, 460));
+        // Two lines of room: an account name may be 32 characters long.
+        var account = Layout.Box(image, "Arr5", new(640, AccountTextSize.Y), Layout.TopLeft, new(80, 450));
         Layout.Solid(account, new Rgba(0.98f, 0.95f, 0.87f, 0.9f), 16);
-        Layout.Label(account, "UserText", "", 38, Palette.Ink, new(600, 80), Layout.TopLeft, new(24, 0), TextAlign.Left);
+        Layout.Label(account, "UserText", "", AccountFont, Palette.Ink, AccountTextSize, Layout.TopLeft, new(24, 0), TextAlign.Left);
 
-        var exchange = Layout.Button(image, "Arr6", "100砖石 兑换 4000金币", new(640, 100), Layout.TopLeft, new(80, 580), color: Palette.Gold, fontSize: 40);
+        var exchange = Layout.Button(image, "Arr6", "100砖石 兑换 4000金币", new(640, 100), Layout.TopLeft, new(80, 600), color: Palette.Gold, fontSize: 40);
         exchange.AddComponent(new Arrange { type = 7 });
         if (exchange.Find("Text")?.GetComponent<Text>() is { } caption)
         {
             caption.Color = Palette.Ink;
         }
-        Layout.Button(image, "Arr7", "游戏攻略", new(640, 100), Layout.TopLeft, new(80, 710), color: Palette.Indigo, fontSize: 42)
+        Layout.Button(image, "Arr7", "游戏攻略", new(640, 100), Layout.TopLeft, new(80, 730), color: Palette.Indigo, fontSize: 42)
             .AddComponent(new Strategy { type = 6 });
 
         Layout.Label(image, "RewardTitle", "每日福利", 40, Palette.Vermilion, new(640, 56), Layout.TopLeft, new(860, 130), TextAlign.Left);
@@ -92,6 +93,10 @@ public static class ArrangePanel
         button.AddComponent(new TapTarget());
         button.AddComponent(new AdBottom { type = adtype });
     }
+
+    /// <summary>The account line "Arr5/UserText": its font and box, room for the longest name the server takes.</summary>
+    public const float AccountFont = 30;
+    public static readonly Vector2 AccountTextSize = new(600, 120);
 
     /// <summary>Size of the panel, for tests and other screens that place things beside it.</summary>
     public static readonly Vector2 Size = new(1600, 960);

@@ -64,7 +64,7 @@ public static class BlacksmithPanel
             var text = num.AddComponent(new Text { FontSize = 36, Color = Palette.Ink, Align = TextAlign.Left, Wrap = false });
             cost.AddComponent(new PublicText { DmgText = text });
         }
-        Layout.Button(node, "Btn", "强化", new(240, 92), Layout.TopRight, new(-30, 18), color: Palette.Jade, fontSize: 44)
+        Layout.Button(node, "Btn", Blacksmith.RaiseCaption, new(240, 92), Layout.TopRight, new(-30, 18), color: Palette.Jade, fontSize: 44)
             .AddComponent(new Blacksmith { type = 1 });
         return node;
     }
