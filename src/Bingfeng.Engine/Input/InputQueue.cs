@@ -8,7 +8,9 @@ namespace Bingfeng.Engine.Input;
 
 /// <summary>
 /// Pointer and key events waiting for the next frame's input phase. A press goes to the topmost tap target under the
-/// pointer; the release goes to the same target, and counts as a tap when it happens over that target again.
+/// pointer; the release goes to the same target, and counts as a tap when it happens over that target again. While a
+/// scene change is pending the screen being left takes no press (so no second tap of a button that already leads
+/// elsewhere); targets under the overlay, which outlive the change, still do.
 /// </summary>
 public sealed class InputQueue
 {
@@ -114,6 +116,10 @@ public sealed class InputQueue
                 case PointerEventKind.Press:
                     IsPointerDown = true;
                     pressed = HitTest(runtime, at);
+                    if (runtime.SceneChangePending && pressed is not null && !UnderOverlay(runtime, pressed.Node))
+                    {
+                        pressed = null;
+                    }
                     if (Focused is not null && pressed?.Node != Focused.Node)
                     {
                         Focused = null; // a press elsewhere takes the keyboard away
@@ -132,7 +138,8 @@ public sealed class InputQueue
                     {
                         target.RaiseRelease();
                         Tell(target.Node, b => b.OnRelease());
-                        if (HitTest(runtime, at) == target && target.Node.ActiveInHierarchy)
+                        if (HitTest(runtime, at) == target && target.Node.ActiveInHierarchy
+                            && !(runtime.SceneChangePending && !UnderOverlay(runtime, target.Node)))
                         {
                             target.RaiseTap();
                             Tell(target.Node, b => b.OnTap());
@@ -146,6 +153,18 @@ public sealed class InputQueue
         {
             Hovered = HitTest(runtime, PointerPosition);
         }
+    }
+
+    static bool UnderOverlay(GameRuntime runtime, Node node)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+        {
+            if (n == runtime.Overlay)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     static void Tell(Node node, Action<Behaviour> hook)

@@ -10,6 +10,10 @@ public sealed partial class GameRuntime
     string? pendingScene;
     double pendingSceneAt;
 
+    /// <summary>True from a call of <see cref="LoadScene"/> or <see cref="LoadSceneAfter"/> until that scene is
+    /// loaded: the screen on show is being left, and its targets take no more presses (the overlay's still do).</summary>
+    public bool SceneChangePending => pendingScene is not null;
+
     /// <summary>Name of the scene that is loaded, or "" before the first load.</summary>
     public string SceneName { get; private set; } = "";
 

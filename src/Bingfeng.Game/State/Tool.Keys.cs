@@ -7,7 +7,8 @@ public sealed partial class Tool
 {
     /// <summary>Keys of the window: Esc closes the panel on top of the screen; with none open, a screen with a way
     /// back ("Back" under the frame) goes back. A rewarded video covers everything: Esc closes it early (no reward),
-    /// as its close button does, and leaves the panel it was started from open.</summary>
+    /// as its close button does, and leaves the panel it was started from open. A screen already on its way to another
+    /// takes no Esc.</summary>
     protected override void Update()
     {
         if (!Runtime.Input.WasPressed(Key.Escape))
@@ -18,6 +19,10 @@ public sealed partial class Tool
         {
             video.Destroy();
             return;
+        }
+        if (Runtime.SceneChangePending)
+        {
+            return; // the screen is being left: Esc has nothing more to close or go back from
         }
         if (!CloseTopPanel() && Frame?.Find("Back") is { ActiveInHierarchy: true } back)
         {

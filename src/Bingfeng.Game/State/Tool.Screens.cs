@@ -14,13 +14,7 @@ public sealed partial class Tool
     public const float SceneDelay = 0.5f;
 
     /// <summary>Changes to a scene half a second from now (home, city, shop, talent screens).</summary>
-    public void ScenesGo(string goname) => StartRoutine(GoLater(goname));
-
-    IEnumerator GoLater(string goname)
-    {
-        yield return Wait.Seconds(SceneDelay);
-        Runtime.LoadScene(goname);
-    }
+    public void ScenesGo(string goname) => Runtime.LoadSceneAfter(goname, SceneDelay);
 
     /// <summary>A node of the scene by path: a root of the scene first, else under the screen frame.</summary>
     public Node? SceneFind(string path) => Runtime.Find(path) ?? Frame?.Find(path.Trim('/'));

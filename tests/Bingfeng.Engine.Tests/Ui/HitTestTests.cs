@@ -117,4 +117,30 @@ public sealed class HitTestTests
         host.RunFrames(1);
         Assert.Empty(events);
     }
+    /// <summary>A screen that is being left answers no press: a second tap on a button that already leads elsewhere
+    /// would act on a scene about to go. What lives in the overlay outlives the change and still answers.</summary>
+    [Theory]
+    [InlineData(false, "Go:Press", "Go:Tap", "Ok:Press", "Ok:Tap")]
+    [InlineData(true, "Ok:Press", "Ok:Tap")]
+    public void While_a_scene_change_is_pending_only_the_overlay_takes_taps(bool leaving, params string[] expected)
+    {
+        var log = new List<string>();
+        using var host = new HeadlessHost(new HeadlessOptions { Setup = rt => rt.RegisterScene("Next", r => r.CreateRoot("NextRoot")) });
+        var go = Button(Canvas(host, "Ui"), "Go");
+        go.LocalPosition = new Vector3(-400, 0, 0);
+        go.Record(log);
+        var shown = new Node("Shown", host.Runtime.Overlay);
+        shown.AddComponent(new Canvas { SortOrder = 10 });
+        var ok = Button(shown, "Ok");
+        ok.LocalPosition = new Vector3(400, 0, 0);
+        ok.Record(log);
+        if (leaving)
+        {
+            host.Runtime.LoadSceneAfter("Next", 0.5f);
+        }
+        host.Tap("Ui/Go");
+        host.Tap("Shown/Ok");
+        Assert.Equal(expected, log.Where(e => e.EndsWith(":Press", StringComparison.Ordinal) || e.EndsWith(":Tap", StringComparison.Ordinal)));
+        Assert.Equal(leaving, host.Runtime.SceneChangePending);
+    }
 }

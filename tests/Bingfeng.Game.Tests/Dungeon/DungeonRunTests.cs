@@ -496,4 +496,23 @@ public sealed class DungeonRunTests
         home.Game.UntilHomeReady();
         Assert.Equal(HomeScene.Name, home.Game.Host.Runtime.SceneName);
     }
+    /// <summary>While the screen is already on its way elsewhere, a second tap on the result does nothing: the player
+    /// who taps 返回主城 and then 再战一次, or 再战一次 twice, loses no entry to a run that never starts.</summary>
+    [Theory]
+    [InlineData("Home", "Again", 3, "Home")]
+    [InlineData("Again", "Again", 2, "Hero")]
+    [InlineData("Again", "Home", 2, "Hero")]
+    public void ASecondTapWhileTheSceneChangesIsNotAnswered(string first, string second, int entriesLeft, string scene)
+    {
+        using var home = new DungeonHome(entries: 3);
+        home.Squad(1);
+        var run = home.Arena("1_1");
+        home.Game.Settings.SetInt("lv_hero_money", 5);
+        home.Do(() => run.GameOver(1));
+        home.Tap(Over + first);
+        home.Tap(Over + second);
+        Assert.Equal(entriesLeft, home.Game.Settings.GetInt("hero_num"));
+        home.Game.Host.RunSeconds(1);
+        Assert.Equal(scene, home.Game.Host.Runtime.SceneName);
+    }
 }
