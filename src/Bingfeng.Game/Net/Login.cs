@@ -21,6 +21,9 @@ public sealed class Login : Behaviour
     /// <summary>Told on the home screen that a registration opens again.</summary>
     public const string Registered = "注册成功";
 
+    /// <summary>What the home screen a login reloads says, so the player knows the account's progress is the one on show.</summary>
+    public const string LoggedIn = "登录成功";
+
     /// <summary>The field with the typed name.</summary>
     public InputField? username;
 
@@ -115,6 +118,7 @@ public sealed class Login : Behaviour
             Runtime.Settings.SetString("username", name);
             Runtime.Settings.SetString(PlayerRecord.Key, reply.Body);
             Runtime.Settings.SetInt(Tool.CloudHoldKey, 0);
+            SceneNote.Leave(Runtime, LoggedIn);
             Runtime.LoadScene(HomeScene.Name);
         }
     }
