@@ -116,7 +116,8 @@ public sealed class Login : Behaviour
         else
         {
             Runtime.Settings.SetString("username", name);
-            Runtime.Settings.SetString(PlayerRecord.Key, reply.Body);
+            // Through the ring like every record write, so a save damaged before the next write comes back as this one.
+            PlayerRecord.WriteText(Runtime.Settings, reply.Body);
             Runtime.Settings.SetInt(Tool.CloudHoldKey, 0);
             SceneNote.Leave(Runtime, LoggedIn);
             Runtime.LoadScene(HomeScene.Name);

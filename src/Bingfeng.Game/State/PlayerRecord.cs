@@ -73,6 +73,18 @@ public static class PlayerRecord
         RecordCache.Write(settings, record, Compact, text => Store(settings, record, text));
     }
 
+    /// <summary>Stores a record given as text exactly as it came (an account's record taken over at login), copied into
+    /// the backup ring like every other write when it is usable.</summary>
+    public static void WriteText(IStoredSettings settings, string text)
+    {
+        if (ParseObject(text, out _) is { } record)
+        {
+            Store(settings, record, text);
+            return;
+        }
+        settings.SetString(Key, text);
+    }
+
     static void Store(IStoredSettings settings, JsonObject record, string text)
     {
         if (RecordProblem(record) is not null)

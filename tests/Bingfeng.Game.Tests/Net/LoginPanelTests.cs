@@ -132,6 +132,30 @@ public sealed class LoginPanelTests
         Assert.Equal("88888", game.Text("Canvas/Frame/Top/Money"));
     }
 
+    /// <summary>The account's record a login takes over is the one a damaged save comes back to, not the local one it
+    /// replaced (which the next cloud save would otherwise send over the account's).</summary>
+    [Fact]
+    public void ARecordDamagedRightAfterALoginComesBackAsTheAccountsRecord()
+    {
+        var server = PlayerRecord.FirstStart(5);
+        server["money"] = 88888;
+        var text = PlayerRecord.Serialize(server);
+        var http = new ScriptedHttp().Reply(ServerApi.LoginPath, text);
+        using var game = OpenPanel(http, "player1", "secret1");
+        game.Host.Tap("Canvas/Frame/Login/Enter");
+        game.Host.RunFrames(3);
+        game.UntilHomeReady();
+
+        game.Settings.SetString(PlayerRecord.Key, text[..(text.Length / 2)]);
+        var before = game.Tool;
+        game.Host.LoadScene("Home");
+        Assert.True(game.Host.RunUntil(() => game.Host.Runtime.Singleton<Tool>() is { } t && t != before, 60));
+        game.UntilHomeReady();
+
+        Assert.Equal(text, game.Settings.GetString(PlayerRecord.Key));
+        Assert.Equal("88888", game.Text("Canvas/Frame/Top/Money"));
+    }
+
     [Theory]
     [InlineData("Enter")]
     [InlineData("Register")]
