@@ -244,6 +244,12 @@ public static class PlayerRecord
             {
                 return key + " is not a 64-bit whole number";
             }
+            // Every other number but the income balances is read as a 32-bit whole number; one that is not would
+            // stop every screen that shows it, so it is damage like a wrong kind.
+            if (actual == JsonValueKind.Number && IsWholeKey(key) && !TryInt(node, out _))
+            {
+                return key + " is not a whole number of 32 bits";
+            }
         }
         return null;
     }
@@ -415,6 +421,8 @@ public static class PlayerRecord
         problem = "is not a JSON object";
         return null;
     }
+
+    static bool IsWholeKey(string key) => key != "material1_balance_time" && !key.EndsWith("_balance", StringComparison.Ordinal);
 
     static bool AllowsDigitText(string key) => key is "ad_vip" or "material1_hero_id" or "material2_hero_id"
         or "material3_hero_id" or "material4_hero_id" or "material5_hero_id";

@@ -92,6 +92,12 @@ public class PlayerRecordTests
     [InlineData("ad_vip=\"x2\"", "ad_vip is a string that is not a whole number")]
     [InlineData("material1_hero_id=\"\"", "material1_hero_id is a string that is not a whole number")]
     [InlineData("material1_balance_time=1.5", "material1_balance_time is not a 64-bit whole number")]
+    [InlineData("money=1.5", "money is not a whole number of 32 bits")]
+    [InlineData("material3_lv=1000000000000", "material3_lv is not a whole number of 32 bits")]
+    [InlineData("material2_hero_id=1003.5", "material2_hero_id is not a whole number of 32 bits")]
+    [InlineData("money=-5", null)]
+    [InlineData("money=2147483647", null)]
+    [InlineData("material4_balance=1000000000000.5", null)]
     public void RecordProblemOfAnEditedRecord(string edits, string? expected)
     {
         var record = PlayerRecord.FirstStart(Noon);
