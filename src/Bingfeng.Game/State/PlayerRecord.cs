@@ -250,6 +250,12 @@ public static class PlayerRecord
             {
                 return key + " is not a whole number of 32 bits";
             }
+            // The talent levels too: the day check and the talent screen read them as whole numbers.
+            if (key == "talent" && node is JsonObject talents
+                && talents.FirstOrDefault(t => !TryInt(t.Value, out _)) is { Key: not null } bad)
+            {
+                return "talent " + bad.Key + " is not a whole number of 32 bits";
+            }
         }
         return null;
     }

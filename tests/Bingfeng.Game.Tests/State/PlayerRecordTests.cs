@@ -98,6 +98,10 @@ public class PlayerRecordTests
     [InlineData("money=-5", null)]
     [InlineData("money=2147483647", null)]
     [InlineData("material4_balance=1000000000000.5", null)]
+    [InlineData("talent={\"1\":2,\"2008\":1}", null)]
+    [InlineData("talent={\"1\":\"x\"}", "talent 1 is not a whole number of 32 bits")]
+    [InlineData("talent={\"12\":null}", "talent 12 is not a whole number of 32 bits")]
+    [InlineData("talent={\"26\":1.5}", "talent 26 is not a whole number of 32 bits")]
     public void RecordProblemOfAnEditedRecord(string edits, string? expected)
     {
         var record = PlayerRecord.FirstStart(Noon);
