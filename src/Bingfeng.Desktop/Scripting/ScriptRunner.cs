@@ -111,7 +111,16 @@ public sealed class ScriptRunner(IScriptHost host, string scriptName, Action<str
             case "set-string":
                 {
                     var (key, value) = Split(rest);
-                    rt.Settings.SetString(RequireKey(key), value);
+                    if (RequireKey(key) == Game.State.PlayerRecord.Key)
+                    {
+                        // A record given by a script is stored as the game stores one, backup ring included, so a
+                        // damaged save later comes back to it.
+                        Game.State.PlayerRecord.WriteText(rt.Settings, value);
+                    }
+                    else
+                    {
+                        rt.Settings.SetString(key, value);
+                    }
                     break;
                 }
             case "expect-text":

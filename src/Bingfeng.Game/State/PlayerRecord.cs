@@ -46,6 +46,15 @@ public static class PlayerRecord
 
     static readonly string[] BackupKeys = Enumerable.Range(0, BackupCount).Select(i => Key + "_backup_" + i).ToArray();
 
+    /// <summary>
+    /// The longest record text the game takes, in characters: as much as the backup folder keeps of one copy. A
+    /// player's record is a few kilobytes to a few hundred (the server takes none above 1 MB); a longer one found at
+    /// start-up, in a backup or in a login reply is damage, and is not parsed.
+    /// </summary>
+    public const int MaxTextLength = 4 * 1024 * 1024;
+
+    public const string TooLongProblem = "is larger than 4 MB";
+
     /// <summary>The top-level keys of a complete record, in first-start order, with the JSON kind each must have.</summary>
     static readonly (string Key, JsonValueKind Kind)[] Schema = FirstStart(0).Select(p => (p.Key, p.Value!.GetValueKind())).ToArray();
 
@@ -273,7 +282,8 @@ public static class PlayerRecord
         }
         var text = settings.GetString(Key);
         // Through the store's cached parse: the scene's first read of the record then parses nothing again.
-        var problem = RecordCache.Read(settings, text, out var parseProblem) is { } stored ? RecordProblem(stored) : parseProblem;
+        var problem = text.Length > MaxTextLength ? TooLongProblem
+            : RecordCache.Read(settings, text, out var parseProblem) is { } stored ? RecordProblem(stored) : parseProblem;
         if (problem is null)
         {
             return null;
@@ -408,6 +418,11 @@ public static class PlayerRecord
         if (string.IsNullOrEmpty(text))
         {
             problem = "is empty";
+            return null;
+        }
+        if (text.Length > MaxTextLength)
+        {
+            problem = TooLongProblem;
             return null;
         }
         try

@@ -96,6 +96,27 @@ public sealed class ScriptModeTests : IDisposable
     }
 
     [Fact]
+    public void ARecordSetByAScriptIsKeptInTheBackupRingLikeOneThePlayerSaved()
+    {
+        var dump = Path.Combine(dir, "settings.json");
+        var record = Game.State.PlayerRecord.FirstStart(1_798_027_200);
+        record["money"] = 4321;
+        var text = Game.State.PlayerRecord.Serialize(record);
+        var result = RunScript($"""
+            frames 2
+            set-string user_system {text}
+            dump-settings {dump}
+            """);
+
+        Assert.True(result.ExitCode == 0, result.Error + result.Output);
+        using var json = JsonDocument.Parse(File.ReadAllText(dump));
+        var seq = json.RootElement.GetProperty(Game.State.PlayerRecord.BackupSeqKey).GetString()!;
+        var slot = Game.State.PlayerRecord.BackupKey((int)(long.Parse(seq, System.Globalization.CultureInfo.InvariantCulture) % Game.State.PlayerRecord.BackupCount));
+        Assert.Equal(seq + "|" + text, json.RootElement.GetProperty(slot).GetString());
+        Assert.Equal(text, json.RootElement.GetProperty("user_system").GetString());
+    }
+
+    [Fact]
     public void KeyStepsPressTheGamesShortcuts()
     {
         var result = RunScript("""

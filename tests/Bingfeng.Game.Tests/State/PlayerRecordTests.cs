@@ -120,6 +120,7 @@ public class PlayerRecordTests
         { "[1,2]", "is not a JSON object" },
         { "\"text\"", "is not a JSON object" },
         { "{}", "missing key ad_vip" },
+        { FirstStartText[..^1] + ",\"pad\":\"" + new string('x', PlayerRecord.MaxTextLength) + "\"}", PlayerRecord.TooLongProblem },
     };
 
     [Theory]
@@ -188,6 +189,8 @@ public class PlayerRecordTests
         "{\"money\":",
         FirstStartText.Replace("\"money\":1000,", ""),
         FirstStartText.Replace("\"money\":1000", "\"money\":\"lots\""),
+        FirstStartText.Replace("\"money\":1000", "\"money\":1.5"),
+        FirstStartText[..^1] + ",\"pad\":\"" + new string('x', PlayerRecord.MaxTextLength) + "\"}",
         "[]",
         "",
     };
