@@ -35,7 +35,9 @@ public sealed partial class Tool
         SetText(Frame.Find("Top/Masonry"), Counter(GetInt(record, "masonry")));
         SetText(Frame.Find("Top/Material3"), Counter(GetInt(record, "material3")));
         SetText(Frame.Find("Top/Material4"), Counter(GetInt(record, "material4")));
-        if (Frame.Find("Material") is { } material)
+        // The home's store panel (population to iron). The talent screen's resource bar is also called "Material" but
+        // holds no population row: it keeps its own colours, light on its dark bar.
+        if (Frame.Find("Material") is { } material && material.Find("Material1") is not null)
         {
             for (var i = 1; i <= 4; i++)
             {
