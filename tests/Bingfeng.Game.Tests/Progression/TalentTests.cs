@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Bingfeng.Engine.Core;
 using Bingfeng.Engine.Ui;
 using Bingfeng.Game.Progression;
+using Bingfeng.Game.Scenes;
 using Bingfeng.Game.State;
 using Bingfeng.Game.Tests.Roster;
 
@@ -75,12 +76,34 @@ public sealed class TalentTests
         s.Tap("Center/Ceng1/Talent1");
         Assert.Equal("\r\n<color=#289667>下一级 农田食物产量+1%</color>\r\n等级 0/10", s.Text("Bottom/Describe"));
         Assert.Equal(["400", "0", "120", "80"], Prices(s));
+        Assert.False(Greyed(s));
 
         s.Tap("Center/Ceng1/Talent8");
         Assert.Equal("主城开放黑市入口\r\n\r\n等级 1/1", s.Text("Bottom/Describe"));
+        Assert.True(Greyed(s), "a talent at its top level greys 学习");
         s.Tap("Bottom/Image");
         Assert.Equal(TalentBtn.MaxText, s.Prompt);
     }
+
+    /// <summary>The resource bar stays legible: a store above its city cap is no reason to recolour the bar's wood
+    /// and iron (dark ink on the dark bar, or vermilion, which reads as "short" beside a price).</summary>
+    [Fact]
+    public void TheResourceBarKeepsItsColoursWhateverTheStores()
+    {
+        using var s = Talent(r =>
+        {
+            Rich(r);
+            r["material3"] = 50_000;
+            r["material4"] = 10;
+        });
+        var bar = s.Find("Material/Money").GetComponentInChildren<Text>()!.Color;
+        Assert.Equal(bar, s.Find("Material/Material3").GetComponentInChildren<Text>()!.Color);
+        Assert.Equal(bar, s.Find("Material/Material4").GetComponentInChildren<Text>()!.Color);
+        Assert.Equal("50000", s.Text("Material/Material3"));
+    }
+
+    /// <summary>Whether 学习 is greyed: the chosen talent's next level cannot be had now.</summary>
+    static bool Greyed(SceneScreen s) => s.Find("Bottom/Image").GetComponent<TapTarget>()!.Disabled;
 
     static string[] Prices(SceneScreen s) =>
         new[] { "Money", "Masonry", "Material3", "Material4" }.Select(p => s.Text("Bottom/Material/" + p)).ToArray();
@@ -133,6 +156,7 @@ public sealed class TalentTests
             }
         });
         s.Tap(path);
+        Assert.Equal(prompt is not null, Greyed(s));
         s.Tap("Bottom/Image");
         if (prompt is null)
         {
@@ -147,11 +171,11 @@ public sealed class TalentTests
     }
 
     [Theory]
-    [InlineData("money", "金币不足")]
-    [InlineData("masonry", "砖石不足")]
-    [InlineData("material3", "木材不足")]
-    [InlineData("material4", "铁矿不足")]
-    public void EachShortResourceHasItsPromptInOrder(string shortKey, string prompt)
+    [InlineData("money", "金币不足", "Money")]
+    [InlineData("masonry", "砖石不足", "Masonry")]
+    [InlineData("material3", "木材不足", "Material3")]
+    [InlineData("material4", "铁矿不足", "Material4")]
+    public void EachShortResourceHasItsPromptInOrder(string shortKey, string prompt, string priceNode)
     {
         // 市集 (talent 9) asks for all four; every resource before the short one is plenty.
         using var s = Talent(r =>
@@ -161,6 +185,12 @@ public sealed class TalentTests
             r[shortKey] = 0;
         });
         s.Tap("Center/Ceng3/Talent9");
+        // Before the tap the panel says what is missing: that price in vermilion, the others in ink, 学习 greyed.
+        foreach (var node in new[] { "Money", "Masonry", "Material3", "Material4" })
+        {
+            Assert.Equal(node == priceNode ? Palette.Vermilion : Palette.Ink, s.Find("Bottom/Material/" + node).GetComponentInChildren<Text>()!.Color);
+        }
+        Assert.True(Greyed(s));
         s.Tap("Bottom/Image");
         Assert.Equal(prompt, s.Prompt);
         Assert.False(s.Record["talent"] is JsonObject t && t.ContainsKey("9"));

@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using Bingfeng.Engine.Core;
 using Bingfeng.Engine.Runtime;
 using Bingfeng.Game.Battle.Units;
+using Bingfeng.Game.Scenes;
 using Bingfeng.Game.State;
 
 namespace Bingfeng.Game.Progression;
@@ -225,16 +226,30 @@ public sealed class RunTalent : Behaviour
         }
         Tool.SetText(Bottom.Find("Name"), talentJob["name"]?.ToString() ?? "");
         Tool.SetText(Bottom.Find("Describe"), (lv > 0 ? current : "") + "\r\n" + next + "\r\n等级 " + lv + "/" + max);
-        (string Node, string Key)[] prices = [("Money", "money"), ("Masonry", "masonry"), ("Material3", "wood"), ("Material4", "iron")];
-        foreach (var (node, key) in prices)
+        var record = Tool.Instance?.ReadRecord();
+        for (var i = 0; i < Prices.Length; i++)
         {
-            var price = Bottom.Find("Material/" + node);
+            var price = Bottom.Find("Material/" + Prices[i]);
+            var (stock, key, _) = TalentBtn.Costs[i];
             var baseCost = JsonNum.Int(talentJob, key);
-            Tool.SetText(price, lv >= max ? "" : (baseCost * (lv + 1)).ToString(CultureInfo.InvariantCulture));
+            if (lv >= max)
+            {
+                Tool.SetText(price, "");
+            }
+            else
+            {
+                // In vermilion while the player is short of it, as every price of the game.
+                Tool.SetCost(price, (long)baseCost * (lv + 1), record is null ? long.MaxValue : Tool.GetInt(record, stock));
+            }
             // Gold and gems always show their price; wood and iron only when the talent asks for them.
-            price?.SetActive(lv < max && (baseCost != 0 || node is "Money" or "Masonry"));
+            price?.SetActive(lv < max && (baseCost != 0 || Prices[i] is "Money" or "Masonry"));
         }
-        Bottom.Find("Image")?.SetActive(true);
+        if (Bottom.Find("Image") is { } learn)
+        {
+            learn.SetActive(true);
+            // Greyed when the next level cannot be had now; a tap still says why.
+            Layout.SetDisabled(learn, record is not null && TalentBtn.Refusal(record, talentJob, Branch, lv) is not null);
+        }
         Bottom.Find("Hint")?.SetActive(false);
         Tool.SetText(Bottom.Find("Need"), TalentBtn.Requirement(talentJob, Branch));
     }

@@ -122,6 +122,35 @@ public sealed class TalentBtn : ToolButton, IPanelCloser
         return text;
     }
 
+    /// <summary>What the next level costs: the record's resource, the talent's base price, the prompt when short.</summary>
+    public static readonly (string Key, string Price, string Short)[] Costs =
+    [
+        ("money", "money", "金币不足"), ("masonry", "masonry", "砖石不足"),
+        ("material3", "wood", "木材不足"), ("material4", "iron", "铁矿不足"),
+    ];
+
+    /// <summary>The prompt that refuses the level after <paramref name="level"/> of <paramref name="talent"/> now, in
+    /// the order the purchase tests them (top level, lock, then each price), or null when it can be bought.</summary>
+    public static string? Refusal(JsonObject record, JsonObject talent, string branch, int level)
+    {
+        if (level >= JsonNum.Int(talent, "max_num"))
+        {
+            return MaxText;
+        }
+        if (Locked(record, talent, branch))
+        {
+            return LockedText(record, talent, branch);
+        }
+        foreach (var (key, price, shortText) in Costs)
+        {
+            if (Tool.GetInt(record, key) < JsonNum.Int(talent, price) * (level + 1))
+            {
+                return shortText;
+            }
+        }
+        return null;
+    }
+
     /// <summary>Buys the next level of the talent this button holds, or shows why not.</summary>
     public void upTalent()
     {
@@ -135,31 +164,13 @@ public sealed class TalentBtn : ToolButton, IPanelCloser
         var id = RunTalent.Id(talentJob);
         var learned = record["talent"] as JsonObject;
         var level = learned is not null && learned.ContainsKey(id) ? Tool.GetInt(learned, id) : 0;
-        if (level >= JsonNum.Int(talentJob, "max_num"))
+        if (Refusal(record, talentJob, num_type, level) is { } refusal)
         {
-            tool.noText(MaxText);
-            return;
-        }
-        if (Locked(record, talentJob, num_type))
-        {
-            tool.noText(LockedText(record, talentJob, num_type));
+            tool.noText(refusal);
             return;
         }
         var next = level + 1;
-        (string Key, string Price, string Short)[] costs =
-        [
-            ("money", "money", "金币不足"), ("masonry", "masonry", "砖石不足"),
-            ("material3", "wood", "木材不足"), ("material4", "iron", "铁矿不足"),
-        ];
-        foreach (var (key, price, shortText) in costs)
-        {
-            if (Tool.GetInt(record, key) < JsonNum.Int(talentJob, price) * next)
-            {
-                tool.noText(shortText);
-                return;
-            }
-        }
-        foreach (var (key, price, _) in costs)
+        foreach (var (key, price, _) in Costs)
         {
             tool.RecordDec(key, JsonNum.Int(talentJob, price) * next, record);
         }
