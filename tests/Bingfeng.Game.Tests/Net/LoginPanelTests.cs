@@ -114,18 +114,23 @@ public sealed class LoginPanelTests
         Assert.False(game.Host.Find("Canvas/Frame/Prompt").ActiveInHierarchy);
     }
 
-    [Fact]
-    public void LoggingInReplacesTheLocalRecordExactly()
+    /// <summary>Logs "player1" in to an account whose record holds 88888 gold; the home screen is open again.</summary>
+    static GameHost LoggedIn(out string text)
     {
         var server = PlayerRecord.FirstStart(5);
         server["money"] = 88888;
-        var text = PlayerRecord.Serialize(server);
-        var http = new ScriptedHttp().Reply(ServerApi.LoginPath, text);
-        using var game = OpenPanel(http, "player1", "secret1");
-
+        text = PlayerRecord.Serialize(server);
+        var game = OpenPanel(new ScriptedHttp().Reply(ServerApi.LoginPath, text), "player1", "secret1");
         game.Host.Tap("Canvas/Frame/Login/Enter");
         game.Host.RunFrames(3); // the reply, then the home scene again
         game.UntilHomeReady();
+        return game;
+    }
+
+    [Fact]
+    public void LoggingInReplacesTheLocalRecordExactly()
+    {
+        using var game = LoggedIn(out var text);
 
         Assert.Equal(text, game.Settings.GetString(PlayerRecord.Key));
         Assert.Equal("player1", game.Settings.GetString("username"));
@@ -137,14 +142,7 @@ public sealed class LoginPanelTests
     [Fact]
     public void ARecordDamagedRightAfterALoginComesBackAsTheAccountsRecord()
     {
-        var server = PlayerRecord.FirstStart(5);
-        server["money"] = 88888;
-        var text = PlayerRecord.Serialize(server);
-        var http = new ScriptedHttp().Reply(ServerApi.LoginPath, text);
-        using var game = OpenPanel(http, "player1", "secret1");
-        game.Host.Tap("Canvas/Frame/Login/Enter");
-        game.Host.RunFrames(3);
-        game.UntilHomeReady();
+        using var game = LoggedIn(out var text);
 
         game.Settings.SetString(PlayerRecord.Key, text[..(text.Length / 2)]);
         var before = game.Tool;
