@@ -20,6 +20,8 @@ public sealed class Login : Behaviour
     public const string BadRecord = "登录失败，账号数据无效";
     /// <summary>Told on the home screen that a registration opens again.</summary>
     public const string Registered = "注册成功";
+    /// <summary>Told on the home screen that a login opens with the account's record.</summary>
+    public const string LoggedIn = "登录成功";
 
     /// <summary>The field with the typed name.</summary>
     public InputField? username;
@@ -115,6 +117,7 @@ public sealed class Login : Behaviour
             Runtime.Settings.SetString("username", name);
             Runtime.Settings.SetString(PlayerRecord.Key, reply.Body);
             Runtime.Settings.SetInt(Tool.CloudHoldKey, 0);
+            SceneNote.Leave(Runtime, LoggedIn);
             Runtime.LoadScene(HomeScene.Name);
         }
     }

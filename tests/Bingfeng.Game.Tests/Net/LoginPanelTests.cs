@@ -111,6 +111,26 @@ public sealed class LoginPanelTests
     }
 
     [Fact]
+    public void TheHomeScreenALoginOpensSaysItSucceededOnce()
+    {
+        var http = new ScriptedHttp().Reply(ServerApi.LoginPath, PlayerRecord.Serialize(PlayerRecord.FirstStart(5)));
+        using var game = OpenPanel(http, "player1", "secret1");
+        var before = game.Tool;
+
+        game.Host.Tap("Canvas/Frame/Login/Enter");
+        Assert.True(game.Host.RunUntil(() => game.Host.Runtime.Singleton<Tool>() is { } t && t != before, 60), "home did not open again");
+        game.UntilHomeReady();
+        Assert.Equal(Login.LoggedIn, game.Text("Canvas/Frame/Prompt"));
+
+        game.Host.RunSeconds(3.5f);
+        before = game.Tool;
+        game.Host.LoadScene("Home");
+        Assert.True(game.Host.RunUntil(() => game.Host.Runtime.Singleton<Tool>() is { } t && t != before, 60));
+        game.UntilHomeReady();
+        Assert.False(game.Host.Find("Canvas/Frame/Prompt").ActiveInHierarchy);
+    }
+
+    [Fact]
     public void LoggingInReplacesTheLocalRecordExactly()
     {
         var server = PlayerRecord.FirstStart(5);
