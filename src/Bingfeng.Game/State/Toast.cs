@@ -159,7 +159,7 @@ public sealed class Toast : Behaviour
     }
 
     // How far apart the places further down are tried, design pixels.
-    const float Step = 24;
+    const float Step = 8;
 
     // The rectangles of what a player can tap on the panel, leaving out anything as big as half the panel (a
     // background that takes taps, a list's scroll area).
