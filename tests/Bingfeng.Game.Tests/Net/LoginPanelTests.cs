@@ -87,42 +87,26 @@ public sealed class LoginPanelTests
         Assert.False(game.Host.Find("Canvas/Frame/Login").ActiveInHierarchy, "home opened again");
     }
 
-    [Fact]
-    public void TheHomeScreenARegistrationOpensSaysItSucceededOnce()
+    // A registration and a login both open the home screen again, which says which succeeded.
+    [Theory]
+    [InlineData("Register", Login.Registered)]
+    [InlineData("Enter", Login.LoggedIn)]
+    public void TheHomeScreenARegistrationOrLoginOpensSaysItSucceededOnce(string button, string note)
     {
-        var http = new ScriptedHttp().Reply(ServerApi.RegisterPath, "1");
+        var http = new ScriptedHttp().Reply(ServerApi.RegisterPath, "1")
+            .Reply(ServerApi.LoginPath, PlayerRecord.Serialize(PlayerRecord.FirstStart(5)));
         using var game = OpenPanel(http, "player1", "secret1");
         var before = game.Tool;
 
-        game.Host.Tap("Canvas/Frame/Login/Register");
+        game.Host.Tap("Canvas/Frame/Login/" + button);
         Assert.True(game.Host.RunUntil(() => game.Host.Runtime.Singleton<Tool>() is { } t && t != before, 60), "home did not open again");
         game.UntilHomeReady();
-        Assert.Equal(Login.Registered, game.Text("Canvas/Frame/Prompt"));
+        Assert.Equal(note, game.Text("Canvas/Frame/Prompt"));
         Assert.True(game.Host.Find("Canvas/Frame/Prompt").ActiveInHierarchy);
 
         // Told once: the next home screen has nothing to say.
         game.Host.RunSeconds(3.5f);
         Assert.False(game.Host.Find("Canvas/Frame/Prompt").ActiveInHierarchy);
-        before = game.Tool;
-        game.Host.LoadScene("Home");
-        Assert.True(game.Host.RunUntil(() => game.Host.Runtime.Singleton<Tool>() is { } t && t != before, 60));
-        game.UntilHomeReady();
-        Assert.False(game.Host.Find("Canvas/Frame/Prompt").ActiveInHierarchy);
-    }
-
-    [Fact]
-    public void TheHomeScreenALoginOpensSaysItSucceededOnce()
-    {
-        var http = new ScriptedHttp().Reply(ServerApi.LoginPath, PlayerRecord.Serialize(PlayerRecord.FirstStart(5)));
-        using var game = OpenPanel(http, "player1", "secret1");
-        var before = game.Tool;
-
-        game.Host.Tap("Canvas/Frame/Login/Enter");
-        Assert.True(game.Host.RunUntil(() => game.Host.Runtime.Singleton<Tool>() is { } t && t != before, 60), "home did not open again");
-        game.UntilHomeReady();
-        Assert.Equal(Login.LoggedIn, game.Text("Canvas/Frame/Prompt"));
-
-        game.Host.RunSeconds(3.5f);
         before = game.Tool;
         game.Host.LoadScene("Home");
         Assert.True(game.Host.RunUntil(() => game.Host.Runtime.Singleton<Tool>() is { } t && t != before, 60));
