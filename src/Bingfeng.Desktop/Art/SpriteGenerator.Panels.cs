@@ -6,12 +6,15 @@ namespace Bingfeng.Desktop.Art;
 /// <summary>Backgrounds, panels, buttons, frames and labels: these fill the whole rectangle they are given.</summary>
 public sealed partial class SpriteGenerator
 {
-    static void Background(InkCanvas c)
+    static void Background(InkCanvas c, bool sun)
     {
         c.FitCorner();
         var e = c.Extent;
         c.Paper(Parchment, 0.12f);
-        c.Circle(V(e.X * 0.78f, e.Y * 0.22f), 8, Alpha(Vermilion, 0.5f));
+        if (sun)
+        {
+            c.Circle(V(e.X * 0.78f, e.Y * 0.22f), 8, Alpha(Vermilion, 0.5f));
+        }
         for (var layer = 0; layer < 3; layer++)
         {
             var baseY = e.Y * (0.62f + layer * 0.12f);
@@ -22,6 +25,13 @@ public sealed partial class SpriteGenerator
         }
         c.Vignette(0.18f);
     }
+
+    /// <summary>
+    /// Whether a background carries the red sun. The city and shop screens lay their bars and cards right across the
+    /// sky where it sits, and a sun half behind a bar, or tinting it from under, looks like a fault; the home screen's
+    /// sky is open there.
+    /// </summary>
+    static bool HasSun(string name) => !(name.EndsWith("Bg_City", StringComparison.Ordinal) || name.EndsWith("Bg_Shop", StringComparison.Ordinal));
 
     static void Panel(InkCanvas c)
     {

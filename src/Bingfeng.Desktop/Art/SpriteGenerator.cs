@@ -56,7 +56,7 @@ public sealed partial class SpriteGenerator
                 Emblem(canvas, hash, (int)(hash % 12), round: false);
                 break;
             case SpriteKind.Background:
-                Background(canvas);
+                Background(canvas, HasSun(name));
                 break;
             case SpriteKind.Panel:
                 Panel(canvas);

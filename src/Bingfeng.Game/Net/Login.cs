@@ -20,8 +20,7 @@ public sealed class Login : Behaviour
     public const string BadRecord = "登录失败，账号数据无效";
     /// <summary>Told on the home screen that a registration opens again.</summary>
     public const string Registered = "注册成功";
-
-    /// <summary>What the home screen a login reloads says, so the player knows the account's progress is the one on show.</summary>
+    /// <summary>Told on the home screen that a login opens with the account's record.</summary>
     public const string LoggedIn = "登录成功";
 
     /// <summary>The field with the typed name.</summary>

@@ -7,10 +7,11 @@ namespace Bingfeng.Game.State;
 
 /// <summary>
 /// The look of a prompt box: a toast near the top of its screen, or over the panel on top when one is open, drawn
-/// over everything of its canvas and never catching a tap. Over a panel it sits under the panel's top edge unless
-/// that would hide its controls (the bag's tabs), then at its bottom or in its middle, wherever it covers the least
-/// of them. It slides in, fades out as its earliest timer runs down, and goes with the
-/// panel it was shown over: when that panel closes, the toast does too.
+/// over everything of its canvas and never catching a tap. Over a panel it sits just under the panel's title (so the
+/// player still sees which panel answered) unless that would hide its controls (the bag's tabs), then at its bottom
+/// or in its middle, or further down, wherever it covers the least of them and never the title while it can help it.
+/// It slides in, fades out as its earliest timer runs down, and goes with the panel it was shown over: when that
+/// panel closes, the toast does too.
 /// </summary>
 public sealed class Toast : Behaviour
 {
@@ -22,6 +23,13 @@ public sealed class Toast : Behaviour
 
     /// <summary>How far the toast keeps from the top or bottom edge of a panel it is shown over.</summary>
     public const float PanelTop = 24;
+
+    /// <summary>The gap between a panel's title and a toast under it.</summary>
+    public const float TitleGap = 8;
+
+    /// <summary>Whether the toast keeps off the title of a panel it is shown over. The battle and the dungeon place
+    /// their prompts by their own rule and leave this off.</summary>
+    public bool ClearsTitle { get; set; } = true;
 
     readonly List<float> hideAt = [];
     float shownAt;
@@ -94,7 +102,7 @@ public sealed class Toast : Behaviour
             // Inside the panel, clear of its close button in the corner.
             var w = MathF.Min(width ?? 0, p.Width - 2 * PanelMargin);
             Resize(rect, w);
-            panelSlot ??= LeastCovering(panel, p, new Vector2(w, rect?.Size.Y ?? 0));
+            panelSlot ??= LeastCovering(panel, p, new Vector2(w, rect?.Size.Y ?? 0), ClearsTitle);
             Node.LocalPosition = new Vector3(p.Center.X - (q.X + q.Width / 2), p.Y - q.Y + panelSlot.Value + slide, 0);
         }
         else
@@ -106,16 +114,33 @@ public sealed class Toast : Behaviour
 
     /// <summary>
     /// The distance from the top of <paramref name="panel"/> (at <paramref name="p"/>) at which a toast of
-    /// <paramref name="size"/> hides the least of the panel's controls: under the top edge, at the bottom or in the
-    /// middle, in that order of preference when they hide as much.
+    /// <paramref name="size"/> hides the least of the panel's controls: under the top edge (under the title when
+    /// <paramref name="clearsTitle"/>), at the bottom or in the middle, in that order of preference when they hide
+    /// as much, then any place further down. With <paramref name="clearsTitle"/> the title counts as a control too.
     /// </summary>
-    static float LeastCovering(Node panel, Rect p, Vector2 size)
+    static float LeastCovering(Node panel, Rect p, Vector2 size, bool clearsTitle)
     {
         var controls = new List<Rect>();
         Controls(panel, p, p.Width * p.Height / 2, controls);
-        var best = PanelTop;
+        var first = PanelTop;
+        var last = p.Height - size.Y - PanelTop;
+        if (clearsTitle && panel.Find("Title") is { ActiveInHierarchy: true } title)
+        {
+            var t = UiLayout.RectIn(title, p);
+            controls.Add(t);
+            first = MathF.Max(first, t.Y + t.Height - p.Y + TitleGap);
+        }
+        var places = new List<float> { first, last, (p.Height - size.Y) / 2 };
+        if (clearsTitle)
+        {
+            for (var top = first + Step; top < last; top += Step)
+            {
+                places.Add(top);
+            }
+        }
+        var best = first;
         var least = float.MaxValue;
-        foreach (var top in new[] { PanelTop, p.Height - size.Y - PanelTop, (p.Height - size.Y) / 2 })
+        foreach (var top in places)
         {
             var box = new Rect(p.Center.X - size.X / 2, p.Y + MathF.Max(PanelTop, top), size.X, size.Y);
             var covered = 0f;
@@ -132,6 +157,9 @@ public sealed class Toast : Behaviour
         }
         return best;
     }
+
+    // How far apart the places further down are tried, design pixels.
+    const float Step = 8;
 
     // The rectangles of what a player can tap on the panel, leaving out anything as big as half the panel (a
     // background that takes taps, a list's scroll area).

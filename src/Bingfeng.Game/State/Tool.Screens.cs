@@ -56,6 +56,7 @@ public sealed partial class Tool
             SetText(neng.Find("Tl"), "体力" + GetInt(record, "spirit") + "/" + GetMaxSpirit());
             SetText(neng.Find("Vip"), "等级" + GetInt(record, "vip_lv"));
         }
+        ShowDailyLooks(GetInt(record, "masonry"));
     }
 
     /// <summary>

@@ -88,7 +88,7 @@ public sealed partial class Tool
                 : lost ? LostMessage : StartedOverMessage);
             Runtime.Log("player record: " + restored);
         }
-        // What the last scene left to say (a registration's confirmation); a restored record is the more urgent news.
+        // What the last scene left to say (the confirmation of a registration or a login); a restored record is the more urgent news.
         if (SceneNote.Take(Runtime) is { } note && restored is null)
         {
             noText(note);

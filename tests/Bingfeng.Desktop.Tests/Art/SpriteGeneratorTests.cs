@@ -110,6 +110,20 @@ public class SpriteGeneratorTests
     [InlineData("Img/Bg/zzz", SpriteKind.Seal)]
     public void Names_pick_their_family(string name, SpriteKind kind) => Assert.Equal(kind, SpriteGenerator.Classify(name));
 
+    // The red sun sits at 78 % across and 22 % down; the city and shop lay their bars right over that sky.
+    [Theory]
+    [InlineData("Img/Bg/Bg_Home", true)]
+    [InlineData("Img/Bg/Bg_City", false)]
+    [InlineData("Img/Bg/Bg_Shop", false)]
+    public void Only_a_background_with_open_sky_carries_the_sun(string name, bool sun)
+    {
+        const int width = 320, height = 180;
+        var canvas = generator.Paint(name, 0, width, height);
+        var at = canvas.PixelAt((int)(width * 0.78f), (int)(height * 0.22f));
+        // Vermilion is far redder than the parchment around it.
+        Assert.Equal(sun, at.X - at.Z > 0.3f);
+    }
+
     [Fact]
     public void A_heros_portrait_and_animation_share_the_character()
     {

@@ -251,6 +251,20 @@ public sealed class DungeonPanelTests
     }
 
     [Fact]
+    public void WithTheDaysVideoEntriesUsedUpTheVideoButtonIsGreyedAndStillSaysSo()
+    {
+        using var home = new DungeonHome(entries: 0);
+        home.Game.Settings.SetInt("hero_num_ad", 0);
+        home.Game.Tool.RefreshTop();
+        home.Squad(1);
+        home.OpenFloor(1, 1);
+        Assert.True(home.Find(Panel + "Hero/GoAd").GetComponent<Engine.Ui.TapTarget>()!.Disabled);
+        home.Tap(Panel + "Hero/GoAd");
+        Assert.Equal("今日已到上限", home.Prompt);
+        Assert.False(home.Game.Host.TryFind(RewardedVideoOverlay.RootName) is { IsDestroyPending: false });
+    }
+
+    [Fact]
     public void APrivilegedPlayerSkipsTheVideo()
     {
         using var home = new DungeonHome(entries: 0, edit: r => r["ad_vip"] = 1);

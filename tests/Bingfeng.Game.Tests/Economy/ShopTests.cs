@@ -58,6 +58,64 @@ public sealed class ShopTests
         Assert.Equal((money - price).ToString(System.Globalization.CultureInfo.InvariantCulture), shop.Text("Shop/Top/Money"));
     }
 
+    // Greyed exactly when the tap is refused; the tap still says why.
+    [Theory]
+    [InlineData(0, 200, 5000, "Money1", true)]   // sold out today
+    [InlineData(300, 800, 5000, "Money1", true)] // at the cap
+    [InlineData(300, 200, 199, "Money2", true)]  // 10 wood for 200 gold
+    [InlineData(300, 200, 200, "Money2", false)]
+    [InlineData(300, 750, 1000, "Money4", false)] // buys the 50 of room left, for 1000 gold
+    [InlineData(300, 750, 999, "Money4", true)]
+    public void A_buy_button_is_greyed_when_its_tap_would_be_refused(int today, int wood, int money, string button, bool greyed)
+    {
+        using var shop = Shop(r =>
+        {
+            r["material3"] = wood;
+            r["money"] = money;
+        }, Stock(100, 800, today, 200));
+        var path = "Shop/Pays/pay3/PayBtn/" + button;
+        Assert.Equal(greyed, shop.Find(path).GetComponent<Engine.Ui.TapTarget>()!.Disabled);
+        shop.Tap(path);
+        Assert.Equal(greyed, shop.Prompt.Length > 0);
+    }
+
+    [Fact]
+    public void Offers_dearer_than_the_gems_in_hand_are_greyed_and_follow_each_purchase()
+    {
+        // Two skills (1000) and a trait (600), with 1100 gems.
+        const string offers = "[{\"id\":22,\"type\":1,\"pay\":0},{\"id\":4,\"type\":2,\"pay\":0}]";
+        using var shop = Shop(r => r["masonry"] = 1100, Stock(100, 800, 400, 200, offers));
+        shop.Tap("Shop/Tabs/Black");
+        bool Greyed(int i) => shop.Find("Shop/BlackShop/Offer" + i + "/Right").GetComponent<Engine.Ui.TapTarget>()!.Disabled;
+        Assert.False(Greyed(0));
+        Assert.False(Greyed(1));
+
+        shop.Tap("Shop/BlackShop/Offer1/Right");
+        Assert.Equal(500, Tool.GetInt(shop.Record, "masonry"));
+        Assert.True(Greyed(0));
+        shop.Tap("Shop/BlackShop/Offer0/Right");
+        Assert.Equal(ShopBtn.NoGemsText, shop.Prompt);
+    }
+
+    [Fact]
+    public void The_title_follows_the_tab_and_big_amounts_are_shortened_as_on_the_home_bar()
+    {
+        using var shop = Shop(r =>
+        {
+            r["money"] = 123_456_789;
+            r["masonry"] = 2_345_678;
+        });
+        Assert.Equal(ShopRun.PaysTitle, shop.Text("Title"));
+        shop.Tap("Shop/Tabs/Black");
+        Assert.Equal(ShopRun.BlackTitle, shop.Text("Title"));
+        shop.Tap("Shop/Tabs/Pays");
+        Assert.Equal(ShopRun.PaysTitle, shop.Text("Title"));
+
+        Assert.Equal("1.2亿", shop.Text("Shop/Top/Money"));
+        Assert.Equal("234万", shop.Text("Shop/Top/Masonry"));
+        Assert.Equal(Tool.Counter(123_456_789), shop.Text("Shop/Top/Money"));
+    }
+
     [Fact]
     public void Population_is_for_sale_only_with_talent_11_at_50_gold_each()
     {

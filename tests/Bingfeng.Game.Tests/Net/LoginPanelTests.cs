@@ -87,13 +87,13 @@ public sealed class LoginPanelTests
         Assert.False(game.Host.Find("Canvas/Frame/Login").ActiveInHierarchy, "home opened again");
     }
 
+    // A registration and a login both open the home screen again, which says which succeeded.
     [Theory]
     [InlineData("Register", Login.Registered)]
     [InlineData("Enter", Login.LoggedIn)]
-    public void TheHomeScreenARegistrationOrLoginOpensSaysItSucceededOnce(string button, string said)
+    public void TheHomeScreenARegistrationOrLoginOpensSaysItSucceededOnce(string button, string note)
     {
-        var http = new ScriptedHttp()
-            .Reply(ServerApi.RegisterPath, "1")
+        var http = new ScriptedHttp().Reply(ServerApi.RegisterPath, "1")
             .Reply(ServerApi.LoginPath, PlayerRecord.Serialize(PlayerRecord.FirstStart(5)));
         using var game = OpenPanel(http, "player1", "secret1");
         var before = game.Tool;
@@ -101,7 +101,7 @@ public sealed class LoginPanelTests
         game.Host.Tap("Canvas/Frame/Login/" + button);
         Assert.True(game.Host.RunUntil(() => game.Host.Runtime.Singleton<Tool>() is { } t && t != before, 60), "home did not open again");
         game.UntilHomeReady();
-        Assert.Equal(said, game.Text("Canvas/Frame/Prompt"));
+        Assert.Equal(note, game.Text("Canvas/Frame/Prompt"));
         Assert.True(game.Host.Find("Canvas/Frame/Prompt").ActiveInHierarchy);
 
         // Told once: the next home screen has nothing to say.

@@ -166,6 +166,8 @@ public sealed class RewardTests
     {
         using var s = Home(settings: st => st.SetInt(key, 0));
         s.Tap(button.StartsWith("NengAd", StringComparison.Ordinal) ? "Neng" : "Home/Setting");
+        // Greyed, and still answering with the reason.
+        Assert.True(s.Greyed(button));
         s.Tap(button);
         Assert.Equal(prompt, s.Prompt);
         Assert.False(VideoShowing(s));
@@ -341,6 +343,57 @@ public sealed class RewardTests
         {
             Assert.Equal("砖石不足", s.Prompt);
         }
+    }
+
+    [Theory]
+    [InlineData(99, true)]
+    [InlineData(100, false)]
+    public void TheExchangeIsGreyedWhileGemsAreShortAndTheTapStillSaysSo(int gems, bool greyed)
+    {
+        using var s = Home(r => r["masonry"] = gems);
+        s.Tap("Home/Setting");
+        Assert.Equal(greyed, s.Greyed("Arrange/Image/Arr6"));
+        s.Tap("Arrange/Image/Arr6");
+        Assert.Equal(greyed ? "砖石不足" : "兑换成功：获得4000金币", s.Prompt);
+        // After the trade the gems are short again.
+        Assert.True(s.Greyed("Arrange/Image/Arr6"));
+    }
+
+    [Fact]
+    public void TodaysSignInDoneGreysItOnTheHomeScreenAndTheSettingsPanelAndTheHomeEntrySaysSo()
+    {
+        using var s = Home();
+        Assert.False(s.Greyed("Home/Sign"));
+        Assert.False(s.Greyed("Arrange/Image/Arr3/Sign"));
+        Assert.Equal(Tool.SignInCaption, s.Text("Home/Sign"));
+
+        s.Tap("Home/Sign");
+        Assert.True(s.Greyed("Home/Sign"));
+        Assert.Equal(Tool.SignedInCaption, s.Text("Home/Sign"));
+        s.Tap("Home/Sign");
+        Assert.Equal(Arrange.AlreadySignedText, s.Prompt);
+        s.Tap("Home/Setting");
+        Assert.True(s.Greyed("Arrange/Image/Arr3/Sign"));
+        // The rules' own text stays on the panel's sign-in.
+        Assert.Equal("每日签到 可获得50砖石", s.Text("Arrange/Image/Arr3/Sign"));
+
+        // The next day's reset brings it back.
+        s.Game.Tool.RefreshTime("");
+        Assert.False(s.Greyed("Home/Sign"));
+        Assert.False(s.Greyed("Arrange/Image/Arr3/Sign"));
+        Assert.Equal(Tool.SignInCaption, s.Text("Home/Sign"));
+    }
+
+    [Fact]
+    public void TheLastVideoOfTheDayGreysItsButton()
+    {
+        using var s = Home(r => r["ad_vip"] = 1, st => st.SetInt("ad_material3", 1));
+        s.Tap("Home/Setting");
+        Assert.False(s.Greyed("Arrange/Image/Arr8"));
+        s.Tap("Arrange/Image/Arr8");
+        Assert.Equal(0, s.Settings.GetInt("ad_material3"));
+        Assert.True(s.Greyed("Arrange/Image/Arr8"));
+        Assert.False(s.Greyed("Arrange/Image/Arr9"));
     }
 
     [Fact]

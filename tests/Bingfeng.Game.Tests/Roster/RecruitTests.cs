@@ -13,6 +13,20 @@ public sealed class RecruitTests
         home.Find("Recruits/Users").Children.Where(c => !c.IsDestroyPending).ToList();
 
     [Fact]
+    public void The_panel_shortens_big_amounts_as_the_home_bar_does()
+    {
+        using var home = new RosterHome(r =>
+        {
+            r["masonry"] = 12_345_678;
+            r["universal_exp"] = 123_456;
+        });
+        home.Tap("Home/Recruit");
+        Assert.Equal("1234万", home.Text("Top/Masonry"));
+        Assert.Equal("砖石：1234万", home.Text("Recruits/Masonry"));
+        Assert.Equal("万能碎片：123456", home.Text("Recruits/Universal"));
+    }
+
+    [Fact]
     public void Exactly_288_gems_draw_a_new_hero_at_level_1_in_standby_with_his_own_lists()
     {
         using var home = new RosterHome(r => r["masonry"] = 288);

@@ -28,11 +28,12 @@ public sealed class ToastTests
         game.Host.Tap("Canvas/Frame/Home/Account");
         game.Host.Tap("Canvas/Frame/Login/Register");
         Assert.Equal(Login.TooShort, game.Text("Canvas/Frame/Login/Prompt"));
+        game.Host.RunSeconds(0.3f); // slid in
 
         var toast = RectOf(game, "Canvas/Frame/Login/Prompt");
         var panel = RectOf(game, "Canvas/Frame/Login");
-        Assert.InRange(toast.Y - panel.Y, 0, 60);
-        foreach (var button in new[] { "Register", "Enter", "Close", "Name", "Password" })
+        Assert.InRange(toast.Y - panel.Y, 0, panel.Height / 4);
+        foreach (var button in new[] { "Title", "Register", "Enter", "Close", "Name", "Password" })
         {
             Assert.False(toast.Overlaps(RectOf(game, "Canvas/Frame/Login/" + button)), button + " lies under the toast");
         }
@@ -81,13 +82,15 @@ public sealed class ToastTests
         game.Host.Tap("Canvas/Frame/Home/Code");
         // The server's refusal, prompted through the screen's own box.
         game.Host.Behaviour<Code>("Canvas/Frame/Redeem/Code").Apply(game.Tool, "is_no");
-        game.Host.RunFrames(1);
+        game.Host.RunSeconds(0.3f); // slid in
         Assert.Equal(Code.Unknown, game.Text("Canvas/Frame/Prompt"));
 
         var toast = RectOf(game, "Canvas/Frame/Prompt");
         var panel = RectOf(game, "Canvas/Frame/Redeem");
-        Assert.InRange(toast.Y - panel.Y, 0, 60);
+        Assert.True(toast.Y > panel.Y && toast.Y + toast.Height < panel.Y + panel.Height, "the toast stays inside the panel");
         Assert.True(toast.X > panel.X && toast.X + toast.Width < panel.X + panel.Width, "the toast stays inside the panel");
+        Assert.False(toast.Overlaps(RectOf(game, "Canvas/Frame/Redeem/Title")), "the toast covers the title");
+        Assert.False(toast.Overlaps(RectOf(game, "Canvas/Frame/Redeem/CodeText")), "the toast covers the code's field");
         Assert.False(toast.Overlaps(RectOf(game, "Canvas/Frame/Redeem/Code")), "the toast covers 兑换");
         Assert.False(toast.Overlaps(RectOf(game, "Canvas/Frame/Redeem/Close")), "the toast covers the close button");
 
@@ -99,6 +102,47 @@ public sealed class ToastTests
         game.Tool.noText("敬请期待");
         game.Host.RunFrames(1);
         Assert.InRange(RectOf(game, "Canvas/Frame/Prompt").Y, 110, 200);
+    }
+
+    [Theory]
+    [InlineData("Home/Recruit", "Recruits/Draw", "Recruits")]             // no gems for a draw
+    [InlineData("Home/Setting", "Arrange/Image/Arr6", "Arrange")]         // no gems for the exchange
+    [InlineData("Home/Blacksmith", "BlacksmithAll/Blacksmiths/Line1/Btn", "BlacksmithAll")]
+    [InlineData("Home/Vip", "Vip/Prev", "Vip")]
+    public void APromptOverAHomePanelCoversNeitherItsTitleNorAnyOfItsButtons(string open, string refused, string panelPath)
+    {
+        using var game = Home();
+        game.Host.Tap("Canvas/Frame/" + open);
+        game.Host.Tap("Canvas/Frame/" + refused);
+        game.Tool.noText("砖石不足");
+        game.Host.RunSeconds(0.3f);
+
+        var panel = game.Host.Find("Canvas/Frame/" + panelPath);
+        var toast = RectOf(game, "Canvas/Frame/Prompt");
+        var at = UiLayout.RectOf(panel)!.Value;
+        Assert.True(toast.Y > at.Y && toast.Y + toast.Height < at.Y + at.Height, "the toast stays inside the panel");
+        Assert.False(toast.Overlaps(UiLayout.RectOf(panel.Find("Title")!)!.Value), "the toast covers the title");
+        foreach (var (path, rect) in Buttons(panel, at.Width * at.Height / 2))
+        {
+            Assert.False(toast.Overlaps(rect), path + " lies under the toast");
+        }
+    }
+
+    // The buttons a player can tap on a panel, leaving out what takes taps across half of it (a list's area).
+    static IEnumerable<(string Path, Rect Rect)> Buttons(Engine.Core.Node node, float tooBig, string path = "")
+    {
+        foreach (var child in node.Children.Where(c => c.ActiveInHierarchy))
+        {
+            var at = path + "/" + child.Name;
+            if (child.GetComponent<TapTarget>() is { Interactable: true } && UiLayout.RectOf(child) is { } r && r.Width * r.Height < tooBig)
+            {
+                yield return (at, r);
+            }
+            foreach (var inner in Buttons(child, tooBig, at))
+            {
+                yield return inner;
+            }
+        }
     }
 
     [Fact]

@@ -61,6 +61,7 @@ public sealed partial class ShopBtn
         frame?.Find(ShopRun.PaysPath)?.SetActive(pays);
         frame?.Find(ShopRun.BlackPath)?.SetActive(!pays);
         frame?.Find(ShopRun.RefreshPath)?.SetActive(!pays);
+        Tool.SetText(frame?.Find("Title"), pays ? ShopRun.PaysTitle : ShopRun.BlackTitle);
         if (!pays)
         {
             Tool.SetText(frame?.Find(ShopRun.RefreshPath + "/Num"), Runtime.Settings.GetInt("refresh_skill").ToString(CultureInfo.InvariantCulture));

@@ -21,6 +21,10 @@ public sealed class ShopRun : Behaviour
     public const string BlackPath = "Shop/BlackShop";
     public const string RefreshPath = "Shop/BlackRef";
 
+    /// <summary>The screen's title follows its tab: the shop of resources, or the black market.</summary>
+    public const string PaysTitle = "商店";
+    public const string BlackTitle = "黑市";
+
     /// <summary>Gems asked for a skill and for a trait of the black market.</summary>
     public const int SkillPrice = 1000;
     public const int TraitPrice = 600;
@@ -87,6 +91,7 @@ public sealed class ShopRun : Behaviour
             row.LocalPosition = new Vector3(0, (i - first) * RowStep, 0);
             AddShop(row, Goods[i - 1].Name, Goods[i - 1].Image, i, Goods[i - 1].Price);
         }
+        ShowBuyable(record);
     }
 
     /// <summary>A new day began while the shop was open (the server's answer to the day check came late): today's
@@ -140,11 +145,54 @@ public sealed class ShopRun : Behaviour
             return;
         }
         var record = tool.ReadRecord();
-        Tool.SetText(top.Find("Top/Money"), Tool.GetInt(record, "money").ToString(CultureInfo.InvariantCulture));
-        Tool.SetText(top.Find("Top/Masonry"), Tool.GetInt(record, "masonry").ToString(CultureInfo.InvariantCulture));
+        // Big amounts shortened as on the home screen's bar, so a rich player's gold never runs into his gems.
+        Tool.SetText(top.Find("Top/Money"), Tool.Counter(Tool.GetInt(record, "money")));
+        Tool.SetText(top.Find("Top/Masonry"), Tool.Counter(Tool.GetInt(record, "masonry")));
         for (var i = 1; i <= 4; i++)
         {
-            Tool.SetText(top.Find("Material/Material" + i), Tool.GetInt(record, "material" + i) + "/" + GetMaxNum(record, i));
+            Tool.SetText(top.Find("Material/Material" + i), Tool.Counter(Tool.GetInt(record, "material" + i)) + "/" + Tool.Counter(GetMaxNum(record, i)));
+        }
+        ShowBuyable(record);
+    }
+
+    /// <summary>
+    /// Greys every buy button that would be refused now: a resource sold out for today, already at its cap or dearer
+    /// than the gold in hand for what the button would buy, and an offer dearer than the gems in hand. A greyed
+    /// button still answers a tap with the refusal.
+    /// </summary>
+    void ShowBuyable(JsonObject record)
+    {
+        if (Tool.Instance?.Frame is not { } frame)
+        {
+            return;
+        }
+        var money = Tool.GetInt(record, "money");
+        for (var i = 1; i <= 4; i++)
+        {
+            if (frame.Find(PaysPath + "/pay" + i + "/PayBtn") is not { } buttons)
+            {
+                continue;
+            }
+            var today = Runtime.Settings.GetInt("material" + i);
+            var room = GetMaxNum(record, i) - Tool.GetInt(record, "material" + i);
+            foreach (var button in buttons.Children)
+            {
+                if (button.GetComponent<ShopBtn>() is { } btn)
+                {
+                    Scenes.Layout.SetDisabled(button, today <= 0 || room <= 0 || money < btn.GetMoney(Math.Min(Math.Min(btn.num, today), room)));
+                }
+            }
+        }
+        if (frame.Find(BlackPath) is { } list)
+        {
+            var gems = Tool.GetInt(record, "masonry");
+            foreach (var entry in list.Children)
+            {
+                if (entry.Find("Right") is { } buy && buy.GetComponent<ShopBtn>()?.skillJob is { } offer)
+                {
+                    Scenes.Layout.SetDisabled(buy, gems < (Tool.NodeInt(offer["type"]) == 1 ? SkillPrice : TraitPrice));
+                }
+            }
         }
     }
 
@@ -188,6 +236,7 @@ public sealed class ShopRun : Behaviour
             FillOffer(tool, entry, offer, index);
         }
         list.Find("Empty")?.SetActive(offers.Count == 0);
+        ShowBuyable(tool.ReadRecord());
     }
 
     static void FillOffer(Tool tool, Node entry, JsonObject offer, int index)

@@ -128,8 +128,8 @@ public sealed partial class Recruit
     static void RefreshRecruits(JsonObject record)
     {
         var gems = Tool.GetInt(record, "masonry");
-        Tool.SetText(Find("Recruits/Masonry"), "砖石：" + NumberText.Exact(gems));
-        Tool.SetText(Find("Recruits/Universal"), "万能碎片：" + NumberText.Exact(Tool.GetInt(record, "universal_exp")));
+        Tool.SetText(Find("Recruits/Masonry"), "砖石：" + Tool.Counter(gems));
+        Tool.SetText(Find("Recruits/Universal"), "万能碎片：" + Tool.Counter(Tool.GetInt(record, "universal_exp")));
         // Greyed while the gems are short; a tap still says so.
         if (Find("Recruits/Draw") is { } draw)
         {

@@ -88,6 +88,7 @@ public static class AttScene
         var prompt = Layout.PromptBox(frame, PromptTop, PromptWidth);
         // The number layer of the lane is the root "Prompt"; the box gets its own name.
         prompt.Name = "PromptBox";
+        prompt.GetComponent<Toast>()!.ClearsTitle = false;
         tool.defPrompt = prompt;
     }
 

@@ -8,10 +8,11 @@ using Bingfeng.Game.State;
 namespace Bingfeng.Game.Scenes.Economy;
 
 /// <summary>
-/// The shop screen "Shop": under "Canvas/Frame" the way back "Back" and "Shop" with the resource bar "Top" ("Money",
-/// "Masonry", and "Hs" with talent "10"), the stores "Material/Material1" … "Material4" against their caps, the
-/// section tabs "Tabs/Pays" and "Tabs/Black", the resource rows "Pays/pay1" … "pay4", the black market "BlackShop"
-/// (offers "Offer" + index, "Empty" when there are none) and its refresh button "BlackRef" ("Num").
+/// The shop screen "Shop": under "Canvas/Frame" the way back "Back", the title "Title" (商店 or 黑市, as the tab
+/// chosen) and "Shop" with the resource bar "Top" ("Money", "Masonry", and "Hs" with talent "10"), the stores
+/// "Material/Material1" … "Material4" against their caps, the section tabs "Tabs/Pays" and "Tabs/Black", the resource
+/// rows "Pays/pay1" … "pay4", the black market "BlackShop" (offers "Offer" + index, "Empty" when there are none) and
+/// its refresh button "BlackRef" ("Num").
 /// </summary>
 public static class ShopScene
 {
@@ -19,7 +20,7 @@ public static class ShopScene
 
     public static void Build(GameRuntime runtime)
     {
-        var frame = EconomyLayout.Screen(runtime, "黑市", "Img/Bg/Bg_Shop", new CityBtn { type = 10 }, out var tool, homeTop: false);
+        var frame = EconomyLayout.Screen(runtime, ShopRun.PaysTitle, "Img/Bg/Bg_Shop", new CityBtn { type = 10 }, out var tool, homeTop: false);
         var shop = Layout.Fill(frame, "Shop");
         BuildTop(shop);
         BuildStores(shop);

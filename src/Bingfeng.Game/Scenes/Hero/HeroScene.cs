@@ -101,6 +101,7 @@ public static class HeroScene
         // of the pause and result buttons.
         var box = Layout.PromptBox(frame, PromptTop);
         box.Name = "PromptBox";
+        box.GetComponent<Toast>()!.ClearsTitle = false;
         tool.defPrompt = box;
     }
 
