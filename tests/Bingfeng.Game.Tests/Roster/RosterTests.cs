@@ -205,6 +205,23 @@ public sealed class RosterTests
         Assert.Equal(2, Tool.GetInt(home.Record["hero"]!["1002"]!.AsObject(), "is_standby"));
     }
 
+    /// <summary>However many stars a hero has, their row is centred under his portrait and name.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(10)]
+    public void The_detail_panels_stars_sit_centred_under_the_portrait(int stars)
+    {
+        using var home = new RosterHome(r => r["hero"]!["1001"] = RosterHome.Hero("1001", stars: stars, status: 1));
+        home.OpenDetail("user_0_1001");
+
+        var shown = home.Find("UserContent/Quality").Children.Where(c => !c.IsDestroyPending).Select(c => UiLayout.RectOf(c)!.Value).ToList();
+        Assert.Equal(stars, shown.Count);
+        var middle = (shown.Min(r => r.X) + shown.Max(r => r.X + r.Width)) / 2;
+        var portrait = UiLayout.RectOf(home.Find("UserContent/Image"))!.Value;
+        Assert.InRange(middle, portrait.X + portrait.Width / 2 - 2, portrait.X + portrait.Width / 2 + 2);
+    }
+
     [Fact]
     public void The_detail_panel_shows_stats_with_level_and_stars_traits_and_both_skill_lists()
     {

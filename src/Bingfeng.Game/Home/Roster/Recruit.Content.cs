@@ -120,7 +120,7 @@ public sealed partial class Recruit
         for (var i = 0; i < n; i++)
         {
             var star = tool.LoadByName(StarTemplate, node);
-            RosterLook.PlaceStar(star, i);
+            RosterLook.PlaceStar(star, i, n);
         }
     }
 

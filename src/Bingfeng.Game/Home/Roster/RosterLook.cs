@@ -158,7 +158,7 @@ public static class RosterLook
 
     public static void PlaceEntry(Node entry, int index) => RosterTemplates.PlaceEntry(entry, index);
 
-    public static void PlaceStar(Node star, int index) => RosterTemplates.PlaceStar(star, index);
+    public static void PlaceStar(Node star, int index, int count) => RosterTemplates.PlaceStar(star, index, count);
 
     public static void PlaceSkill(Node line, int index) => RosterTemplates.PlaceSkill(line, index);
 }

@@ -46,7 +46,10 @@ public static class RosterTemplates
     public static void PlaceEntry(Node entry, int index) =>
         entry.LocalPosition = new Vector3(index % EntryColumns * EntryStep.X, index / EntryColumns * EntryStep.Y, 0);
 
-    public static void PlaceStar(Node star, int index) => star.LocalPosition = new Vector3(index * StarStep, 0, 0);
+    /// <summary>The <paramref name="index"/>-th of <paramref name="count"/> stars in a row with room for ten, the row
+    /// centred in that room (under the portrait), so one star does not sit alone at its left end.</summary>
+    public static void PlaceStar(Node star, int index, int count) =>
+        star.LocalPosition = new Vector3(((10 - Math.Clamp(count, 0, 10)) / 2f + index) * StarStep, 0, 0);
 
     /// <summary>Skills two to a row.</summary>
     public static void PlaceSkill(Node line, int index) =>
