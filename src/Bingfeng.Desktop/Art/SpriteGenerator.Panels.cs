@@ -27,11 +27,11 @@ public sealed partial class SpriteGenerator
     }
 
     /// <summary>
-    /// Whether a background carries the red sun. The city and shop screens lay their bars and cards right across the
-    /// sky where it sits, and a sun half behind a bar, or tinting it from under, looks like a fault; the home screen's
-    /// sky is open there.
+    /// Whether a background carries the red sun: only the home and start screens, whose sky is open where it sits.
+    /// Everywhere else a bar, a card or a life bar runs across that part of the sky (the city's and shop's bars, the
+    /// talent screen's panel, the battle's city and boss bars), and a sun half behind one looks like a fault.
     /// </summary>
-    static bool HasSun(string name) => !(name.EndsWith("Bg_City", StringComparison.Ordinal) || name.EndsWith("Bg_Shop", StringComparison.Ordinal));
+    static bool HasSun(string name) => name.EndsWith("Bg_Home", StringComparison.Ordinal) || name.EndsWith("Bg_Start", StringComparison.Ordinal);
 
     static void Panel(InkCanvas c)
     {

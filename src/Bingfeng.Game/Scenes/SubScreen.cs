@@ -7,7 +7,7 @@ namespace Bingfeng.Game.Scenes;
 
 /// <summary>
 /// A screen of the home's own (the talents, the troop tree): the canvas with its <see cref="Tool"/>, the tap sound and
-/// the home's music, which goes on from the home screen where it was; the frame on the home's background; and "Nav"
+/// the home's music, which goes on from the home screen where it was; the frame on the home's background without its sun (panels run across that sky); and "Nav"
 /// with the way back "Nav/Back" and the screen's title.
 /// </summary>
 public static class SubScreen
@@ -20,7 +20,7 @@ public static class SubScreen
         SceneMusic.On(canvas, SceneMusic.HomeMusic);
         var frame = Layout.Fill(canvas, "Frame");
         tool.Frame = frame;
-        Layout.Picture(Layout.Fill(frame, "Bg"), "Img/Bg/Bg_Home");
+        Layout.Picture(Layout.Fill(frame, "Bg"), "Img/Bg/Bg_Sub");
 
         // Back sits in a group of its own so that Esc finds it as the screen's way out.
         var nav = Layout.Box(frame, "Nav", new(560, 96), Layout.TopLeft, new(24, 18));

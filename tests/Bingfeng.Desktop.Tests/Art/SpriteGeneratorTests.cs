@@ -110,11 +110,14 @@ public class SpriteGeneratorTests
     [InlineData("Img/Bg/zzz", SpriteKind.Seal)]
     public void Names_pick_their_family(string name, SpriteKind kind) => Assert.Equal(kind, SpriteGenerator.Classify(name));
 
-    // The red sun sits at 78 % across and 22 % down; the city and shop lay their bars right over that sky.
+    // The red sun sits at 78 % across and 22 % down; every screen but home and start lays a bar or panel over that sky.
     [Theory]
     [InlineData("Img/Bg/Bg_Home", true)]
+    [InlineData("Img/Bg/Bg_Start", true)]
     [InlineData("Img/Bg/Bg_City", false)]
     [InlineData("Img/Bg/Bg_Shop", false)]
+    [InlineData("Img/Bg/Bg_Sub", false)]
+    [InlineData("Img/Bg/Bg_Battle", false)]
     public void Only_a_background_with_open_sky_carries_the_sun(string name, bool sun)
     {
         const int width = 320, height = 180;
