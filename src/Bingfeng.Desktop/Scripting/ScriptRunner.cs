@@ -86,12 +86,15 @@ public sealed class ScriptRunner(IScriptHost host, string scriptName, Action<str
                 host.RunSeconds(float.Parse(rest, NumberStyles.Float, CultureInfo.InvariantCulture));
                 break;
             case "tap":
+                RefuseWhileLeaving(rest);
                 host.Tap(rest);
                 break;
             case "press":
+                RefuseWhileLeaving(rest);
                 host.Press(rest);
                 break;
             case "release":
+                RefuseWhileLeaving(rest);
                 host.Release(rest);
                 break;
             case "type":
@@ -202,6 +205,25 @@ public sealed class ScriptRunner(IScriptHost host, string scriptName, Action<str
         var (path, text) = Split(rest);
         var field = host.Runtime.Find(path)?.GetComponent<Engine.Ui.InputField>();
         return field is { Password: false } || text.Length == 0 ? line : $"type {path} {Hidden}";
+    }
+
+    /// <summary>
+    /// While the screen is changing the game takes no presses on it (a player's tap then does nothing), so a scripted
+    /// one there would be lost without a word: the step fails instead, saying to wait. The overlay's targets still
+    /// answer, and are tapped.
+    /// </summary>
+    void RefuseWhileLeaving(string path)
+    {
+        var rt = host.Runtime;
+        if (!rt.SceneChangePending || (rt.Find(path) is { } node && Engine.Input.InputQueue.UnderOverlay(rt, node)))
+        {
+            return;
+        }
+        var wait = rt.PendingSceneIn;
+        throw new InvalidOperationException(
+            $"\"{path}\" cannot be tapped: the screen is changing from \"{rt.SceneName}\" to \"{rt.PendingScene}\""
+            + (wait > 0 ? $" in {wait.ToString("0.##", CultureInfo.InvariantCulture)} s" : " at the end of this frame")
+            + ", and the game takes no taps meanwhile; wait for it first (frames N or seconds S)");
     }
 
     Engine.Core.Node Find(string path) =>

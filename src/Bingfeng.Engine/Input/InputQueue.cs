@@ -155,7 +155,8 @@ public sealed class InputQueue
         }
     }
 
-    static bool UnderOverlay(GameRuntime runtime, Node node)
+    /// <summary>True when <paramref name="node"/> lies under the overlay, whose targets stay live while a scene is being left.</summary>
+    public static bool UnderOverlay(GameRuntime runtime, Node node)
     {
         for (var n = node; n is not null; n = n.Parent)
         {

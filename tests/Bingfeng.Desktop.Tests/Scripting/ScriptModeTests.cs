@@ -43,6 +43,18 @@ public sealed class ScriptModeTests : IDisposable
         Assert.Contains(message, result.Error);
     }
 
+    /// <summary>The city button changes the screen after half a second; the game takes no tap on the home screen
+    /// meanwhile, so a script's tap there fails its line instead of passing while it did nothing.</summary>
+    [Fact]
+    public void ATapWhileTheScreenIsChangingFailsItsLine()
+    {
+        var result = RunScript("seconds 1\ntap Canvas/Frame/Home/City\ntap Canvas/Frame/Home/Hero\nexpect-active Canvas/Frame/Dungeons true\n");
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("play.txt:3: tap Canvas/Frame/Home/Hero: \"Canvas/Frame/Home/Hero\" cannot be tapped: the screen is changing from \"Home\" to \"City\" in 0.", result.Error);
+        Assert.Contains("wait for it first (frames N or seconds S)", result.Error);
+    }
+
     [Fact]
     public void PassingScriptTapsShowsAPromptAndDumpsSettings()
     {
