@@ -29,7 +29,7 @@ public sealed partial class Hero
     }
 
     /// <summary>The squad heroes who fight, in stored order: each one's record entry and unit-table entry. A hero no
-    /// longer owned (or unknown to the table) keeps his seat but does not fight.</summary>
+    /// longer held (the squad panel empties his seat) or unknown to the table does not fight.</summary>
     public static List<(JsonObject Owned, JsonObject Table)> Fighters(JsonObject squad, JsonObject record, JsonObject? userJob)
     {
         var fighters = new List<(JsonObject, JsonObject)>();
@@ -42,6 +42,27 @@ public sealed partial class Hero
             }
         }
         return fighters;
+    }
+
+    /// <summary>
+    /// The stored squad without the seats of heroes the record no longer holds (the record of another account taken
+    /// over at login, a hero gone from a restored save): such a seat is stored back as empty, so the panel, the hero
+    /// list and the start all see the same squad, and one left without a hero asks for one as an empty squad does.
+    /// </summary>
+    public static JsonObject HeldSquad(Engine.Platform.IStoredSettings settings, JsonObject record)
+    {
+        var squad = ReadSquad(settings);
+        var heroes = record["hero"] as JsonObject;
+        var gone = squad.Where(s => heroes?[Text(Tool.NodeInt(s.Value))] is not JsonObject).Select(s => s.Key).ToList();
+        if (gone.Count > 0)
+        {
+            foreach (var slot in gone)
+            {
+                squad.Remove(slot);
+            }
+            settings.SetString("hero_default", squad.ToJsonString());
+        }
+        return squad;
     }
 
     /// <summary>A squad slot was tapped: the hero list, without the heroes already in the squad.</summary>
@@ -87,36 +108,38 @@ public sealed partial class Hero
     /// <summary>A hero was chosen for slot <see cref="num"/>: it takes the slot (replacing whoever was there).</summary>
     public void GoUser()
     {
-        var squad = ReadSquad(Runtime.Settings);
+        var squad = HeldSquad(Runtime.Settings, Tool.Instance!.ReadRecord());
         squad[Text(num)] = user_id;
         Runtime.Settings.SetString("hero_default", squad.ToJsonString());
         Show("Dungeons/HeroAdd", false);
         RefreshSlots();
     }
 
-    /// <summary>Every slot of the squad panel: the hero's portrait, name and level, or an empty seat.</summary>
+    /// <summary>Every slot of the squad panel: the hero's portrait, name and level, or an empty seat (also for a hero
+    /// the record no longer holds, whose seat is emptied in the stored squad: <see cref="HeldSquad"/>).</summary>
     public static void RefreshSlots()
     {
         if (Tool.Instance is not { } tool)
         {
             return;
         }
-        var squad = ReadSquad(tool.Runtime.Settings);
-        var heroes = tool.ReadRecord()["hero"] as JsonObject;
+        var record = tool.ReadRecord();
+        var squad = HeldSquad(tool.Runtime.Settings, record);
+        var heroes = record["hero"] as JsonObject;
         for (var s = 1; s <= Slots; s++)
         {
             var heroId = squad[Text(s)] is { } v ? Tool.NodeInt(v) : 0;
             var key = Text(heroId);
-            var table = heroId > 0 ? tool.userJob?["hero"]?[key] as JsonObject : null;
+            var owned = heroes?[key] as JsonObject;
+            var table = owned is not null ? tool.userJob?["hero"]?[key] as JsonObject : null;
             var image = Find("Dungeons/Hero/Heros/Img" + s)?.GetComponent<Image>();
             if (image is not null)
             {
                 image.Sprite = table is null ? HeroTemplates.EmptySeat : "Img/User/" + table["ico"];
                 image.Color = Rgba.White;
             }
-            var owned = heroes?[key] as JsonObject;
             Tool.SetText(Find("Dungeons/Hero/Heros/Name" + s),
-                table is null ? "空位" : table["name"] + " Lv" + (owned is null ? 0 : Tool.GetInt(owned, "level")));
+                table is null ? "空位" : table["name"] + " Lv" + Tool.GetInt(owned!, "level"));
             Tool.SetText(Find("Dungeons/Hero/Heros/Add" + s), table is null ? "上阵" : "更换");
         }
     }

@@ -136,6 +136,24 @@ public sealed class DungeonPanelTests
         Assert.True(home.Active(Frame + "Home"));
     }
 
+    /// <summary>A squad hero the record no longer holds (another account's record taken over at login) sits in an
+    /// empty seat, also in the stored squad, so the panel, the hero list and the start agree.</summary>
+    [Fact]
+    public void TheSeatOfAHeroNoLongerHeldShowsEmptyAndIsEmptiedInTheStoredSquad()
+    {
+        var ids = HeroIds(2);
+        using var home = new DungeonHome(heroes: 2, edit: r => r["hero"]!.AsObject().Remove(ids[1]));
+        home.Squad(2);
+
+        home.OpenFloor(1, 1);
+
+        Assert.Equal("空位", home.Text(Panel + "Hero/Heros/Name2"));
+        Assert.Equal("上阵", home.Text(Panel + "Hero/Heros/Add2"));
+        Assert.Equal(Bingfeng.Game.Scenes.Hero.HeroTemplates.EmptySeat, home.Find(Panel + "Hero/Heros/Img2").GetComponent<Image>()!.Sprite);
+        Assert.StartsWith(home.Game.Tool.userJob!["hero"]![ids[0]]!["name"] + " Lv10", home.Text(Panel + "Hero/Heros/Name1"));
+        Assert.Equal("{\"1\":" + ids[0] + "}", home.Game.Settings.GetString("hero_default"));
+    }
+
     [Fact]
     public void AnEmptySquadStartsNothingAndUsesNoEntry()
     {
