@@ -19,7 +19,7 @@ namespace Bingfeng.Game.State;
 /// </para>
 /// <para>
 /// At start-up <see cref="EnsureUsable"/> checks the stored record; a damaged one is kept under
-/// <c>user_system_damaged</c> (only the latest damaged text is kept) and the newest usable backup is written back
+/// <c>user_system_damaged</c> (only the latest damaged text, and of one over 4 MB only its start and end) and the newest usable backup is written back
 /// as the record, leaving the ring as it was.
 /// </para>
 /// <para>
@@ -271,8 +271,9 @@ public static class PlayerRecord
 
     /// <summary>
     /// Checks the stored record before anything reads it. Null when no record is stored or it is usable. When it is
-    /// damaged, its text is kept under <see cref="DamagedKey"/> (replacing an older one) and the newest usable backup is
-    /// written back as the record, without touching the backup ring; when no backup is usable nothing else is written.
+    /// damaged, its text (all of it up to 4 MB, else its start and end: <see cref="DamagedCopy"/>) is kept under
+    /// <see cref="DamagedKey"/>, replacing an older one, and the newest usable backup is written back as the record in
+    /// the same change, without touching the backup ring; when no backup is usable nothing else is written.
     /// </summary>
     public static RestoreResult? EnsureUsable(IStoredSettings settings)
     {
@@ -288,7 +289,7 @@ public static class PlayerRecord
         {
             return null;
         }
-        settings.SetString(DamagedKey, text);
+        var kept = DamagedCopy(text);
         var skipped = 0;
         foreach (var (slot, _, backup) in Backups(settings))
         {
@@ -297,10 +298,37 @@ public static class PlayerRecord
                 skipped++;
                 continue;
             }
-            settings.SetString(Key, backup);
-            return new RestoreResult(problem, BackupKeys[slot], skipped);
+            // The damaged copy and the good record go to disk as one change: a start cut short there finds the
+            // damaged record again and does the same once more.
+            settings.SetStrings([new(DamagedKey, kept), new(Key, backup)]);
+            return new RestoreResult(problem, BackupKeys[slot], skipped, text.Length);
         }
-        return new RestoreResult(problem, null, skipped);
+        // No good copy here: the damaged text stays the record too, for the backup folder or a fresh start to replace.
+        settings.SetString(DamagedKey, kept);
+        return new RestoreResult(problem, null, skipped, text.Length);
+    }
+
+    /// <summary>
+    /// What is kept of a damaged record under <see cref="DamagedKey"/>: the whole text up to <see cref="MaxTextLength"/>,
+    /// the most a record may be; of a longer one its start and its end, each a little under half of that, with a line
+    /// between saying how much was left out (the keys before and after the part that grew, for a repair by hand).
+    /// </summary>
+    public static string DamagedCopy(string text)
+    {
+        if (text.Length <= MaxTextLength)
+        {
+            return text;
+        }
+        const int part = MaxTextLength / 2 - 128;
+        var head = char.IsHighSurrogate(text[part - 1]) ? part - 1 : part;
+        var tail = text.Length - part;
+        if (char.IsLowSurrogate(text[tail]))
+        {
+            tail++;
+        }
+        var gap = string.Create(CultureInfo.InvariantCulture,
+            $"\n…[{tail - head} of {text.Length} characters left out here]…\n");
+        return string.Concat(text.AsSpan(0, head), gap, text.AsSpan(tail));
     }
 
     /// <summary>An integer of the record: a JSON whole number in 32-bit range, or a string of decimal digits (hero ids, privilege tier).</summary>

@@ -212,9 +212,35 @@ public class PlayerRecordTests
         Assert.Equal(PlayerRecord.BackupKey(2), result.RestoredFromKey);
         Assert.Equal(0, result.BackupsSkipped);
         Assert.Equal(texts[^1], t.Settings.GetString(PlayerRecord.Key));
-        Assert.Equal(damaged, t.Settings.GetString(PlayerRecord.DamagedKey));
+        Assert.Equal(damaged.Length <= PlayerRecord.MaxTextLength ? damaged : PlayerRecord.DamagedCopy(damaged),
+            t.Settings.GetString(PlayerRecord.DamagedKey));
         Assert.Equal(ringBefore, Ring(t));
         Assert.Null(PlayerRecord.EnsureUsable(t.Settings));
+    }
+
+    /// <summary>A record grown to 60 MB: the good one comes back whole, and of the damaged one only its start and end
+    /// are kept, within the 4 MB a record may have, as the log says; the only copy of a save without a good backup is
+    /// kept the same way while the record itself is left as it was.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AHugeDamagedRecordIsKeptOnlyInPartAndTheGoodOneComesBackWhole(bool backups)
+    {
+        using var t = new ToolHost();
+        var texts = backups ? WriteVersions(t, 3) : [];
+        var damaged = FirstStartText[..^1] + ",\"equips\":[" + string.Join(",", Enumerable.Repeat("\"菜刀\"", 12_600_000)) + "],\"end\":\"尾\"}";
+        t.Settings.SetString(PlayerRecord.Key, damaged);
+
+        var result = PlayerRecord.EnsureUsable(t.Settings)!;
+
+        var kept = t.Settings.GetString(PlayerRecord.DamagedKey);
+        Assert.InRange(kept.Length, PlayerRecord.MaxTextLength - 1024, PlayerRecord.MaxTextLength);
+        Assert.StartsWith(damaged[..(PlayerRecord.MaxTextLength / 2 - 1024)], kept);
+        Assert.EndsWith(damaged[^(PlayerRecord.MaxTextLength / 2 - 1024)..], kept);
+        Assert.Contains("characters left out here]", kept);
+        Assert.Equal(backups, result.Restored);
+        Assert.Equal(backups ? texts[^1] : damaged, t.Settings.GetString(PlayerRecord.Key));
+        Assert.Contains("the first and last 2 MB of its 60.1 MB kept under " + PlayerRecord.DamagedKey, result.ToString());
     }
 
     [Fact]
