@@ -21,11 +21,14 @@ public sealed class Launcher(LaunchOptions options)
     public const int ExitMissingFont = 3;
     public const int ExitNoDisplay = 4;
 
+    /// <summary>The game's log, in the data folder.</summary>
+    public const string LogFileName = "bingfeng.log";
+
     public int Run()
     {
         var dataDir = DataPaths.PlayerDataDir(options.DataDir);
         Directory.CreateDirectory(dataDir);
-        using var fileLog = new FileLoggerProvider(Path.Combine(dataDir, "bingfeng.log"));
+        using var fileLog = new FileLoggerProvider(Path.Combine(dataDir, LogFileName));
         using var factory = LoggerFactory.Create(b => b
             .AddSimpleConsole(o => o.SingleLine = true)
             .AddProvider(fileLog)
@@ -263,7 +266,7 @@ public sealed class Launcher(LaunchOptions options)
                     }
                 }
             }
-            using var window = GameWindow.Create(runtime, font, log);
+            using var window = GameWindow.Create(runtime, font, log, Path.GetFullPath(Path.Combine(dataDir, LogFileName)));
             using var frameLog = OpenFrameLog();
             window.FrameLog = frameLog;
             try

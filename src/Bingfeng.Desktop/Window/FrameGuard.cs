@@ -6,8 +6,10 @@ namespace Bingfeng.Desktop.Window;
 
 /// <summary>
 /// Keeps the game up when a frame throws (a broken data table, a fault in a scene): the error goes to the log with
-/// its stack, the player reads one line, and the game goes back to the home screen, whose record is as last saved.
-/// Failures that come again and again (three within ten seconds) end the game with the message instead of looping.
+/// its stack, the player reads in Chinese what happened and that the save is safe (<see cref="CrashNotice"/>), and the
+/// game goes back to the home screen, whose record is as last saved. Failures that come again and again (three within
+/// ten seconds: a home screen that fails to open, a fault in every frame) end the game with a page saying so instead
+/// of looping.
 /// </summary>
 public sealed class FrameGuard(ILogger log, string homeScene)
 {
@@ -16,8 +18,15 @@ public sealed class FrameGuard(ILogger log, string homeScene)
 
     readonly Queue<double> failures = [];
 
+    /// <summary>The scene loads counted after the last frame that went well: a scene loaded since has not yet run a
+    /// whole frame, so a failure now is its opening failing.</summary>
+    int loadsSeenWorking = -1;
+
     /// <summary>The failure that made <see cref="Step"/> give up, if it did.</summary>
     public Exception? Fatal { get; private set; }
+
+    /// <summary>Whether the last failure came while a screen was opening (built, started, its first frame).</summary>
+    public bool FailedOpening { get; private set; }
 
     /// <summary>Steps one frame; false when failures repeat so fast that the game should stop.</summary>
     public bool Step(GameRuntime runtime, float dt, double now)
@@ -25,11 +34,13 @@ public sealed class FrameGuard(ILogger log, string homeScene)
         try
         {
             runtime.Step(dt);
+            loadsSeenWorking = runtime.ScenesLoaded;
             return true;
         }
         catch (Exception e) when (e is not (OutOfMemoryException or StackOverflowException))
         {
-            log.LogError(e, "a frame of scene {Scene} failed", runtime.SceneName);
+            FailedOpening = runtime.ScenesLoaded != loadsSeenWorking;
+            log.LogError(e, "a frame of scene {Scene} failed{While}", runtime.SceneName, FailedOpening ? " while it was opening" : "");
             failures.Enqueue(now);
             while (now - failures.Peek() > FailureSeconds)
             {
@@ -37,6 +48,7 @@ public sealed class FrameGuard(ILogger log, string homeScene)
             }
             if (failures.Count >= MaxFailures)
             {
+                log.LogError("{Count} failed frames within {Seconds} s: the game stops", failures.Count, FailureSeconds);
                 Fatal = e;
                 return false;
             }
@@ -50,7 +62,7 @@ public sealed class FrameGuard(ILogger log, string homeScene)
         using (runtime.Enter())
         {
             var home = runtime.SceneName != homeScene && runtime.HasScene(homeScene);
-            Notice.Show(runtime, "出错了：" + e.Message + (home ? "\r\n已返回主城，存档未受影响。" : ""));
+            Notice.Show(runtime, CrashNotice.Recovered(e, FailedOpening, home));
             if (home)
             {
                 runtime.LoadScene(homeScene);

@@ -56,6 +56,9 @@ public sealed class GameWindow : IScriptHost, IDisposable
 
     public GameRuntime Runtime { get; }
 
+    /// <summary>Where the game's log is written, named on the page shown when the game stops on failures.</summary>
+    public string LogPath { get; init; } = "bingfeng.log";
+
     /// <summary>Where every frame's time goes (<c>--log-frames</c>), or null.</summary>
     public FrameLog? FrameLog
     {
@@ -86,7 +89,8 @@ public sealed class GameWindow : IScriptHost, IDisposable
         return true;
     }
 
-    public static GameWindow Create(GameRuntime runtime, GlyphFont font, ILogger log) => new(runtime, font, log);
+    public static GameWindow Create(GameRuntime runtime, GlyphFont font, ILogger log, string logPath) =>
+        new(runtime, font, log) { LogPath = logPath };
 
     /// <summary>Plays until the window closes, or for <paramref name="frames"/> frames when given (then saves the
     /// screenshot, if one was asked for). Returns the exit code.</summary>
@@ -99,8 +103,9 @@ public sealed class GameWindow : IScriptHost, IDisposable
             var last = frames is not null && count >= frames;
             if (!Frame(ReadDeltaTime(), last ? screenshot : null, readInput: true))
             {
-                MessageScreen.Show("游戏无法继续 · The game cannot go on",
-                    guard.Fatal?.Message + "\n\nThe log in the data folder (bingfeng.log) has the details.", frames);
+                // The exception is in the log; the page says in the game's words what happened and where to look.
+                MessageScreen.Show(font, CrashNotice.FatalTitle, CrashNotice.Fatal(guard.Fatal!, guard.FailedOpening, LogPath),
+                    CrashNotice.Closing, frames, screenshot is null ? null : () => SaveScreenshot(screenshot));
                 return ExitFramesFailed;
             }
             if (last)

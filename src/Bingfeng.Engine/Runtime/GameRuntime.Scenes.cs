@@ -14,11 +14,20 @@ public sealed partial class GameRuntime
     /// loaded: the screen on show is being left, and its targets take no more presses (the overlay's still do).</summary>
     public bool SceneChangePending => pendingScene is not null;
 
+    /// <summary>The scene a pending change goes to, or null (see <see cref="SceneChangePending"/>).</summary>
+    public string? PendingScene => pendingScene;
+
+    /// <summary>Seconds of frame time until a pending change is made (0 when it is made at the end of this frame).</summary>
+    public double PendingSceneIn => pendingScene is null ? 0 : Math.Max(0, pendingSceneAt - time);
+
     /// <summary>Name of the scene that is loaded, or "" before the first load.</summary>
     public string SceneName { get; private set; } = "";
 
     double sceneLoadedAt = double.NegativeInfinity;
     int scenesLoaded;
+
+    /// <summary>How many scene loads have begun: one that changed during a frame began (or failed) building a scene.</summary>
+    public int ScenesLoaded => scenesLoaded;
 
     /// <summary>How long a new scene takes to come out of the fade colour, seconds of frame time.</summary>
     public float SceneFadeSeconds { get; set; } = 0.3f;

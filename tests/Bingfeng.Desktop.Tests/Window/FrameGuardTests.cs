@@ -16,6 +16,20 @@ public sealed class FrameGuardTests : IDisposable
         protected override void Update() => throw new InvalidDataException("Level.json has no stage level/9/lv/99.");
     }
 
+    /// <summary>Plays a few frames, then fails as a full disk makes the settings database fail a write.</summary>
+    sealed class FullDisk : Behaviour
+    {
+        int frames;
+
+        protected override void Update()
+        {
+            if (++frames > 3)
+            {
+                throw new Microsoft.Data.Sqlite.SqliteException("SQLite Error 13: 'database or disk is full'.", 13);
+            }
+        }
+    }
+
     public FrameGuardTests()
     {
         host = new HeadlessHost(new HeadlessOptions
@@ -25,6 +39,7 @@ public sealed class FrameGuardTests : IDisposable
                 rt.RegisterScene("Battle", r => r.CreateRoot("Field").AddComponent(new Broken()));
                 rt.RegisterScene("Home", r => r.CreateRoot("Home"));
                 rt.RegisterScene("BrokenHome", r => r.CreateRoot("Home").AddComponent(new Broken()));
+                rt.RegisterScene("Shop", r => r.CreateRoot("Shop").AddComponent(new FullDisk()));
             },
         });
     }
@@ -38,12 +53,27 @@ public sealed class FrameGuardTests : IDisposable
         Assert.True(guard.Step(host.Runtime, 1f / 60, now: 1));
 
         Assert.Equal("Home", host.Runtime.SceneName);
-        var notice = host.Runtime.Overlay.Find(Notice.NodeName + "/Box")!.GetComponent<Engine.Ui.Text>()!.Content;
-        Assert.Contains("Level.json has no stage level/9/lv/99.", notice);
-        Assert.Contains("已返回主城", notice);
+        // The player reads what happened and that the save is safe; the exception is for the log only.
+        Assert.Equal(CrashNotice.OpeningFailed + CrashNotice.WentHome + "\r\n" + CrashNotice.SaveSafe, NoticeText());
         Assert.True(guard.Step(host.Runtime, 1f / 60, now: 1.1));
         Assert.Null(guard.Fatal);
     }
+
+    [Fact]
+    public void A_save_that_failed_to_write_is_not_called_safe()
+    {
+        host.LoadScene("Shop");
+        var guard = new FrameGuard(NullLogger.Instance, "Home");
+
+        var frames = Enumerable.Range(0, 4).Select(i => guard.Step(host.Runtime, 1f / 60, now: 1 + i * 0.1)).ToList();
+
+        Assert.All(frames, Assert.True);
+        Assert.Equal("Home", host.Runtime.SceneName);
+        Assert.Equal(CrashNotice.RunningFailed + CrashNotice.WentHome + "\r\n" + CrashNotice.SaveFailed, NoticeText());
+        Assert.Contains("存档没能写入", CrashNotice.Fatal(new Microsoft.Data.Sqlite.SqliteException("full", 13), false, "/x/bingfeng.log"));
+    }
+
+    string NoticeText() => host.Runtime.Overlay.Find(Notice.NodeName + "/Box")!.GetComponent<Engine.Ui.Text>()!.Content;
 
     [Theory]
     [InlineData(new double[] { 1, 2, 3 }, false)]
@@ -59,6 +89,13 @@ public sealed class FrameGuardTests : IDisposable
         Assert.Equal(goesOn, results[^1]);
         Assert.True(results.Take(times.Length - 1).All(r => r));
         Assert.Equal(goesOn, guard.Fatal is null);
+        if (!goesOn)
+        {
+            // The page the game stops with: in the game's words, the save safe, and where the details are.
+            var page = CrashNotice.Fatal(guard.Fatal!, guard.FailedOpening, "/data/bingfeng.log");
+            Assert.Equal(["画面一再打不开（10 秒内 3 次），已停止运行。", CrashNotice.FatalSaveSafe, "出错的详细情况已写入日志：", "/data/bingfeng.log"], page.Split('\n'));
+            Assert.DoesNotContain("Level.json", page);
+        }
     }
 
     public void Dispose() => host.Dispose();
