@@ -18,14 +18,14 @@ public sealed class FrameGuard(ILogger log, string homeScene)
 
     readonly Queue<double> failures = [];
 
-    /// <summary>The scene loads counted after the last frame that went well: a scene loaded since has not yet run a
-    /// whole frame, so a failure now is its opening failing.</summary>
-    int loadsSeenWorking = -1;
+    /// <summary>A failure this soon after a screen began loading is its opening failing: building it, starting it, or
+    /// its one-time set-up once the tables are in (a fraction of a second).</summary>
+    public const double OpeningSeconds = 2;
 
     /// <summary>The failure that made <see cref="Step"/> give up, if it did.</summary>
     public Exception? Fatal { get; private set; }
 
-    /// <summary>Whether the last failure came while a screen was opening (built, started, its first frame).</summary>
+    /// <summary>Whether the last failure came while a screen was opening (see <see cref="OpeningSeconds"/>).</summary>
     public bool FailedOpening { get; private set; }
 
     /// <summary>Steps one frame; false when failures repeat so fast that the game should stop.</summary>
@@ -34,12 +34,11 @@ public sealed class FrameGuard(ILogger log, string homeScene)
         try
         {
             runtime.Step(dt);
-            loadsSeenWorking = runtime.ScenesLoaded;
             return true;
         }
         catch (Exception e) when (e is not (OutOfMemoryException or StackOverflowException))
         {
-            FailedOpening = runtime.ScenesLoaded != loadsSeenWorking;
+            FailedOpening = runtime.SceneSeconds < OpeningSeconds;
             log.LogError(e, "a frame of scene {Scene} failed{While}", runtime.SceneName, FailedOpening ? " while it was opening" : "");
             failures.Enqueue(now);
             while (now - failures.Peek() > FailureSeconds)

@@ -53,9 +53,11 @@ public static class MessageScreen
             }
             y += 40;
             Line(font, closing, 36, ref y, Faint, box);
-            if (frames is not null && count == frames)
+            if (frames is not null && count == frames && lastFrame is not null)
             {
-                lastFrame?.Invoke();
+                // What was drawn waits in raylib's batch until the frame ends; the picture is read before that.
+                Rlgl.DrawRenderBatchActive();
+                lastFrame();
             }
             Raylib.EndDrawing();
             font.EndFrame();

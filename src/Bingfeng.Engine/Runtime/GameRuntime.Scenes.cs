@@ -26,8 +26,8 @@ public sealed partial class GameRuntime
     double sceneLoadedAt = double.NegativeInfinity;
     int scenesLoaded;
 
-    /// <summary>How many scene loads have begun: one that changed during a frame began (or failed) building a scene.</summary>
-    public int ScenesLoaded => scenesLoaded;
+    /// <summary>Seconds of frame time since the scene on show began loading (also when its builder failed).</summary>
+    public double SceneSeconds => time - sceneLoadedAt;
 
     /// <summary>How long a new scene takes to come out of the fade colour, seconds of frame time.</summary>
     public float SceneFadeSeconds { get; set; } = 0.3f;

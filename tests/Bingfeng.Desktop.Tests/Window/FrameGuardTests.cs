@@ -16,14 +16,14 @@ public sealed class FrameGuardTests : IDisposable
         protected override void Update() => throw new InvalidDataException("Level.json has no stage level/9/lv/99.");
     }
 
-    /// <summary>Plays a few frames, then fails as a full disk makes the settings database fail a write.</summary>
+    /// <summary>Plays three seconds, then fails as a full disk makes the settings database fail a write.</summary>
     sealed class FullDisk : Behaviour
     {
         int frames;
 
         protected override void Update()
         {
-            if (++frames > 3)
+            if (++frames > 180)
             {
                 throw new Microsoft.Data.Sqlite.SqliteException("SQLite Error 13: 'database or disk is full'.", 13);
             }
@@ -65,7 +65,7 @@ public sealed class FrameGuardTests : IDisposable
         host.LoadScene("Shop");
         var guard = new FrameGuard(NullLogger.Instance, "Home");
 
-        var frames = Enumerable.Range(0, 4).Select(i => guard.Step(host.Runtime, 1f / 60, now: 1 + i * 0.1)).ToList();
+        var frames = Enumerable.Range(0, 181).Select(i => guard.Step(host.Runtime, 1f / 60, now: 1 + i / 60.0)).ToList();
 
         Assert.All(frames, Assert.True);
         Assert.Equal("Home", host.Runtime.SceneName);
