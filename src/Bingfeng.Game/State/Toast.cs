@@ -12,7 +12,7 @@ namespace Bingfeng.Game.State;
 /// something: then at the bottom, in the middle or anywhere further down, wherever it hides the least — buttons
 /// first, then the title, then the texts the player may be reading (notes, costs), then pictures (a squad's seats).
 /// A one-line message takes a lower box there. On a screen it keeps to its place unless that hides the screen's
-/// buttons or texts (the home screen's name), then it moves down to where it hides the least. It slides in, fades
+/// buttons or texts (the home screen's name) and a place further down hides none: then it sits there. It slides in, fades
 /// out as its earliest timer runs down, and goes with the panel it was shown over: when that panel closes, the toast
 /// does too. A screen's message follows a panel opened while it shows and comes back when that closes.
 /// </summary>
@@ -202,12 +202,12 @@ public sealed class Toast : Behaviour
         // Centred first; then, where the middle is taken, against either side of the frame.
         var side = p.Width / 2 - inset - size.X / 2;
         float[] xs = side > Gap ? [0, -side, side] : [0];
-        return Best(panel, p, size, p.Y, xs, places, title);
+        return Best(panel, p, size, p.Y, xs, places, title).At;
     }
 
     /// <summary>Where a toast of <paramref name="size"/> on the screen <paramref name="area"/> (at <paramref name="a"/>)
-    /// sits: at its <see cref="Top"/>, or where it first keeps clearer of the screen's buttons and texts (the home
-    /// screen's name, its entries) further down.</summary>
+    /// sits: at its <see cref="Top"/>, or, where that hides the screen's buttons or texts (the home screen's name),
+    /// at the first place further down that hides none of them. A screen with no such place keeps it at its top.</summary>
     float ClearestOnScreen(Node area, Rect a, Vector2 size)
     {
         var places = new List<float> { Top };
@@ -215,12 +215,13 @@ public sealed class Toast : Behaviour
         {
             places.Add(top);
         }
-        return Best(area, a, size, a.Y, [0], places, null).Y;
+        var (at, hidden) = Best(area, a, size, a.Y, [0], places, null);
+        return hidden[0] < 1 && hidden[2] < 1 ? at.Y : Top;
     }
 
     // The first of the places (offsets from the area's centre across, distances from y0 down) at which a box of the
     // given size covers the least: buttons before the title before texts before pictures.
-    static Vector2 Best(Node area, Rect at, Vector2 size, float y0, float[] xs, List<float> places, Rect? title)
+    static (Vector2 At, float[] Hidden) Best(Node area, Rect at, Vector2 size, float y0, float[] xs, List<float> places, Rect? title)
     {
         var buttons = new List<Rect>();
         var texts = new List<Rect>();
@@ -242,7 +243,7 @@ public sealed class Toast : Behaviour
                 best = new Vector2(x, top);
             }
         }
-        return best;
+        return (best, least);
 
         static bool Less(float[] a, float[] b)
         {
