@@ -163,17 +163,7 @@ public sealed class TextLayout(GlyphFont font)
         return w;
     }
 
-    static float HorizontalStart(TextAlign align, Rect rect, float width) => align switch
-    {
-        TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => rect.X,
-        TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => rect.X + rect.Width - width,
-        _ => rect.X + (rect.Width - width) / 2,
-    };
+    static float HorizontalStart(TextAlign align, Rect rect, float width) => UiLayout.Aligned(align, rect, width, 0).X;
 
-    static float VerticalStart(TextAlign align, Rect rect, float height) => align switch
-    {
-        TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight => rect.Y,
-        TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => rect.Y + rect.Height - height,
-        _ => rect.Y + (rect.Height - height) / 2,
-    };
+    static float VerticalStart(TextAlign align, Rect rect, float height) => UiLayout.Aligned(align, rect, 0, height).Y;
 }

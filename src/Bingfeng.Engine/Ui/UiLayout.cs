@@ -50,4 +50,21 @@ public static class UiLayout
         }
         return rect;
     }
+
+    /// <summary>Where a block of text of <paramref name="width"/> × <paramref name="height"/> sits in
+    /// <paramref name="box"/> when aligned by <paramref name="align"/>.</summary>
+    public static Rect Aligned(TextAlign align, Rect box, float width, float height) => new(
+        align switch
+        {
+            TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => box.X,
+            TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => box.X + box.Width - width,
+            _ => box.X + (box.Width - width) / 2,
+        },
+        align switch
+        {
+            TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight => box.Y,
+            TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => box.Y + box.Height - height,
+            _ => box.Y + (box.Height - height) / 2,
+        },
+        width, height);
 }

@@ -10,18 +10,19 @@ public static class AccountPanels
 {
     public const string AccountPrefix = "账号：";
 
-    /// <summary>Where the login panel's own prompt sits: just under the dialog's title.</summary>
+    /// <summary>Where the login panel's own prompt sits: just under the dialog's title, in a band of its own above the
+    /// account line, clear of the close button.</summary>
     public const float LoginPromptTop = 124;
 
     public static Node BuildLogin(Node frame)
     {
-        var panel = Layout.Dialog(frame, "Login", "账号", new(980, 700));
-        Layout.Label(panel, "Account", AccountPrefix, 36, Palette.Ink.WithAlpha(0.8f), new(800, 60), Layout.Top, new(0, 130));
-        var name = Layout.Field(panel, "Name", "账号（至少5个字符）", new(720, 90), Layout.Top, new(0, 220));
-        var pwd = Layout.Field(panel, "Password", "密码（至少5个字符）", new(720, 90), Layout.Top, new(0, 330), password: true);
+        var panel = Layout.Dialog(frame, "Login", "账号", new(980, 800));
+        Layout.Label(panel, "Account", AccountPrefix, 36, Palette.Ink.WithAlpha(0.8f), new(800, 60), Layout.Top, new(0, 232));
+        var name = Layout.Field(panel, "Name", "账号（至少5个字符）", new(720, 90), Layout.Top, new(0, 304));
+        var pwd = Layout.Field(panel, "Password", "密码（至少5个字符）", new(720, 90), Layout.Top, new(0, 410), password: true);
         Layout.Label(panel, "Hint", "注册：把当前进度存到新账号\r\n登录：取回账号里的进度（会替换本机进度）", 30,
-            Palette.Ink.WithAlpha(0.65f), new(860, 90), Layout.Top, new(0, 440));
-        // Under the title, over the account line: the panel still reads 账号 and no field or button is hidden.
+            Palette.Ink.WithAlpha(0.65f), new(860, 90), Layout.Top, new(0, 518));
+        // Under the title, above the account line: the panel still reads 账号 and no line, field or button is hidden.
         var prompt = Layout.PromptBox(panel, LoginPromptTop);
         var register = Layout.Button(panel, "Register", "注册", new(280, 100), Layout.Bottom, new(-170, -50), color: Palette.Jade, fontSize: 48);
         register.AddComponent(new Login { username = name, pwd = pwd, type = 1, defPrompt = prompt });

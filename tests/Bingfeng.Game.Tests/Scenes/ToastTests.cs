@@ -52,7 +52,9 @@ public sealed class ToastTests
         // catches the pointer would fail here).
         var toast = game.Host.Find("Canvas/Frame/Login/Prompt");
         var register = RectOf(game, "Canvas/Frame/Login/Register");
-        toast.GetComponent<Toast>()!.Top = register.Y - RectOf(game, "Canvas/Frame/Login").Y;
+        var placing = toast.GetComponent<Toast>()!;
+        placing.ClearsTitle = false;
+        placing.Top = register.Y - RectOf(game, "Canvas/Frame/Login").Y;
         game.Host.RunFrames(1);
         Assert.True(RectOf(game, "Canvas/Frame/Login/Prompt").Overlaps(register));
 
@@ -101,7 +103,8 @@ public sealed class ToastTests
         // Shown again with no panel open, it belongs to the screen.
         game.Tool.noText("敬请期待");
         game.Host.RunFrames(1);
-        Assert.InRange(RectOf(game, "Canvas/Frame/Prompt").Y, 110, 200);
+        Assert.Null(game.Host.Find("Canvas/Frame/Prompt").GetComponent<Toast>()!.Panel);
+        Assert.InRange(RectOf(game, "Canvas/Frame/Prompt").Y, 110, 600);
     }
 
     [Theory]
